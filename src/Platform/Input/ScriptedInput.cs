@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Springbike.Platform.Input;
+
+/// <summary>Input that a test or tool sets by hand; it holds until changed.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly InputState state = new() { ScreenWidth = 1920, ScreenHeight = 1080 };
+    private readonly Dictionary<int, Vector2> fingers = new();
+    private readonly HashSet<int> fresh = new();
+
+    public int ScreenWidth
+    {
+        get => state.ScreenWidth;
+        set => state.ScreenWidth = value;
+    }
+
+    public int ScreenHeight
+    {
+        get => state.ScreenHeight;
+        set => state.ScreenHeight = value;
+    }
+
+    /// <summary>Puts a finger down (or moves it) at a pixel position from the bottom left.</summary>
+    public void Touch(float x, float y, int finger = 0)
+    {
+        if (!fingers.ContainsKey(finger))
+        {
+            fresh.Add(finger);
+        }
+
+        fingers[finger] = new Vector2(x, y);
+    }
+
+    public void Release(int finger = 0) => fingers.Remove(finger);
+
+    public void ReleaseAll() => fingers.Clear();
+
+    /// <summary>The accelerometer's x in units of g.</summary>
+    public void Tilt(float x) => state.Acceleration = new Vector3(x, 0, -1);
+
+    public void Hold(Key key) => state.KeysHeld.Add(key);
+
+    public void Lift(Key key) => state.KeysHeld.Remove(key);
+
+    public void Pointer(float x, float y, bool held)
+    {
+        state.Pointer = new Vector2(x, y);
+        state.PointerHeld = held;
+    }
+
+    public void Poll(InputState target)
+    {
+        state.Touches.Clear();
+        foreach (var (id, pos) in fingers.OrderBy(kv => kv.Key))
+        {
+            state.Touches.Add(new Touch(id, pos, fresh.Contains(id) ? TouchPhase.Began : TouchPhase.Stationary));
+        }
+
+        fresh.Clear();
+        state.CopyTo(target);
+    }
+}

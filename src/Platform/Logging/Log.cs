@@ -1,0 +1,129 @@
+namespace Springbike.Platform.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One line of the log, as kept in memory for tests and the in-game console.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);
+
+/// <summary>
+/// The engine's log: information, warnings and errors go to the console, to a log file in the data folder
+/// (once one is set) and to an in-memory list that tests read. Safe to call before the host has started.
+/// </summary>
+public static class Log
+{
+    private const int MaxKept = 5000;
+    private static readonly List<LogEntry> entries = new();
+    private static readonly object gate = new();
+    private static StreamWriter? file;
+
+    /// <summary>Echo to the console. Tests switch it off to keep their output readable.</summary>
+    public static bool ToConsole { get; set; } = true;
+
+    public static IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (gate)
+            {
+                return entries.ToArray();
+            }
+        }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>True when a line of the given level contains the text.</summary>
+    public static bool Contains(LogLevel level, string text)
+    {
+        lock (gate)
+        {
+            return entries.Exists(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
+        }
+    }
+
+    public static void Clear()
+    {
+        lock (gate)
+        {
+            entries.Clear();
+        }
+    }
+
+    /// <summary>Starts (or moves) the log file; the previous run's file is kept as one backup.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (File.Exists(path))
+                {
+                    File.Copy(path, path + ".1", overwrite: true);
+                }
+
+                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
+                {
+                    AutoFlush = true,
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+                Console.Error.WriteLine($"[warning] log file {path} cannot be written: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            CloseFileLocked();
+        }
+    }
+
+    private static void CloseFileLocked()
+    {
+        file?.Dispose();
+        file = null;
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, DateTime.Now);
+        var line = $"{entry.Time:HH:mm:ss.fff} [{Tag(level)}] {message}";
+        lock (gate)
+        {
+            if (entries.Count >= MaxKept)
+            {
+                entries.RemoveRange(0, MaxKept / 10);
+            }
+
+            entries.Add(entry);
+            file?.WriteLine(line);
+        }
+
+        if (ToConsole)
+        {
+            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+        }
+    }
+
+    private static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        _ => "error",
+    };
+}

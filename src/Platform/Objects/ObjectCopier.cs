@@ -1,0 +1,192 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Springbike.Platform.Objects;
+
+/// <summary>
+/// Deep copies of object trees. Every object and component of the tree is copied with its field values;
+/// fields, arrays, lists and delegates that point at objects, transforms or components inside the tree are
+/// pointed at their copies. Everything else (pictures, texts, outside objects) is shared.
+/// </summary>
+internal static class ObjectCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
+
+    public static SceneObject Copy(SceneObject original, Transform? parent) => Copy(original, parent, out _);
+
+    public static SceneObject Copy(SceneObject original, Transform? parent, out Dictionary<object, object> map)
+    {
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        var root = CopyTree(original, null, map, pairs);
+
+        foreach (var (_, to) in pairs)
+        {
+            Remap(to, map);
+        }
+
+        foreach (var (from, to) in pairs)
+        {
+            Lifecycle.Invoke(to, c => c.OnCopied(from), "OnCopied");
+        }
+
+        // The copy was made among the templates; now it joins the live world and wakes up.
+        Scenes.Scenes.Templates.RemoveRoot(root);
+        root.SetRootScene(null);
+        if (parent != null)
+        {
+            root.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        else
+        {
+            var target = Scenes.Scenes.CreationTarget;
+            root.SetRootScene(target);
+            target.AddRoot(root);
+            Lifecycle.Refresh(root);
+        }
+
+        return root;
+    }
+
+    private static SceneObject CopyTree(
+        SceneObject src, SceneObject? parentCopy, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = new SceneObject(src.Name, Scenes.Scenes.Templates, src.Transform is RectTransform)
+        {
+            Tag = src.Tag,
+        };
+        copy.SetActiveSilently(src.ActiveSelf);
+        copy.Transform.CopyPoseFrom(src.Transform);
+        map[src] = copy;
+        map[src.Transform] = copy.Transform;
+
+        if (parentCopy != null)
+        {
+            Scenes.Scenes.Templates.RemoveRoot(copy);
+            copy.SetRootScene(null);
+            parentCopy.Transform.AddChildDuringCopy(copy.Transform);
+        }
+
+        foreach (var c in src.Components)
+        {
+            if (c is Transform || c.DestroyRequested)
+            {
+                continue;
+            }
+
+            var clone = c.CloneForCopy();
+            copy.AddComponentDuringCopy(clone);
+            map[c] = clone;
+            pairs.Add((c, clone));
+        }
+
+        foreach (var child in src.Transform.Children)
+        {
+            if (!child.SceneObject.DestroyRequested)
+            {
+                CopyTree(child.SceneObject, copy, map, pairs);
+            }
+        }
+
+        return copy;
+    }
+
+    private static void Remap(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var value = f.GetValue(c);
+            if (value == null)
+            {
+                continue;
+            }
+
+            var mapped = MapValue(value, f.FieldType, map);
+            if (!ReferenceEquals(mapped, value))
+            {
+                f.SetValue(c, mapped);
+            }
+        }
+    }
+
+    private static object MapValue(object value, Type declared, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var hit))
+        {
+            return hit;
+        }
+
+        switch (value)
+        {
+            case string:
+                return value;
+            case Delegate d:
+                return MapDelegate(d, map);
+            case Array array when !array.GetType().GetElementType()!.IsValueType:
+            {
+                var copy = (Array)array.Clone();
+                for (var i = 0; i < copy.Length; i++)
+                {
+                    var e = copy.GetValue(i);
+                    if (e != null)
+                    {
+                        copy.SetValue(MapValue(e, e.GetType(), map), i);
+                    }
+                }
+
+                return copy;
+            }
+
+            case Array valueArray:
+                return valueArray.Clone();
+            case IList list when value.GetType().IsGenericType
+                                 && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var e in list)
+                {
+                    copy.Add(e == null ? null : MapValue(e, e.GetType(), map));
+                }
+
+                return copy;
+            }
+
+            default:
+                return value;
+        }
+    }
+
+    private static Delegate MapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var parts = d.GetInvocationList();
+        var changed = false;
+        var result = new Delegate[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var p = parts[i];
+            if (p.Target != null && map.TryGetValue(p.Target, out var target))
+            {
+                result[i] = Delegate.CreateDelegate(p.GetType(), target, p.Method);
+                changed = true;
+            }
+            else
+            {
+                result[i] = p;
+            }
+        }
+
+        return changed ? Delegate.Combine(result)! : d;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => fieldsByType.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
+        {
+            list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        }
+
+        return list.Where(f => !f.IsInitOnly || f.FieldType.IsClass).ToArray();
+    });
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Springbike.Platform.Objects;
+
+namespace Springbike.Platform.Physics2D;
+
+/// <summary>
+/// The engine's 2D physics, run after the fixed-step calls: bodies move, then overlaps are found and the
+/// enter, stay and exit callbacks are made. Solid contacts are reported but not resolved (nothing in the game
+/// needs bodies to push each other). A pair counts only when one of its colliders has a simulated body.
+/// </summary>
+public static class Physics2DWorld
+{
+    private static readonly HashSet<(Collider2D, Collider2D)> touching = new();
+    private static readonly HashSet<(Collider2D, Collider2D)> now = new();
+    private static readonly List<Collider2D> colliders = new();
+    private static readonly List<Rigidbody2D> bodies = new();
+
+    public static Vector2 Gravity { get; set; } = new(0, -9.81f);
+
+    internal static void Reset()
+    {
+        touching.Clear();
+        Gravity = new Vector2(0, -9.81f);
+    }
+
+    internal static void Step(float dt)
+    {
+        bodies.Clear();
+        colliders.Clear();
+        foreach (var b in SceneObject.FindAll<Rigidbody2D>())
+        {
+            if (b.Enabled && b.Simulated)
+            {
+                b.Integrate(Gravity, dt);
+            }
+        }
+
+        foreach (var c in SceneObject.FindAll<Collider2D>())
+        {
+            if (c.Enabled && !c.DestroyRequested)
+            {
+                colliders.Add(c);
+            }
+        }
+
+        now.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            for (var j = i + 1; j < colliders.Count; j++)
+            {
+                var a = colliders[i];
+                var b = colliders[j];
+                if (Counts(a, b) && Overlap(a, b))
+                {
+                    now.Add(Key(a, b));
+                }
+            }
+        }
+
+        foreach (var pair in now)
+        {
+            var (a, b) = pair;
+            var entered = touching.Add(pair);
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                if (entered)
+                {
+                    Send(a, b, static (c, other, _) => c.OnTriggerEnter2D(other));
+                }
+            }
+            else
+            {
+                Send(a, b, entered
+                    ? static (c, other, self) => c.OnCollisionEnter2D(new Collision2D(other, self))
+                    : static (c, other, self) => c.OnCollisionStay2D(new Collision2D(other, self)));
+            }
+        }
+
+        foreach (var pair in touching.Where(p => !now.Contains(p)).ToList())
+        {
+            touching.Remove(pair);
+            var (a, b) = pair;
+            if (a.IsDestroyed || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                Send(a, b, static (c, other, _) => c.OnTriggerExit2D(other));
+            }
+            else
+            {
+                Send(a, b, static (c, other, self) => c.OnCollisionExit2D(new Collision2D(other, self)));
+            }
+        }
+    }
+
+    /// <summary>True when the two shapes overlap in world space.</summary>
+    public static bool Overlap(Collider2D a, Collider2D b)
+    {
+        var (ca, ra, ha) = Shape(a);
+        var (cb, rb, hb) = Shape(b);
+        if (ra > 0 && rb > 0)
+        {
+            return Vector2.DistanceSquared(ca, cb) < (ra + rb) * (ra + rb);
+        }
+
+        if (ra > 0)
+        {
+            return CircleBox(ca, ra, cb, hb);
+        }
+
+        if (rb > 0)
+        {
+            return CircleBox(cb, rb, ca, ha);
+        }
+
+        return MathF.Abs(ca.X - cb.X) < ha.X + hb.X && MathF.Abs(ca.Y - cb.Y) < ha.Y + hb.Y;
+    }
+
+    private static bool Counts(Collider2D a, Collider2D b)
+    {
+        if (!a.SceneObject.ActiveInHierarchy || !b.SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var ba = a.AttachedRigidbody;
+        var bb = b.AttachedRigidbody;
+        if (ba == bb && ba != null)
+        {
+            return false;
+        }
+
+        return ba is { Simulated: true, Enabled: true } || bb is { Simulated: true, Enabled: true };
+    }
+
+    private static (Vector2 Centre, float Radius, Vector2 Half) Shape(Collider2D c)
+    {
+        var t = c.Transform;
+        var centre3 = t.TransformPoint(new Vector3(c.Offset, 0));
+        var s = t.LossyScale;
+        var centre = new Vector2(centre3.X, centre3.Y);
+        return c switch
+        {
+            CircleCollider2D circle => (centre, circle.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)), Vector2.Zero),
+            BoxCollider2D box => (centre, 0, new Vector2(MathF.Abs(box.Size.X * s.X), MathF.Abs(box.Size.Y * s.Y)) / 2),
+            _ => (centre, 0, Vector2.Zero),
+        };
+    }
+
+    private static bool CircleBox(Vector2 c, float r, Vector2 boxCentre, Vector2 half)
+    {
+        var d = c - boxCentre;
+        var closest = new Vector2(Math.Clamp(d.X, -half.X, half.X), Math.Clamp(d.Y, -half.Y, half.Y));
+        return Vector2.DistanceSquared(d, closest) < r * r;
+    }
+
+    private static (Collider2D, Collider2D) Key(Collider2D a, Collider2D b) =>
+        System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a) <= System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b) ? (a, b) : (b, a);
+
+    /// <summary>Calls every component on each side's object (and on its body's object, when that is another one).</summary>
+    private static void Send(Collider2D a, Collider2D b, Action<Component, Collider2D, Collider2D> call)
+    {
+        Deliver(a, b, call);
+        Deliver(b, a, call);
+    }
+
+    private static void Deliver(Collider2D self, Collider2D other, Action<Component, Collider2D, Collider2D> call)
+    {
+        var targets = new List<SceneObject> { self.SceneObject };
+        var body = self.AttachedRigidbody;
+        if (body != null && body.SceneObject != self.SceneObject)
+        {
+            targets.Add(body.SceneObject);
+        }
+
+        foreach (var o in targets)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.IsEnabledCalled && !c.IsDestroyed)
+                {
+                    Lifecycle.Invoke(c, x => call(x, other, self), "physics callback");
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,301 @@
+using Springbike.Platform.Logging;
+using Springbike.Platform.Objects;
+using Springbike.Platform.Routines;
+
+namespace Springbike.Platform.Resources;
+
+/// <summary>
+/// The resource store: resources by path inside the assets folder, without extension ("Icon/bike2" is
+/// assets/Icon/bike2.png). Templates of objects are registered by path from code. A path that would leave
+/// the assets folder is refused with a logged error. Loaded resources are cached; <see cref="UnloadUnused"/>
+/// lets go of the cache so that what nothing references any more can be collected.
+/// </summary>
+public static class ResourceStore
+{
+    private static readonly string[] TextExtensions = [".txt", ".bytes", ".json", ".csv", ".xml"];
+    private static readonly string[] PictureExtensions = [".png"];
+    private static readonly string[] SoundExtensions = [".wav", ".ogg"];
+    private static readonly string[] ShaderExtensions = [".fs", ".frag", ".glsl"];
+
+    private static readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, WeakReference> released = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<SceneObject>> templateBuilders = new(StringComparer.Ordinal);
+    private static readonly List<ResourceRequest> pending = new();
+    private static string root = DefaultRoot();
+
+    /// <summary>Where pictures get their pivot, scale and borders; the default centres them at 100 pixels per unit.</summary>
+    public static Func<string, SpriteSettings?> SpriteSettingsFor { get; set; } = _ => null;
+
+    /// <summary>The assets folder (beside the program by default).</summary>
+    public static string Root
+    {
+        get => root;
+        set
+        {
+            root = Path.GetFullPath(value);
+            cache.Clear();
+            released.Clear();
+        }
+    }
+
+    public static string DefaultRoot() => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Registers the builder of a template object; it is built on first load and then shared.</summary>
+    public static void RegisterTemplate(string path, Func<SceneObject> build) => templateBuilders[path] = build;
+
+    public static T? Load<T>(string path)
+        where T : class
+    {
+        if (!IsSafe(path))
+        {
+            Log.Error($"Resource path '{path}' leaves the resource store and is refused.");
+            return null;
+        }
+
+        var key = typeof(T).Name + ":" + path;
+        if (cache.TryGetValue(key, out var hit))
+        {
+            return hit as T;
+        }
+
+        if (released.TryGetValue(key, out var weak) && weak.Target is T alive)
+        {
+            cache[key] = alive;
+            released.Remove(key);
+            return alive;
+        }
+
+        object? asset;
+        try
+        {
+            asset = LoadUncached<T>(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error($"Resource '{path}' could not be read: {e.Message}");
+            asset = null;
+        }
+
+        if (asset != null)
+        {
+            cache[key] = asset;
+        }
+
+        return asset as T;
+    }
+
+    /// <summary>Loads on a later frame; a routine can yield the request and then read <see cref="ResourceRequest.Asset"/>.</summary>
+    public static ResourceRequest LoadAsync<T>(string path)
+        where T : class
+    {
+        var r = new ResourceRequest(path, () => Load<T>(path));
+        pending.Add(r);
+        return r;
+    }
+
+    /// <summary>True when a file or template exists for the path (any kind).</summary>
+    public static bool Exists(string path) =>
+        IsSafe(path) && (templateBuilders.ContainsKey(path) || FindFile(path, null) != null);
+
+    /// <summary>Lets go of cached resources; those still referenced elsewhere stay alive and are found again.</summary>
+    public static void UnloadUnused()
+    {
+        foreach (var (key, value) in cache)
+        {
+            if (value is not SceneObject)
+            {
+                released[key] = new WeakReference(value);
+            }
+        }
+
+        foreach (var key in cache.Where(kv => kv.Value is not SceneObject).Select(kv => kv.Key).ToList())
+        {
+            cache.Remove(key);
+        }
+
+        foreach (var key in released.Where(kv => !kv.Value.IsAlive).Select(kv => kv.Key).ToList())
+        {
+            released.Remove(key);
+        }
+    }
+
+    /// <summary>The full file path for a resource path, or null (no file, or the path is refused).</summary>
+    public static string? FindFile(string path, string[]? extensions)
+    {
+        if (!IsSafe(path))
+        {
+            return null;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        var dir = Path.GetDirectoryName(full);
+        if (dir == null || !Directory.Exists(dir))
+        {
+            return null;
+        }
+
+        if (extensions == null)
+        {
+            if (File.Exists(full))
+            {
+                return full;
+            }
+
+            var name = Path.GetFileName(full);
+            return Directory.EnumerateFiles(dir, name + ".*")
+                .Where(f => Path.GetFileNameWithoutExtension(f) == name)
+                .Order(StringComparer.Ordinal)
+                .FirstOrDefault();
+        }
+
+        foreach (var ext in extensions)
+        {
+            if (File.Exists(full + ext))
+            {
+                return full + ext;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>False for rooted paths, ".." parts, and anything that resolves outside the store.</summary>
+    public static bool IsSafe(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.Contains('\0') || Path.IsPathRooted(path) || path.Contains('\\'))
+        {
+            return false;
+        }
+
+        if (path.Split('/').Any(p => p == ".."))
+        {
+            return false;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        var rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(rootWithSep, StringComparison.Ordinal);
+    }
+
+    internal static void TickAsync()
+    {
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        var batch = pending.ToArray();
+        pending.Clear();
+        foreach (var r in batch)
+        {
+            r.Complete();
+        }
+    }
+
+    internal static void Reset()
+    {
+        cache.Clear();
+        released.Clear();
+        templateBuilders.Clear();
+        pending.Clear();
+        root = DefaultRoot();
+        SpriteSettingsFor = _ => null;
+    }
+
+    private static object? LoadUncached<T>(string path)
+        where T : class
+    {
+        var t = typeof(T);
+        if (t == typeof(SceneObject))
+        {
+            return templateBuilders.TryGetValue(path, out var build) ? build() : null;
+        }
+
+        if (t == typeof(TextAsset))
+        {
+            var file = FindFile(path, TextExtensions) ?? FindFile(path, null);
+            return file == null ? null : new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file));
+        }
+
+        if (t == typeof(Texture) || t == typeof(Sprite))
+        {
+            var file = FindFile(path, PictureExtensions);
+            if (file == null)
+            {
+                return null;
+            }
+
+            var header = new byte[24];
+            using (var fs = File.OpenRead(file))
+            {
+                fs.ReadExactly(header);
+            }
+
+            var (w, h) = Texture.PngSize(header);
+            if (w <= 0 || h <= 0)
+            {
+                throw new InvalidDataException($"{file} is not a PNG picture");
+            }
+
+            var texture = new Texture(file, w, h);
+            if (t == typeof(Texture))
+            {
+                return texture;
+            }
+
+            return new Sprite(Path.GetFileName(path), texture, SpriteSettingsFor(path) ?? SpriteSettings.Default);
+        }
+
+        if (t == typeof(AudioClip))
+        {
+            var file = FindFile(path, SoundExtensions);
+            return file == null ? null : new AudioClip(Path.GetFileName(path), Path.GetExtension(file), File.ReadAllBytes(file));
+        }
+
+        if (t == typeof(ShaderSource))
+        {
+            var fragment = FindFile(path, ShaderExtensions);
+            if (fragment == null)
+            {
+                return null;
+            }
+
+            var vertex = FindFile(path, [".vs", ".vert"]);
+            return new ShaderSource(Path.GetFileName(path), File.ReadAllText(fragment), vertex == null ? null : File.ReadAllText(vertex));
+        }
+
+        Log.Error($"Resources of type {t.Name} cannot be loaded ('{path}').");
+        return null;
+    }
+}
+
+/// <summary>An asynchronous load; done on a frame after the request.</summary>
+public sealed class ResourceRequest : IWaitable
+{
+    private readonly Func<object?> load;
+
+    internal ResourceRequest(string path, Func<object?> load)
+    {
+        Path = path;
+        this.load = load;
+    }
+
+    public string Path { get; }
+
+    public bool IsDone { get; private set; }
+
+    public object? Asset { get; private set; }
+
+    public float Progress => IsDone ? 1 : 0;
+
+    bool IWaitable.KeepWaiting => !IsDone;
+
+    public event Action<ResourceRequest>? Completed;
+
+    internal void Complete()
+    {
+        Asset = load();
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}
