@@ -52,7 +52,7 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(InputState target)
     {
         state.Touches.Clear();
-        foreach (var (id, pos) in fingers.OrderBy(kv => kv.Key))
+        foreach (var (id, pos) in fingers.Count == 0 ? Enumerable.Empty<KeyValuePair<int, Vector2>>() : fingers.OrderBy(kv => kv.Key))
         {
             state.Touches.Add(new Touch(id, pos, fresh.Contains(id) ? TouchPhase.Began : TouchPhase.Stationary));
         }

@@ -34,7 +34,10 @@ public sealed class SceneObject
         components.Add(Transform);
         rootScene = scene;
         scene.AddRoot(this);
-        Transform.IsAwoken = false;
+        if (scene.IsLive)
+        {
+            Lifecycle.Refresh(this);
+        }
     }
 
     public string Name { get; set; }

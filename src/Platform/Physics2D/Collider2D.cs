@@ -13,6 +13,10 @@ public abstract class Collider2D : Component
 
     /// <summary>The rigid body on this object or its nearest ancestor, if any.</summary>
     public Rigidbody2D? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody2D>();
+
+    protected internal override void OnEnable() => Physics2DWorld.Colliders.Add(this);
+
+    protected internal override void OnDisable() => Physics2DWorld.Colliders.Remove(this);
 }
 
 /// <summary>What a collision callback receives.</summary>

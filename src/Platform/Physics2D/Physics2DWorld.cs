@@ -13,31 +13,44 @@ public static class Physics2DWorld
     private static readonly HashSet<(Collider2D, Collider2D)> touching = new();
     private static readonly HashSet<(Collider2D, Collider2D)> now = new();
     private static readonly List<Collider2D> colliders = new();
-    private static readonly List<Rigidbody2D> bodies = new();
+    private static readonly List<Rigidbody2D> bodyBuffer = new();
+
+    /// <summary>Enabled colliders on active objects, in the order they were enabled.</summary>
+    internal static List<Collider2D> Colliders { get; } = new();
+
+    internal static List<Rigidbody2D> Bodies { get; } = new();
 
     public static Vector2 Gravity { get; set; } = new(0, -9.81f);
 
     internal static void Reset()
     {
         touching.Clear();
+        Colliders.Clear();
+        Bodies.Clear();
         Gravity = new Vector2(0, -9.81f);
     }
 
     internal static void Step(float dt)
     {
-        bodies.Clear();
-        colliders.Clear();
-        foreach (var b in SceneObject.FindAll<Rigidbody2D>())
+        if (Bodies.Count == 0 && Colliders.Count == 0 && touching.Count == 0)
         {
-            if (b.Enabled && b.Simulated)
+            return;
+        }
+
+        bodyBuffer.Clear();
+        bodyBuffer.AddRange(Bodies);
+        foreach (var b in bodyBuffer)
+        {
+            if (b.Simulated && !b.DestroyRequested)
             {
                 b.Integrate(Gravity, dt);
             }
         }
 
-        foreach (var c in SceneObject.FindAll<Collider2D>())
+        colliders.Clear();
+        foreach (var c in Colliders)
         {
-            if (c.Enabled && !c.DestroyRequested)
+            if (!c.DestroyRequested)
             {
                 colliders.Add(c);
             }

@@ -35,6 +35,10 @@ public sealed class Rigidbody2D : Component
     /// <summary>Off: the body neither moves nor touches anything.</summary>
     public bool Simulated { get; set; } = true;
 
+    protected internal override void OnEnable() => Physics2DWorld.Bodies.Add(this);
+
+    protected internal override void OnDisable() => Physics2DWorld.Bodies.Remove(this);
+
     /// <summary>A continuous force for the next fixed step.</summary>
     public void AddForce(Vector2 f) => force += f;
 

@@ -97,7 +97,8 @@ public static class Scenes
 
         building = null;
         scene.IsBuilding = false;
-        foreach (var root in scene.Roots.ToArray())
+        // Objects the builder kept across loads moved to the persistent scene; they wake now too.
+        foreach (var root in scene.Roots.Concat(Persistent.Roots).ToArray())
         {
             Lifecycle.Refresh(root);
         }
