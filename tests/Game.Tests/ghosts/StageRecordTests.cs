@@ -1,0 +1,121 @@
+using Springbike.Ghosts;
+using Springbike.Platform.Logging;
+
+namespace Springbike.Game.Tests.Ghosts;
+
+public sealed class StageRecordTests
+{
+    private const float Tolerance = 1e-5f;
+    private const string Example = "3#12.5#0,1,2,0,1.5,1.4,0,0.5,1.4,0;1,2,2,10,2.5,1.4,90,1.5,1.4,90;";
+
+    [Fact]
+    public void Example_reads_and_writes_back_the_same_text()
+    {
+        var r = new StageRecord(Example);
+        Assert.Equal(3, r.bikeId);
+        Assert.Equal(12.5, r.total);
+        Assert.Equal(2, r.samples.Count);
+        Assert.Null(r.last);
+        Assert.Equal(Example, r.ToString());
+    }
+
+    [Fact]
+    public void Numbers_are_written_in_seven_digit_general_form_in_any_culture()
+    {
+        var old = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var s = new BikeSample { t = 1f / 3f, x = 2E-06f, y = -1234567.8f, z = 359.99999f };
+            Assert.Equal("0.3333333,2E-06,-1234568,360,0,0,0,0,0,0", s.ToString());
+            var r = new StageRecord { bikeId = 2, total = 1f / 3f };
+            Assert.Equal("2#0.333333343267441#", r.ToString());
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = old;
+        }
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(7f, 1f)]
+    public void Outside_the_run_the_first_or_last_sample_is_returned(float t, float expectedT)
+    {
+        var r = new StageRecord(Example);
+        var s = r.GetSample(t)!;
+        Assert.Same(expectedT == 0 ? r.samples[0] : r.samples[1], s);
+    }
+
+    [Fact]
+    public void Half_way_interpolates_positions_and_angles()
+    {
+        var s = new StageRecord(Example).GetSample(0.5f)!;
+        float[] expected = [0.5f, 1.5f, 2f, 5f, 2f, 1.4f, 45f, 1f, 1.4f, 45f];
+        float[] actual = [s.t, s.x, s.y, s.z, s.x1, s.y1, s.z1, s.x2, s.y2, s.z2];
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i], actual[i], Tolerance);
+        }
+    }
+
+    [Theory]
+    [InlineData(350f, 10f, 0.5f, 360f)]
+    [InlineData(10f, 350f, 0.5f, 0f)]
+    [InlineData(0f, 270f, 0.5f, -45f)]
+    [InlineData(90f, 90f, 0.3f, 90f)]
+    [InlineData(0f, 180f, 0.5f, 90f)]
+    public void Angles_take_the_shorter_arc_without_reduction(float a, float b, float f, float expected)
+    {
+        var r = new StageRecord();
+        r.samples.Add(new BikeSample { t = 0, z = a });
+        r.samples.Add(new BikeSample { t = 1, z = b });
+        Assert.Equal(expected, r.GetSample(f)!.z, Tolerance);
+    }
+
+    [Fact]
+    public void Samples_with_equal_time_form_no_interval()
+    {
+        var r = new StageRecord("1#3#0,0,0,0,0,0,0,0,0,0;1,5,0,0,0,0,0,0,0,0;1,9,0,0,0,0,0,0,0,0;2,11,0,0,0,0,0,0,0,0;");
+        Assert.Equal(10f, r.GetSample(1.5f)!.x, Tolerance);
+    }
+
+    [Theory]
+    [InlineData("1#5#", 5.0, 0)]
+    [InlineData("abc", 0.0, 0)]
+    [InlineData("1#5", 0.0, 0)]
+    [InlineData("4#2#0,0,0,0,0,0,0,0,0,0,99,98", 2.0, 1)]
+    [InlineData("4#2#0,0,0,0,0,0,0,0,0,0#extra", 2.0, 1)]
+    public void Short_texts_give_empty_or_partial_records(string text, double total, int samples)
+    {
+        var r = new StageRecord(text);
+        Assert.Equal(total, r.total);
+        Assert.Equal(samples, r.samples.Count);
+    }
+
+    [Theory]
+    [InlineData("3#12.5#0,1,2,0,1.5,1.4,0,0.5,1.4,0;\n")]
+    [InlineData("3#12.5#0,1,2,0,1.5;")]
+    [InlineData("3#12,5#0,1,2,0,1.5,1.4,0,0.5,1.4,0;")]
+    [InlineData("x#12.5#")]
+    [InlineData("3#NaN#")]
+    [InlineData("3#1#0,1,2,0, 1.5,1.4,0,0.5,1.4,0;")]
+    public void Damaged_texts_are_reported_as_format_errors(string text)
+    {
+        Assert.Throws<FormatException>(() => new StageRecord(text));
+    }
+
+    [Fact]
+    public void Going_backwards_logs_once()
+    {
+        Log.Clear();
+        var r = new StageRecord();
+        r.AddSample(new BikeSample { x = 0 });
+        r.AddSample(new BikeSample { x = 1 });
+        r.AddSample(new BikeSample { x = 0.5f });
+        Assert.Single(Log.Entries, e => e.Message == "aaaa");
+        Assert.Same(r.samples[2], r.last);
+    }
+}
