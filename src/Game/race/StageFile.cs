@@ -1,0 +1,157 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Springbike.Race;
+
+/// <summary>
+/// The authored content of one stage, as stored in assets/Scenes/{n}.json: where the bike starts, the
+/// finish flag, the track polylines in riding order, the two poses of the opening zoom, the backdrop theme
+/// and the tutorial trigger zones. Positions are world units in the riding pose (x right, y up).
+/// </summary>
+public sealed class StageFile
+{
+    public static readonly string[] Themes = ["meadow", "desert", "snow", "forest", "city", "volcano"];
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    public int Stage { get; set; }
+
+    public string Theme { get; set; } = "meadow";
+
+    /// <summary>The bike's origin: the chassis sits here, the wheels 0.6 below.</summary>
+    public float[] Start { get; set; } = [];
+
+    /// <summary>Where the camera stops following; the flag when absent.</summary>
+    public float[]? End { get; set; }
+
+    /// <summary>The foot of the finish flag.</summary>
+    public float[] Flag { get; set; } = [];
+
+    public OpeningPoses Opening { get; set; } = new();
+
+    /// <summary>Track polylines, each a list of (x, y) points in riding order.</summary>
+    public List<float[][]> Roads { get; set; } = new();
+
+    public List<Zone> Zones { get; set; } = new();
+
+    /// <summary>Optional text of the stage shown nowhere by the race; a note for the track builder.</summary>
+    public string? Note { get; set; }
+
+    public sealed class OpeningPoses
+    {
+        public float[] StartPoint { get; set; } = [0, 0, 0];
+
+        public float StartScale { get; set; } = 1;
+
+        public float[] EndPoint { get; set; } = [0, 0, 0];
+
+        public float EndScale { get; set; } = 1;
+    }
+
+    /// <summary>A rectangular trigger zone (the tutorial's "g2" and "g3").</summary>
+    public sealed class Zone
+    {
+        public string Name { get; set; } = "";
+
+        public float X { get; set; }
+
+        public float Y { get; set; }
+
+        public float W { get; set; } = 1;
+
+        public float H { get; set; } = 4;
+    }
+
+    public static Vector2 V2(float[] a) => new(a[0], a[1]);
+
+    public static Vector3 V3(float[] a) => new(a[0], a[1], a.Length > 2 ? a[2] : 0);
+
+    /// <summary>Reads and checks a stage file's text.</summary>
+    /// <exception cref="InvalidDataException">The text is not a usable stage; the message says why.</exception>
+    public static StageFile Parse(string json, string sourceName)
+    {
+        StageFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<StageFile>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{sourceName}: not a stage file ({e.Message})", e);
+        }
+
+        if (file == null)
+        {
+            throw new InvalidDataException($"{sourceName}: empty stage file");
+        }
+
+        file.Check(sourceName);
+        return file;
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Options);
+
+    private void Check(string source)
+    {
+        CheckPoint(Start, 2, "start", source);
+        CheckPoint(Flag, 2, "flag", source);
+        if (End != null)
+        {
+            CheckPoint(End, 2, "end", source);
+        }
+
+        CheckPoint(Opening.StartPoint, 2, "opening.startPoint", source);
+        CheckPoint(Opening.EndPoint, 2, "opening.endPoint", source);
+        if (!(Opening.StartScale > 0) || !(Opening.EndScale > 0) || !float.IsFinite(Opening.StartScale) || !float.IsFinite(Opening.EndScale))
+        {
+            throw new InvalidDataException($"{source}: the opening scales must be positive");
+        }
+
+        if (Roads.Count == 0 || Roads.All(r => r.Length < 2))
+        {
+            throw new InvalidDataException($"{source}: the stage has no road of two or more points");
+        }
+
+        for (var r = 0; r < Roads.Count; r++)
+        {
+            var road = Roads[r];
+            for (var i = 0; i < road.Length; i++)
+            {
+                CheckPoint(road[i], 2, $"roads[{r}][{i}]", source);
+                if (i > 0 && road[i][0] == road[i - 1][0] && road[i][1] == road[i - 1][1])
+                {
+                    throw new InvalidDataException($"{source}: roads[{r}] repeats the point {i - 1} at {i} (a board of zero length)");
+                }
+            }
+        }
+
+        if (!Themes.Contains(Theme))
+        {
+            throw new InvalidDataException($"{source}: unknown backdrop theme '{Theme}' (known: {string.Join(", ", Themes)})");
+        }
+
+        foreach (var z in Zones)
+        {
+            if (string.IsNullOrEmpty(z.Name) || !(z.W > 0) || !(z.H > 0) || !float.IsFinite(z.X) || !float.IsFinite(z.Y))
+            {
+                throw new InvalidDataException($"{source}: a zone needs a name, a position and a positive size");
+            }
+        }
+    }
+
+    private static void CheckPoint(float[]? p, int n, string what, string source)
+    {
+        if (p == null || p.Length < n || p.Any(v => !float.IsFinite(v)))
+        {
+            throw new InvalidDataException($"{source}: '{what}' must be {n} finite numbers");
+        }
+    }
+}
