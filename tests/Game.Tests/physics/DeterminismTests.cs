@@ -24,6 +24,27 @@ public sealed class DeterminismTests
         Assert.Equal(EXPECTED_HASH, first);
     }
 
+    /// <summary>Rides on separate threads (a headless solver may run stages side by side) do not disturb each other.</summary>
+    [Fact]
+    public void RidesOnParallelThreadsEndInTheSameState()
+    {
+        var hashes = new ulong[4];
+        var threads = new Thread[hashes.Length];
+        for (int t = 0; t < threads.Length; t++)
+        {
+            int slot = t;
+            threads[t] = new Thread(() => hashes[slot] = RunAndHash(out _));
+            threads[t].Start();
+        }
+
+        foreach (Thread thread in threads)
+        {
+            thread.Join();
+        }
+
+        Assert.All(hashes, hash => Assert.Equal(EXPECTED_HASH, hash));
+    }
+
     private static ulong RunAndHash(out int crashStep)
     {
         (Bike bike, List<Board> boards) = ScriptedRide.Start();
