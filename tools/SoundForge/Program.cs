@@ -19,41 +19,69 @@ foreach (string a in args)
 bool checkOnly = args.Contains("--check");
 bool musicWav = args.Contains("--music-wav");
 int outIndex = Array.IndexOf(args, "--out");
-string directory = outIndex >= 0 && outIndex + 1 < args.Length
+if (outIndex >= 0 && outIndex + 1 >= args.Length)
+{
+    Console.Error.WriteLine("--out needs a folder");
+    return 2;
+}
+
+string directory = outIndex >= 0
     ? Path.GetFullPath(args[outIndex + 1])
     : Path.Combine(RepositoryRoot(), "assets", "Sound");
 
-// Every clip, and each piece played straight through twice for the seam check, rendered side by side.
-var renderTasks = ClipCatalog.All.ToDictionary(c => c.Name, c => Task.Run(c.Render));
-var straightTasks = ClipCatalog.All.Where(c => c.IsMusic)
-    .ToDictionary(c => c.Name, c => Task.Run(() => c.Song!.RenderStraight(2).Data));
-var rendered = renderTasks.ToDictionary(t => t.Key, t => t.Value.Result);
-var straight = straightTasks.ToDictionary(t => t.Key, t => t.Value.Result);
-
-if (!checkOnly)
+try
 {
-    Directory.CreateDirectory(directory);
-    foreach (var clip in ClipCatalog.All)
+    return Forge(directory, checkOnly, musicWav) ? 0 : 1;
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine(e.Message); // a missing or failing oggenc / oggdec
+    return 1;
+}
+catch (AggregateException e) when (e.Flatten().InnerExceptions.All(inner => inner is InvalidOperationException))
+{
+    foreach (string message in e.Flatten().InnerExceptions.Select(inner => inner.Message).Distinct())
     {
-        double[] samples = rendered[clip.Name].Samples;
-        string wav = Path.Combine(directory, clip.Name + ".wav");
-        string ogg = Path.Combine(directory, clip.Name + ".ogg");
-        File.Delete(wav);
-        File.Delete(ogg);
-        if (clip.IsMusic && !musicWav)
-        {
-            OggVorbis.Encode(samples, ogg);
-        }
-        else
-        {
-            Wave.Write(wav, samples);
-        }
-
-        Console.WriteLine($"wrote {Path.GetFileName(clip.IsMusic && !musicWav ? ogg : wav)} ({samples.Length} samples)");
+        Console.Error.WriteLine(message);
     }
+
+    return 1;
 }
 
-return Checker.Run(directory, rendered, straight, Console.Out) ? 0 : 1;
+static bool Forge(string directory, bool checkOnly, bool musicWav)
+{
+    // Every clip, and each piece played straight through twice for the seam check, rendered side by side.
+    var renderTasks = ClipCatalog.All.ToDictionary(c => c.Name, c => Task.Run(c.Render));
+    var straightTasks = ClipCatalog.All.Where(c => c.IsMusic)
+        .ToDictionary(c => c.Name, c => Task.Run(() => c.Song!.RenderStraight(2).Data));
+    var rendered = renderTasks.ToDictionary(t => t.Key, t => t.Value.Result);
+    var straight = straightTasks.ToDictionary(t => t.Key, t => t.Value.Result);
+
+    if (!checkOnly)
+    {
+        Directory.CreateDirectory(directory);
+        foreach (var clip in ClipCatalog.All)
+        {
+            double[] samples = rendered[clip.Name].Samples;
+            string wav = Path.Combine(directory, clip.Name + ".wav");
+            string ogg = Path.Combine(directory, clip.Name + ".ogg");
+            File.Delete(wav);
+            File.Delete(ogg);
+            if (clip.IsMusic && !musicWav)
+            {
+                OggVorbis.Encode(samples, ogg);
+            }
+            else
+            {
+                Wave.Write(wav, samples);
+            }
+
+            Console.WriteLine($"wrote {Path.GetFileName(clip.IsMusic && !musicWav ? ogg : wav)} ({samples.Length} samples)");
+        }
+    }
+
+    return Checker.Run(directory, rendered, straight, Console.Out);
+}
 
 static string RepositoryRoot()
 {

@@ -60,4 +60,32 @@ internal sealed class Arrangement
 
         return part;
     }
+
+    /// <summary>The bass line: the round triangle body and the dark pulse edge on the same notes, levelled together.</summary>
+    public SampleBuffer Bass(IEnumerable<NoteEvent> notes, double lufs, ToneInstrument body, ToneInstrument edge)
+    {
+        var list = notes.ToList();
+        var bass = Play(body, list);
+        bass.Mix(Play(edge, list), 1);
+        return Level(bass, lufs);
+    }
+
+    /// <summary>Sums the parts and adds a reverb fed by some of them (a send of the given gain).</summary>
+    public SampleBuffer MixDown(IEnumerable<SampleBuffer> parts, IEnumerable<SampleBuffer> reverbed, Reverb reverb, double send)
+    {
+        var mix = NewBus();
+        foreach (var part in parts)
+        {
+            mix.Mix(part, 1);
+        }
+
+        var wet = NewBus();
+        foreach (var part in reverbed)
+        {
+            wet.Mix(part, 1);
+        }
+
+        mix.Mix(wet.Send(reverb, send), 1);
+        return mix;
+    }
 }

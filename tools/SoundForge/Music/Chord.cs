@@ -5,8 +5,6 @@ namespace Springbike.Tools.SoundForge.Music;
 /// <summary>A chord by name ("F", "Am7", "Bbmaj7", "C/E", "Gsus4"): root and bass pitch classes and intervals.</summary>
 internal sealed partial record Chord(int Root, int[] Intervals, int Bass)
 {
-    private static readonly int[] PitchClassOfLetter = [9, 11, 0, 2, 4, 5, 7];
-
     public static Chord Parse(string name)
     {
         var m = NamePattern().Match(name);
@@ -59,16 +57,7 @@ internal sealed partial record Chord(int Root, int[] Intervals, int Bass)
     /// <summary>The lowest bass note at or above <paramref name="low"/>.</summary>
     public int BassNote(int low) => low + ((Bass - low) % 12 + 12) % 12;
 
-    private static int PitchClass(string name)
-    {
-        int pc = PitchClassOfLetter[name[0] - 'A'];
-        if (name.Length > 1)
-        {
-            pc += name[1] == '#' ? 1 : -1;
-        }
-
-        return (pc + 12) % 12;
-    }
+    private static int PitchClass(string name) => (PitchNames.Semitones(name) + 12) % 12;
 
     [GeneratedRegex(@"^(?<root>[A-G][#b]?)(?<quality>maj7|m7|m|7|6|sus4|add9|)(?:/(?<bass>[A-G][#b]?))?$")]
     private static partial Regex NamePattern();

@@ -12,8 +12,6 @@ internal static partial class Melody
 {
     public const int StepsPerBar = 16;
 
-    private static readonly int[] PitchClassOfLetter = [9, 11, 0, 2, 4, 5, 7]; // A B C D E F G
-
     /// <param name="text">the melody</param>
     /// <param name="firstBar">bar at which the first written bar is placed</param>
     public static List<NoteEvent> Parse(string text, int firstBar = 0)
@@ -66,11 +64,9 @@ internal static partial class Melody
 
     private static int MidiOf(Match m)
     {
-        string letter = m.Groups["letter"].Value;
-        int pc = PitchClassOfLetter[letter[0] - 'A'];
-        pc += m.Groups["acc"].Value switch { "#" => 1, "b" => -1, _ => 0 };
+        int semitones = PitchNames.Semitones(m.Groups["letter"].Value + m.Groups["acc"].Value);
         int octave = int.Parse(m.Groups["oct"].Value, System.Globalization.CultureInfo.InvariantCulture);
-        return 12 * (octave + 1) + pc;
+        return 12 * (octave + 1) + semitones;
     }
 
     [GeneratedRegex(@"^(?:(?<rest>r)|(?<letter>[A-G])(?<acc>[#b]?)(?<oct>[0-8]))(?:_(?<len>\d+))?(?<accent>>)?$")]

@@ -46,26 +46,12 @@ internal sealed class MenuTheme : Song
 
         var bassNotes = Patterns.Bass(chords,
             bar => bar < 8 ? "R... .... 5... ...." : bar == 15 ? "R... .... R... 5..." : "R... ..5. 8... 5...", 41, 0.9);
-        var bass = a.Play(Instruments.BassBody, bassNotes);
-        bass.Mix(a.Play(Instruments.BassEdge, bassNotes), 1);
-        a.Level(bass, -21);
+        var bass = a.Bass(bassNotes, -21, Instruments.BassBody, Instruments.BassEdge);
 
         var kit = new DrumKit(Seed) { HatGain = 0.14, KickGain = 0.8, SnareGain = 0.32 };
         var drums = a.Level(a.Drums(kit, Groove), -23);
 
-        var mix = a.NewBus();
-        foreach (var part in new[] { lead, second, arp, pad, bass, drums })
-        {
-            mix.Mix(part, 1);
-        }
-
-        var wet = a.NewBus();
-        wet.Mix(lead, 1);
-        wet.Mix(second, 1);
-        wet.Mix(arp, 1);
-        wet.Mix(pad, 1);
-        mix.Mix(wet.Send(new Reverb(0.82, 0.35), 0.2), 1);
-        return mix;
+        return a.MixDown([lead, second, arp, pad, bass, drums], [lead, second, arp, pad], new Reverb(0.82, 0.35), 0.2);
     }
 
     private static DrumPattern Groove(int bar)

@@ -46,25 +46,12 @@ internal sealed class OpeningTheme : Song
             11 => "R... 5... R... 5...",
             _ => "R... ..R. 5... ..5.",
         }, 36, 0.95);
-        var bass = a.Play(Instruments.BassBody, bassNotes);
-        bass.Mix(a.Play(Instruments.BassEdge, bassNotes), 1);
-        a.Level(bass, -21);
+        var bass = a.Bass(bassNotes, -21, Instruments.BassBody, Instruments.BassEdge);
 
         var kit = new DrumKit(Seed) { SnareGain = 0.42, HatGain = 0.16, CrashGain = 0.22 };
         var drums = a.Level(a.Drums(kit, Groove), -20.5);
 
-        var mix = a.NewBus();
-        foreach (var part in new[] { lead, second, stabs, arp, bass, drums })
-        {
-            mix.Mix(part, 1);
-        }
-
-        var wet = a.NewBus();
-        wet.Mix(lead, 1);
-        wet.Mix(second, 1);
-        wet.Mix(stabs, 1);
-        mix.Mix(wet.Send(new Reverb(0.84, 0.3), 0.22), 1);
-        return mix;
+        return a.MixDown([lead, second, stabs, arp, bass, drums], [lead, second, stabs], new Reverb(0.84, 0.3), 0.22);
     }
 
     private static DrumPattern Groove(int bar)

@@ -52,25 +52,12 @@ internal sealed class RaceTheme : Song
             < 8 => "R.R. R.R. R.R. R.5.",
             _ => "R.8. R.8. R.8. 5.8.",
         }, 36, 0.95);
-        var bass = a.Play(Instruments.BassBody with { Legato = 0.7 }, bassNotes);
-        bass.Mix(a.Play(Instruments.BassEdge with { Legato = 0.7, Gain = 0.18 }, bassNotes), 1);
-        a.Level(bass, -20.5);
+        var bass = a.Bass(bassNotes, -20.5, Instruments.BassBody with { Legato = 0.7 }, Instruments.BassEdge with { Legato = 0.7, Gain = 0.18 });
 
         var kit = new DrumKit(Seed) { SnareGain = 0.5, HatGain = 0.17 };
         var drums = a.Level(a.Drums(kit, Groove), -19.5);
 
-        var mix = a.NewBus();
-        foreach (var part in new[] { lead, second, counter, arp, bass, drums })
-        {
-            mix.Mix(part, 1);
-        }
-
-        var wet = a.NewBus();
-        wet.Mix(lead, 1);
-        wet.Mix(second, 1);
-        wet.Mix(arp, 1);
-        mix.Mix(wet.Send(new Reverb(0.8, 0.35), 0.16), 1);
-        return mix;
+        return a.MixDown([lead, second, counter, arp, bass, drums], [lead, second, arp], new Reverb(0.8, 0.35), 0.16);
     }
 
     private static DrumPattern Groove(int bar)
