@@ -59,13 +59,4 @@ public sealed class DesertTheme : Theme
         var cactus = Tone.Mix(Palette.Cactus, Colours.Near, 0.25f);
         foreach (float x in Spots(0x83, 3, 150)) Each(ink, x, xx => Features.Cactus(ink, xx, top(xx) + 8, 92, cactus));
     }
-
-    /// <summary>Signed distance along the strip, wrapped into [−Width/2, Width/2).</summary>
-    private static float Wrap(float d)
-    {
-        d %= Width;
-        if (d < -Width / 2f) d += Width;
-        if (d >= Width / 2f) d -= Width;
-        return d;
-    }
 }

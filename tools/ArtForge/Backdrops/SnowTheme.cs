@@ -25,20 +25,7 @@ public sealed class SnowTheme : Theme
 
     public override void Far(Ink ink)
     {
-        var rng = new Rng(0xA1);
-        (int K, float Amp, float Ph)[] saws = [(3, 70, rng.Next()), (5, 38, rng.Next()), (9, 18, rng.Next())];
-        float Top(float x)
-        {
-            float y = 300;
-            foreach (var s in saws)
-            {
-                float f = s.K * x / Width + s.Ph;
-                f -= MathF.Floor(f);
-                y -= s.Amp * (1 - 2 * MathF.Abs(2 * f - 1)) ;
-            }
-            return y;
-        }
-        var area = Under(Top, 2);
+        var area = Under(Peaks(0xA1, 300, (3, 70), (5, 38), (9, 18)), 2);
         Land(ink, area, Colours.Far);
         // Snow caps: the part of each peak above a wavy snow line.
         var line = Profile(0xA2, 228, (4, 10), (11, 6));

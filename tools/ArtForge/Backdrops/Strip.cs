@@ -27,6 +27,36 @@ public static class Strip
         };
     }
 
+    /// <summary>
+    /// A jagged periodic profile: base − Σ amp_k · tri(k x / Width + φ_k), tri a triangle wave from −1 to 1 whose
+    /// corners make mountain peaks and valleys; phases from seed.
+    /// </summary>
+    public static Func<float, float> Peaks(ulong seed, float baseY, params (int K, float Amp)[] terms)
+    {
+        var rng = new Rng(seed);
+        var phases = terms.Select(_ => rng.Next()).ToArray();
+        return x =>
+        {
+            float y = baseY;
+            for (int i = 0; i < terms.Length; i++)
+            {
+                float f = terms[i].K * x / Width + phases[i];
+                f -= MathF.Floor(f);
+                y -= terms[i].Amp * (1 - 2 * MathF.Abs(2 * f - 1));
+            }
+            return y;
+        };
+    }
+
+    /// <summary>Signed distance along the strip, wrapped into [−Width/2, Width/2).</summary>
+    public static float Wrap(float d)
+    {
+        d %= Width;
+        if (d < -Width / 2f) d += Width;
+        if (d >= Width / 2f) d -= Width;
+        return d;
+    }
+
     /// <summary>The area under a profile, over three strip widths so that any test offset is covered.</summary>
     public static SKPath Under(Func<float, float> top, float step = 4)
     {

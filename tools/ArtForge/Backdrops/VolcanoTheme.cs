@@ -62,27 +62,15 @@ public sealed class VolcanoTheme : Theme
 
     public override void Mid(Ink ink)
     {
-        var rng = new Rng(0x171);
-        (int K, float Amp, float Ph)[] saws = [(4, 40, rng.Next()), (7, 22, rng.Next()), (13, 10, rng.Next())];
-        float Top(float x)
-        {
-            float y = 360;
-            foreach (var s in saws)
-            {
-                float f = s.K * x / Width + s.Ph;
-                f -= MathF.Floor(f);
-                y -= s.Amp * (1 - 2 * MathF.Abs(2 * f - 1));
-            }
-            return y;
-        }
-        var area = Under(Top, 2);
+        var top = Peaks(0x171, 360, (4, 40), (7, 22), (13, 10));
+        var area = Under(top, 2);
         Land(ink, area, Colours.Mid);
         ink.Canvas.Save();
         ink.Canvas.ClipPath(area, SKClipOperation.Intersect, true);
         foreach (float x in Spots(0x172, 5, 120))
             Each(ink, x, xx =>
             {
-                var crack = Polyline(P(xx, Top(xx) + 4), P(xx + 14, Top(xx) + 40), P(xx - 6, Top(xx) + 80), P(xx + 20, Top(xx) + 140));
+                var crack = Polyline(P(xx, top(xx) + 4), P(xx + 14, top(xx) + 40), P(xx - 6, top(xx) + 80), P(xx + 20, top(xx) + 140));
                 ink.Line(crack, 7, Palette.Lava.WithAlpha(200));
                 ink.Line(crack, 2.5f, Palette.LavaHot);
             });
@@ -103,13 +91,5 @@ public sealed class VolcanoTheme : Theme
                 ink.Fill(Ellipse(P(xx, g), 52, 8), Palette.Lava);
                 ink.Fill(Ellipse(P(xx - 6, g - 1), 30, 4), Palette.LavaHot);
             });
-    }
-
-    private static float Wrap(float d)
-    {
-        d %= Width;
-        if (d < -Width / 2f) d += Width;
-        if (d >= Width / 2f) d -= Width;
-        return d;
     }
 }

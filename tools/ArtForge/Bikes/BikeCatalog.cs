@@ -43,7 +43,7 @@ public static class BikeCatalog
             new RiderPose(P(-0.20f, 0.21f), P(0.23f, 0.37f), P(-0.04f, -0.30f), 10)),
         new(9, FrameKind.Super, P_.Bike9Body, P_.Gold, P_.Neon, P_.Black, P_.Chrome,
             new WheelLook(9, 5, P_.Gold, P_.Black, Mag: true, Disc: true),
-            new RiderLook(P_.Gold, P_.Bike9Body, P_.Bike9Body, P_.Gold, P_.Bike9Body, P_.Gold, P_.Bike9Body, P_.Neon),
+            new RiderLook(P_.Gold, P_.Bike9Body, P_.Cream, P_.Gold, P_.Bike9Body, P_.Gold, P_.Bike9Body, P_.Neon),
             new RiderPose(P(-0.22f, 0.19f), P(0.25f, 0.28f), P(-0.10f, -0.30f), 24)),
         new(10, FrameKind.Rocket, P_.Bike10Body, P_.Violet, P_.Neon, P_.Cream, P_.Chrome,
             new WheelLook(9, 3, P_.Cream, P_.Bike10Body, Mag: true, Glow: P_.Neon),

@@ -53,16 +53,19 @@ public static class BikeSet
             }
             bikes[s.Name] = new JsonObject
             {
-                ["frontWheel"] = new JsonArray(FrameParts.Front.X, FrameParts.Front.Y),
-                ["backWheel"] = new JsonArray(FrameParts.Back.X, FrameParts.Back.Y),
-                ["wheelRadius"] = FrameParts.WheelRadius,
+                ["frontWheel"] = new JsonArray(R(FrameParts.Front.X), R(FrameParts.Front.Y)),
+                ["backWheel"] = new JsonArray(R(FrameParts.Back.X), R(FrameParts.Back.Y)),
+                ["wheelRadius"] = R(FrameParts.WheelRadius),
                 ["riderFrames"] = RiderFrames,
-                ["manOffset"] = new JsonArray(s.Pose.Hip.X + ThrownCentreFromHip.X, s.Pose.Hip.Y + ThrownCentreFromHip.Y),
+                ["manOffset"] = new JsonArray(R(s.Pose.Hip.X + ThrownCentreFromHip.X), R(s.Pose.Hip.Y + ThrownCentreFromHip.Y)),
                 ["drawOrder"] = new JsonArray("wheel", "frame", "rider"),
             };
         }
         sink.Manifest(Manifest, _ => { })["bikes"] = bikes;
     }
+
+    /// <summary>World units for the manifest, rounded to what a float holds meaningfully.</summary>
+    private static double R(float v) => Math.Round(v, 4);
 
     /// <summary>The rider thrown off: arms and legs spread, leaning back. Its hip sits below the picture centre.</summary>
     private static readonly RiderPose Thrown = new(

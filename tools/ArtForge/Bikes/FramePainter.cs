@@ -216,8 +216,8 @@ public static class FramePainter
         ink.Group(Panel(Palette.Black, 0.03f, P(-0.10f, -0.22f), P(0.14f, -0.22f), P(0.14f, -0.27f), P(-0.10f, -0.27f)));
         ink.Group(Tube(Palette.Black, 0.03f, P(-0.86f, 0.0f), P(-0.56f, 0.0f)), Tube(Palette.Black, 0.03f, P(-0.82f, 0.0f), P(-0.84f, -0.12f)), Tube(Palette.Black, 0.03f, P(-0.64f, 0.0f), P(-0.62f, -0.10f)));
         ink.Group(Tube(Palette.Black, 0.05f, P(0.30f, 0.06f), P(0.30f, 0.28f), P(0.22f, 0.30f)));
-        Lamp(ink, P(0.66f, -0.02f), 0.055f, Palette.Black);
-        Lamp(ink, P(0.80f, -0.06f), 0.045f, Palette.Black);
+        ink.Group(Panel(Palette.Black, 0.02f, P(0.50f, -0.01f), P(0.60f, -0.12f), P(0.52f, -0.14f), P(0.44f, -0.05f)));
+        Lamp(ink, P(0.47f, 0.05f), 0.05f, Palette.Black);
         Axle(ink, Back, s.Metal);
         Axle(ink, Front, s.Metal);
     }

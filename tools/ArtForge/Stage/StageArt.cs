@@ -30,6 +30,13 @@ public static class StageArt
             sink.SaveSprite(board, "Sprites/Stage/board", Manifest, 0, BoardHeight, PxPerUnit);
         using (var support = Seams.Tile("Sprites/Stage/support", SupportWidth, SupportHeight, true, Support, failures))
             sink.SaveSprite(support, "Sprites/Stage/support", Manifest, SupportWidth / 2f, SupportHeight, PxPerUnit);
+        sink.Manifest(Manifest, _ => { })["notes"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["board"] = "repeats along x; its top edge is the riding surface, so lay it under the road line",
+            ["support"] = "repeats along y; hangs from its top centre down to the bottom of the view",
+            ["flag"] = "pivot at the foot of the pole",
+            ["start"] = "pivot at the foot of the post",
+        };
     }
 
     private static void Flag(Ink ink)

@@ -101,10 +101,15 @@ public static class GenreCard
                     Features.Building(ink, x + 3, g + 40, 42, rng.Range(60, 120), Palette.City.Mid, Palette.Window, rng.NextULong(), 0.45f, false);
                 break;
             case "volcano":
-                var cone = Poly(6, P(s.MidX - 120, g + 40), P(s.MidX - 26, g - 40), P(s.MidX + 26, g - 40), P(s.MidX + 120, g + 40));
-                ink.Fill(cone, Palette.Volcano.Far);
-                ink.Fill(Ellipse(P(s.MidX, g - 40), 26, 6), Palette.Lava);
-                ink.Line(Curve(P(s.MidX - 8, g - 38), P(s.MidX - 22, g - 10), P(s.MidX - 14, g + 20)), 5, Palette.Lava);
+                float vx = s.MidX - 30, top = g - 46;
+                ink.Fill(Circle(P(vx, top), 50), Palette.Lava.WithAlpha(60));
+                ink.Fill(Union(Circle(P(vx - 6, top - 30), 16), Circle(P(vx + 12, top - 52), 20)), Tone.Mix(Palette.Volcano.SkyTop, Palette.Outline, 0.2f).WithAlpha(170));
+                var cone = Poly(6, P(vx - 130, g + 44), P(vx - 24, top), P(vx + 24, top), P(vx + 130, g + 44));
+                Strip.Land(ink, cone, Tone.Mix(Palette.Volcano.Far, Palette.Volcano.SkyBottom, 0.25f), 3);
+                ink.Fill(Ellipse(P(vx, top + 2), 24, 6), Palette.Lava);
+                ink.Fill(Ellipse(P(vx, top + 1), 14, 3), Palette.LavaHot);
+                ink.Line(Curve(P(vx - 8, top + 4), P(vx - 22, top + 30), P(vx - 14, top + 60), P(vx - 34, top + 90)), 5, Palette.Lava);
+                ink.Line(Curve(P(vx + 10, top + 4), P(vx + 26, top + 36), P(vx + 20, top + 70)), 4, Palette.Lava);
                 break;
         }
     }
