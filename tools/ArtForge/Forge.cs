@@ -1,6 +1,7 @@
 using Springbike.ArtForge.Backdrops;
 using Springbike.ArtForge.Bikes;
 using Springbike.ArtForge.Core;
+using Springbike.ArtForge.Effects;
 using Springbike.ArtForge.Stage;
 using Springbike.ArtForge.UI;
 
@@ -16,6 +17,7 @@ public static class Forge
         StageArt.Write(sink, failures);
         BackdropArt.Write(sink, failures);
         UiArt.Write(sink);
+        EffectArt.Write(sink);
         foreach (var line in Seams.Report) Console.WriteLine(line);
         return failures;
     }

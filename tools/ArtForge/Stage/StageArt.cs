@@ -28,11 +28,23 @@ public static class StageArt
         }
         using (var board = Seams.Tile("Sprites/Stage/board", BoardWidth, BoardHeight, false, Board, failures))
             sink.SaveSprite(board, "Sprites/Stage/board", Manifest, 0, BoardHeight, PxPerUnit);
+        using (var cap = new Surface(24, BoardHeight))
+        {
+            // The band's left end: draw the band clipped to a rounded end; the right end is this picture mirrored.
+            var ink = cap.Pixels();
+            var end = RoundRect(new SKRect(0, 0, 48, BoardHeight), 12);
+            ink.Canvas.ClipPath(end, SKClipOperation.Intersect, true);
+            Board(ink);
+            ink.Line(end, 8);
+            ink.Canvas.ResetMatrix();
+            sink.SaveSprite(cap, "Sprites/Stage/board_cap", Manifest, 24, BoardHeight, PxPerUnit);
+        }
         using (var support = Seams.Tile("Sprites/Stage/support", SupportWidth, SupportHeight, true, Support, failures))
             sink.SaveSprite(support, "Sprites/Stage/support", Manifest, SupportWidth / 2f, SupportHeight, PxPerUnit);
         sink.Manifest(Manifest, _ => { })["notes"] = new System.Text.Json.Nodes.JsonObject
         {
             ["board"] = "repeats along x; its top edge is the riding surface, so lay it under the road line",
+            ["board_cap"] = "closes the band's left end, its right edge against the first road point; mirror it for the right end",
             ["support"] = "repeats along y; hangs from its top centre down to the bottom of the view",
             ["flag"] = "pivot at the foot of the pole",
             ["start"] = "pivot at the foot of the post",
