@@ -22,10 +22,11 @@ string? Arg(string name)
 
 using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir")));
 host.ScreenshotPath = Arg("--screenshot");
-if (int.TryParse(Arg("--frames"), out var frames) && frames > 0)
+var frames = int.TryParse(Arg("--frames"), out var n) && n > 0 ? n : 0;
+host.QuitAfterFrames = frames;
+if (host.ScreenshotPath != null)
 {
-    host.ScreenshotAfterFrames = frames;
-    host.QuitAfterFrames = frames;
+    host.ScreenshotAfterFrames = Math.Max(frames, 1);
 }
 
 Scenes.Register("Empty", _ =>

@@ -5,6 +5,7 @@ using Springbike.Platform.Audio;
 using Springbike.Platform.Hosting;
 using Springbike.Platform.Input;
 using Springbike.Platform.Logging;
+using Springbike.Platform.Rendering;
 using Springbike.Platform.Resources;
 using Springbike.Platform.Storage;
 using EngineInput = Springbike.Platform.Input.Input;
@@ -68,14 +69,17 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>A frame-rate cap on top of (or instead of) the display's: 0 for none.</summary>
     public int TargetFps { get; set; }
 
-    /// <summary>Where to save a PNG of the window after <see cref="ScreenshotAfterFrames"/> frames; null for none.</summary>
+    /// <summary>The frame (counted from 1) whose picture is kept as <see cref="Screenshot"/>: 0 for none.</summary>
+    public int ScreenshotAfterFrames { get; set; }
+
+    /// <summary>Where to save the screenshot as a PNG as well; null to keep it in memory only.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>The frame (counted from 1) whose picture is saved to <see cref="ScreenshotPath"/>.</summary>
-    public int ScreenshotAfterFrames { get; set; } = 1;
-
-    /// <summary>End the run once the screenshot is saved.</summary>
+    /// <summary>End the run once the screenshot is taken.</summary>
     public bool QuitAfterScreenshot { get; set; } = true;
+
+    /// <summary>The picture of frame <see cref="ScreenshotAfterFrames"/> once it has been drawn.</summary>
+    public FramePicture? Screenshot { get; private set; }
 
     /// <summary>End the run after this many frames: 0 for no limit.</summary>
     public int QuitAfterFrames { get; set; }
@@ -88,9 +92,6 @@ public sealed partial class RaylibHost : IDisposable
 
     /// <summary>Frames per second of wall-clock time over the frames after the warm-up.</summary>
     public double MeasuredFramesPerSecond { get; private set; }
-
-    /// <summary>True once the screenshot has been written.</summary>
-    public bool ScreenshotSaved { get; private set; }
 
     /// <summary>Raised after every drawn frame (benchmarks and window tests look at the state here).</summary>
     public event Action<RaylibHost>? FrameDrawn;
@@ -264,7 +265,7 @@ public sealed partial class RaylibHost : IDisposable
         var measureStart = last;
         FramesDrawn = 0;
         MeasuredFramesPerSecond = 0;
-        ScreenshotSaved = false;
+        Screenshot = null;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -289,9 +290,9 @@ public sealed partial class RaylibHost : IDisposable
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             RaylibUiRenderer.Draw();
             FramesDrawn++;
-            if (ScreenshotPath != null && FramesDrawn == Math.Max(ScreenshotAfterFrames, 1))
+            if (FramesDrawn == ScreenshotAfterFrames)
             {
-                SaveScreenshot(ScreenshotPath);
+                TakeScreenshot();
             }
 
             Raylib.EndDrawing();
@@ -310,35 +311,46 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             FrameDrawn?.Invoke(this);
-            if ((QuitAfterFrames > 0 && FramesDrawn >= QuitAfterFrames) || (ScreenshotSaved && QuitAfterScreenshot))
+            if ((QuitAfterFrames > 0 && FramesDrawn >= QuitAfterFrames) || (Screenshot != null && QuitAfterScreenshot))
             {
                 break;
             }
         }
     }
 
-    /// <summary>Reads back the finished picture of this frame (before it is shown) and writes it as a PNG.</summary>
-    private void SaveScreenshot(string path)
+    /// <summary>Reads back the finished picture of this frame (before it is shown); saves it when a path is set.</summary>
+    private unsafe void TakeScreenshot()
     {
         Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (folder != null)
-        {
-            Directory.CreateDirectory(folder);
-        }
-
         var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        ScreenshotSaved = ok;
-        if (ok)
+        try
         {
-            Log.Info($"Screenshot of frame {FramesDrawn} saved to {full}.");
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            Screenshot = new FramePicture(image.Width, image.Height, rgba);
+            if (ScreenshotPath == null)
+            {
+                return;
+            }
+
+            var full = Path.GetFullPath(ScreenshotPath);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Raylib.ExportImage(image, full))
+            {
+                Log.Info($"Screenshot of frame {FramesDrawn} saved to {full}.");
+            }
+            else
+            {
+                Log.Error($"Screenshot could not be written to {full}.");
+            }
         }
-        else
+        finally
         {
-            Log.Error($"Screenshot could not be written to {full}.");
+            Raylib.UnloadImage(image);
         }
     }
 
