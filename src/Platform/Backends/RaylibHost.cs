@@ -118,7 +118,7 @@ public sealed partial class RaylibHost : IDisposable
 
         try
         {
-            var handle = X11.XOpenDisplay(IntPtr.Zero);
+            var handle = X11.XOpenDisplay(display);
             if (handle == IntPtr.Zero)
             {
                 reason = $"the X display '{display}' cannot be opened";
@@ -377,8 +377,8 @@ public sealed partial class RaylibHost : IDisposable
 
     private static partial class X11
     {
-        [LibraryImport("libX11.so.6")]
-        public static partial IntPtr XOpenDisplay(IntPtr name);
+        [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+        public static partial IntPtr XOpenDisplay(string name);
 
         [LibraryImport("libX11.so.6")]
         public static partial int XCloseDisplay(IntPtr display);

@@ -14,7 +14,8 @@ public readonly record struct RenderItem(Renderer Renderer, Affine2D World, int 
 /// </summary>
 public sealed class RenderQueue
 {
-    private static readonly ItemOrder Order = new();
+    // A cached delegate: sorting through an IComparer would wrap its Compare in a new delegate every call.
+    private static readonly Comparison<RenderItem> Order = Compare;
     private RenderItem[] items = new RenderItem[256];
     private int count;
 
@@ -27,7 +28,7 @@ public sealed class RenderQueue
         count = 0;
         Walk(Scenes.Scenes.Current);
         Walk(Scenes.Scenes.Persistent);
-        Array.Sort(items, 0, count, Order);
+        items.AsSpan(0, count).Sort(Order);
     }
 
     private void Walk(Scene scene)
@@ -69,21 +70,18 @@ public sealed class RenderQueue
         }
     }
 
-    private sealed class ItemOrder : IComparer<RenderItem>
+    private static int Compare(RenderItem x, RenderItem y)
     {
-        public int Compare(RenderItem x, RenderItem y)
+        if (x.SortingOrder != y.SortingOrder)
         {
-            if (x.SortingOrder != y.SortingOrder)
-            {
-                return x.SortingOrder < y.SortingOrder ? -1 : 1;
-            }
-
-            if (x.Z != y.Z)
-            {
-                return x.Z > y.Z ? -1 : 1;
-            }
-
-            return x.HierarchyIndex.CompareTo(y.HierarchyIndex);
+            return x.SortingOrder < y.SortingOrder ? -1 : 1;
         }
+
+        if (x.Z != y.Z)
+        {
+            return x.Z > y.Z ? -1 : 1;
+        }
+
+        return x.HierarchyIndex.CompareTo(y.HierarchyIndex);
     }
 }
