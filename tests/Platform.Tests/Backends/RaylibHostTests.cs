@@ -114,7 +114,16 @@ public sealed class RaylibHostTests : IDisposable
             () => Near(Ink, At(0, -4.2f), "line"),
             () => Near(Sky, At(0, -3.9f), "above the line"),
             () => Near(Ink, At(4.1f, -4.2f), "round end of the line"),
-            () => Near(Sky, At(4.3f, -4.2f), "past the round end"));
+            () => Near(Sky, At(4.3f, -4.2f), "past the round end"),
+            () => Near(Ink, At(-4.8f, 3.5f), "sliced: the left border keeps its half unit"),
+            () => Near(White, At(-4.3f, 3.5f), "sliced: the centre stretches (stretched whole, the border would reach here)"),
+            () => Near(Ink, At(-2, 4.3f), "sliced: the top border"),
+            () => Near(White, At(-2, 3.5f), "sliced: the middle"),
+            () => Near(Red, At(2, 3.5f), "tiled: first tile, left half"),
+            () => Near(White, At(2.5f, 3.5f), "tiled: first tile, right half"),
+            () => Near(Red, At(3, 3.5f), "tiled: second tile"),
+            () => Near(Red, At(4, 3.5f), "tiled: the cut-off third tile"),
+            () => Near(Sky, At(4.4f, 3.5f), "past the tiled board"));
     }
 
     [DisplayFact]
@@ -151,7 +160,7 @@ public sealed class RaylibHostTests : IDisposable
         // Just outside the red square's left edge the blur bleeds red into the sky; far away the sky is untouched.
         var edge = At(1.45f, 1);
         Assert.True(edge.R > Sky.R + 0.05f && edge.B < Sky.B - 0.05f, $"{edge} should mix red into the sky");
-        Near(Sky, At(6, 4), "far from everything");
+        Near(Sky, At(6, -1), "far from everything");
     }
 
     /// <summary>The scene every window test draws; the camera shows x −5.3..5.3 at 640×360, y −5..5.</summary>
@@ -171,12 +180,7 @@ public sealed class RaylibHostTests : IDisposable
         Square("yellow", Yellow, new Vector3(-1.4f, 1, 0), order: 0);
 
         // A picture with a red left half and a white right half, flipped.
-        var halves = new byte[50 * 50 * 4];
-        for (var i = 0; i < 50 * 50; i++)
-        {
-            Put(halves, i, i % 50 < 25 ? Red : White);
-        }
-
+        var halves = Halves(50);
         var flipped = new SceneObject("flipped");
         flipped.Transform.Position = new Vector3(0, -2, 0);
         var f = flipped.AddComponent<SpriteRenderer>();
@@ -189,6 +193,29 @@ public sealed class RaylibHostTests : IDisposable
         bar.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         var b = bar.AddComponent<SpriteRenderer>();
         b.Sprite = new Sprite("bar", new Texture("", 100, 20) { Pixels = Solid(100, 20, Ink) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 50, Vector4.Zero));
+
+        // A 3 × 3 unit nine-slice with half-unit ink borders, stretched to 6 × 2.
+        var frame = new byte[30 * 30 * 4];
+        for (var i = 0; i < 30 * 30; i++)
+        {
+            var (x, y) = (i % 30, i / 30);
+            Put(frame, i, x < 5 || x >= 25 || y < 5 || y >= 25 ? Ink : White);
+        }
+
+        var sliced = new SceneObject("sliced");
+        sliced.Transform.Position = new Vector3(-2, 3.5f, 0);
+        var s = sliced.AddComponent<SpriteRenderer>();
+        s.Sprite = new Sprite("frame", new Texture("", 30, 30) { Pixels = frame }, new SpriteSettings(new Vector2(0.5f, 0.5f), 10, new Vector4(5, 5, 5, 5)));
+        s.DrawMode = SpriteDrawMode.Sliced;
+        s.Size = new Vector2(6, 2);
+
+        // One-unit tiles, red on the left half, across 2.5 units: the third tile is cut off at its middle.
+        var tiled = new SceneObject("tiled");
+        tiled.Transform.Position = new Vector3(3, 3.5f, 0);
+        var t = tiled.AddComponent<SpriteRenderer>();
+        t.Sprite = new Sprite("tile", new Texture("", 10, 10) { Pixels = Halves(10) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 10, Vector4.Zero));
+        t.DrawMode = SpriteDrawMode.Tiled;
+        t.Size = new Vector2(2.5f, 1);
 
         var line = new SceneObject("line").AddComponent<LineRenderer>();
         line.Width = 0.3f;
@@ -206,6 +233,18 @@ public sealed class RaylibHostTests : IDisposable
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = new Sprite(name, new Texture("", 50, 50) { Pixels = Solid(50, 50, color) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 50, Vector4.Zero));
         r.SortingOrder = order;
+    }
+
+    /// <summary>A square picture, red on the left half and white on the right.</summary>
+    private static byte[] Halves(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (var i = 0; i < size * size; i++)
+        {
+            Put(px, i, i % size < size / 2 ? Red : White);
+        }
+
+        return px;
     }
 
     private static byte[] Solid(int w, int h, Color c)
