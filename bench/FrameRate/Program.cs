@@ -28,14 +28,15 @@ if (!RaylibHost.HasDisplay(out var reason))
 }
 
 var renderer = "";
+var allocated = new Dictionary<bool, double>();
 var bare = RaylibFrameProbe.BareLoop(width, height, frames, multisampling: multisampling);
 var scene = RunScene(blur: false);
 var blurred = RunScene(blur: true);
 var c = CultureInfo.InvariantCulture;
 Console.WriteLine(string.Create(c, $"window {width}x{height} on {renderer}, {frames} frames each, no vsync, multisampling {(multisampling ? "asked (off on software renderers)" : "off")}"));
 Console.WriteLine(string.Create(c, $"bare clear loop:                         {bare,8:0.0} fps"));
-Console.WriteLine(string.Create(c, $"{sprites} sprites + {segments} line segments:       {scene,8:0.0} fps  ({scene / bare:0.000} of bare)"));
-Console.WriteLine(string.Create(c, $"the same with the blur:                  {blurred,8:0.0} fps  ({blurred / bare:0.000} of bare)"));
+Console.WriteLine(string.Create(c, $"{sprites} sprites + {segments} line segments:       {scene,8:0.0} fps  ({scene / bare:0.000} of bare), {allocated[false]:0} bytes allocated per frame"));
+Console.WriteLine(string.Create(c, $"the same with the blur:                  {blurred,8:0.0} fps  ({blurred / bare:0.000} of bare), {allocated[true]:0} bytes allocated per frame"));
 return 0;
 
 double RunScene(bool blur)
@@ -48,6 +49,20 @@ double RunScene(bool blur)
         Multisampling = multisampling,
         WarmupFrames = 30,
         QuitAfterFrames = 30 + frames,
+    };
+
+    // Bytes the whole frame loop (engine frame, input, drawing) allocates per frame once warm.
+    long start = 0;
+    host.FrameDrawn += h =>
+    {
+        if (h.FramesDrawn == 30)
+        {
+            start = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (h.FramesDrawn == 30 + frames)
+        {
+            allocated[blur] = (GC.GetAllocatedBytesForCurrentThread() - start) / (double)frames;
+        }
     };
     if (shots != null)
     {
