@@ -218,7 +218,6 @@ public static class RaylibUiRenderer
         var c = Bytes(color);
         var pad = atlas.Padding;
         var upright = map.X.Y == 0 && map.Y.X == 0;
-        Rlgl.SetTexture(tex.Id);
         foreach (var g in layout.Glyphs)
         {
             if (!atlas.TryGlyph(g.Codepoint, out var rect, out var ox, out var oy))
@@ -244,8 +243,7 @@ public static class RaylibUiRenderer
             var v0 = (rect.Y - pad) / tex.Height;
             var u1 = (rect.X + rect.Width + pad) / tex.Width;
             var v1 = (rect.Y + rect.Height + pad) / tex.Height;
-            Rlgl.CheckRenderBatchLimit(6);
-            Rlgl.Begin(DrawMode.Triangles);
+            Begin(tex.Id, 4);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Quad(p0, p0 + ex, p0 + ex + ey, p0 + ey, new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1));
             Rlgl.End();
@@ -267,21 +265,29 @@ public static class RaylibUiRenderer
         // Raylib culls back faces: front faces have a negative cross product in window coordinates (y down),
         // which counter-clockwise local polygons (y up) keep under an unmirrored map; a mirrored map reverses them.
         var mirrored = Cross(map.X, map.Y) > 0;
-        Rlgl.SetTexture(textureId);
         var vertices = mesh.Vertices;
         for (var i = 0; i < mesh.PolygonCount; i++)
         {
             var (start, count) = mesh.Polygon(i);
-            Rlgl.CheckRenderBatchLimit(3 * (count - 2));
-            Rlgl.Begin(DrawMode.Triangles);
+            var quads = (count - 1) / 2;
+            Begin(textureId, 4 * quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            var a = vertices[start];
-            for (var k = 1; k + 1 < count; k++)
+
+            // A convex fan from the first corner, two triangles per quad: (0, k, k+1) and (0, k+1, k+2).
+            for (var k = 1; k + 1 < count; k += 2)
             {
-                var b = vertices[start + (mirrored ? k + 1 : k)];
-                var d = vertices[start + (mirrored ? k : k + 1)];
+                var a = vertices[start];
+                var b = vertices[start + k];
+                var m = vertices[start + k + 1];
+                var d = vertices[start + Math.Min(k + 2, count - 1)];
+                if (mirrored)
+                {
+                    (b, d) = (d, b);
+                }
+
                 Vertex(map.Apply(a.Position), a.Uv);
                 Vertex(map.Apply(b.Position), b.Uv);
+                Vertex(map.Apply(m.Position), m.Uv);
                 Vertex(map.Apply(d.Position), d.Uv);
             }
 
@@ -291,26 +297,33 @@ public static class RaylibUiRenderer
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>Two front-facing triangles over four window corners given in turn, whichever way they wind.</summary>
+    /// <summary>
+    /// Starts quads with a texture, as Raylib's own drawing does: the texture first, then the mode. (A
+    /// switch of the batch's mode resets the draw's texture, and a texture switch opens a draw in quad mode,
+    /// so quads are the mode that keeps its texture.)
+    /// </summary>
+    private static void Begin(uint textureId, int vertices)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    /// <summary>A front-facing quad over four window corners given in turn, whichever way they wind.</summary>
     private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
     {
+        Vertex(a, ua);
         if (Cross(b - a, c - a) < 0)
         {
-            Vertex(a, ua);
             Vertex(b, ub);
-            Vertex(c, uc);
-            Vertex(a, ua);
             Vertex(c, uc);
             Vertex(d, ud);
         }
         else
         {
-            Vertex(a, ua);
-            Vertex(c, uc);
-            Vertex(b, ub);
-            Vertex(a, ua);
             Vertex(d, ud);
             Vertex(c, uc);
+            Vertex(b, ub);
         }
     }
 
