@@ -1,0 +1,250 @@
+using System.Numerics;
+using Springbike.Platform.Backends;
+using Springbike.Platform.Input;
+using Springbike.Platform.Logging;
+using Springbike.Platform.Objects;
+using Springbike.Platform.Rendering;
+using Springbike.Platform.Resources;
+
+namespace Springbike.Platform.Tests.Backends;
+
+/// <summary>
+/// The real window, under Xvfb: a small scene is drawn, the host keeps a picture of a frame, and its pixels
+/// are compared with where the camera says things are. Skipped when there is no display.
+/// </summary>
+public sealed class RaylibHostTests : IDisposable
+{
+    private static readonly Color Sky = Color.Hex("#8FD3FF");
+    private static readonly Color Red = Color.Hex("#E5484D");
+    private static readonly Color Green = Color.Hex("#46B450");
+    private static readonly Color Blue = Color.Hex("#2E86C9");
+    private static readonly Color Yellow = Color.Hex("#FFD23F");
+    private static readonly Color Ink = Color.Hex("#2B2A33");
+    private static readonly Color White = Color.White;
+
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "springbike-window-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_host_says_why_in_one_line_and_returns_a_failure_code()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var error = Console.Error;
+        var captured = new StringWriter();
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Assert.False(RaylibHost.HasDisplay(out var none));
+            Assert.Contains("xvfb-run", none);
+
+            Environment.SetEnvironmentVariable("DISPLAY", ":987");
+            Assert.False(RaylibHost.HasDisplay(out var closed));
+            Assert.Contains("':987' cannot be opened", closed);
+
+            Console.SetError(captured);
+            using var host = new RaylibHost("test", dataFolder);
+            Assert.Equal(1, host.Run());
+        }
+        finally
+        {
+            Console.SetError(error);
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+
+        var lines = captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("test: cannot open a window: the X display ':987' cannot be opened.", Assert.Single(lines));
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("", false)]
+    public void Software_renderers_are_told_apart(string renderer, bool software) =>
+        Assert.Equal(software, RaylibHost.IsSoftwareRenderer(renderer));
+
+    [DisplayTheory]
+    [InlineData(640, 360)]
+    [InlineData(400, 300)]
+    public void The_world_is_drawn_where_the_camera_says_in_draw_order(int width, int height)
+    {
+        Camera? camera = null;
+        using var host = new RaylibHost("window test", dataFolder)
+        {
+            Width = width,
+            Height = height,
+            ScreenshotAfterFrames = 3,
+        };
+        Platform.Scenes.Scenes.Register("Test", _ => camera = BuildScene());
+        Assert.Equal(0, host.Run("Test"));
+
+        var picture = Assert.IsType<FramePicture>(host.Screenshot);
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        Assert.Equal(0, RaylibTextures.Count);
+
+        Color At(float x, float y)
+        {
+            var p = camera!.WorldToScreenPoint(new Vector3(x, y, 0), width, height);
+            return picture.PixelFromBottomLeft((int)p.X, (int)p.Y);
+        }
+
+        Assert.Multiple(
+            () => Near(Sky, picture.PixelFromBottomLeft(1, 1), "background"),
+            () => Near(Red, At(1.8f, 1), "red sprite"),
+            () => Near(Green, At(2.4f, 1), "a larger sorting order is drawn over a smaller one, whatever z says"),
+            () => Near(Blue, At(-2.2f, 1), "far sprite"),
+            () => Near(Yellow, At(-1.7f, 1), "the nearer sprite is drawn over the farther one"),
+            () => Near(White, At(-0.25f, -2), "flipped: the right half shows on the left"),
+            () => Near(Red, At(0.25f, -2), "flipped: the left half shows on the right"),
+            () => Near(Ink, At(-3, -1.4f), "a bar turned upright by 90°"),
+            () => Near(Sky, At(-3.6f, -2), "beside the upright bar"),
+            () => Near(Ink, At(0, -4.2f), "line"),
+            () => Near(Sky, At(0, -3.9f), "above the line"),
+            () => Near(Ink, At(4.1f, -4.2f), "round end of the line"),
+            () => Near(Sky, At(4.3f, -4.2f), "past the round end"));
+    }
+
+    [DisplayFact]
+    public void The_blur_softens_the_world_only_while_it_is_attached()
+    {
+        Camera? camera = null;
+        var blurred = new List<bool>();
+        using var host = new RaylibHost("blur test", dataFolder, AssetsFolder())
+        {
+            Width = 640,
+            Height = 360,
+            ScreenshotAfterFrames = 4,
+        };
+        host.FrameDrawn += h =>
+        {
+            blurred.Add(RaylibWorldRenderer.BlurredLastFrame);
+            if (h.FramesDrawn == 2)
+            {
+                camera!.SceneObject.AddComponent<BlurEffect>();
+            }
+        };
+        Platform.Scenes.Scenes.Register("Test", _ => camera = BuildScene());
+        Assert.Equal(0, host.Run("Test"));
+
+        Assert.Equal([false, false, true, true], blurred);
+        Assert.False(Log.Contains(LogLevel.Error, "shader"));
+        var picture = host.Screenshot!;
+        Color At(float x, float y)
+        {
+            var p = camera!.WorldToScreenPoint(new Vector3(x, y, 0), 640, 360);
+            return picture.PixelFromBottomLeft((int)p.X, (int)p.Y);
+        }
+
+        // Just outside the red square's left edge the blur bleeds red into the sky; far away the sky is untouched.
+        var edge = At(1.45f, 1);
+        Assert.True(edge.R > Sky.R + 0.05f && edge.B < Sky.B - 0.05f, $"{edge} should mix red into the sky");
+        Near(Sky, At(6, 4), "far from everything");
+    }
+
+    /// <summary>The scene every window test draws; the camera shows x −5.3..5.3 at 640×360, y −5..5.</summary>
+    private static Camera BuildScene()
+    {
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cam.AddComponent<Camera>();
+        camera.BackgroundColor = Sky;
+
+        // Sorting order beats z: green (order 1, farther) over red (order 0).
+        Square("red", Red, new Vector3(2, 1, 0), order: 0);
+        Square("green", Green, new Vector3(2.8f, 1, 5), order: 1);
+
+        // Same order: the nearer (smaller z) yellow over the farther blue.
+        Square("blue", Blue, new Vector3(-2, 1, 1), order: 0);
+        Square("yellow", Yellow, new Vector3(-1.4f, 1, 0), order: 0);
+
+        // A picture with a red left half and a white right half, flipped.
+        var halves = new byte[50 * 50 * 4];
+        for (var i = 0; i < 50 * 50; i++)
+        {
+            Put(halves, i, i % 50 < 25 ? Red : White);
+        }
+
+        var flipped = new SceneObject("flipped");
+        flipped.Transform.Position = new Vector3(0, -2, 0);
+        var f = flipped.AddComponent<SpriteRenderer>();
+        f.Sprite = new Sprite("halves", new Texture("", 50, 50) { Pixels = halves }, new SpriteSettings(new Vector2(0.5f, 0.5f), 50, Vector4.Zero));
+        f.FlipX = true;
+
+        // A 2 × 0.4 bar turned upright about its centre.
+        var bar = new SceneObject("bar");
+        bar.Transform.Position = new Vector3(-3, -2, 0);
+        bar.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        var b = bar.AddComponent<SpriteRenderer>();
+        b.Sprite = new Sprite("bar", new Texture("", 100, 20) { Pixels = Solid(100, 20, Ink) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 50, Vector4.Zero));
+
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        line.Width = 0.3f;
+        line.Color = Ink;
+        line.Points.Add(new Vector3(-4, -4.2f, 0));
+        line.Points.Add(new Vector3(4, -4.2f, 0));
+        return camera;
+    }
+
+    /// <summary>A one-unit square of a colour (50 pixels at 50 pixels per unit).</summary>
+    private static void Square(string name, Color color, Vector3 position, int order)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = new Sprite(name, new Texture("", 50, 50) { Pixels = Solid(50, 50, color) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 50, Vector4.Zero));
+        r.SortingOrder = order;
+    }
+
+    private static byte[] Solid(int w, int h, Color c)
+    {
+        var px = new byte[w * h * 4];
+        for (var i = 0; i < w * h; i++)
+        {
+            Put(px, i, c);
+        }
+
+        return px;
+    }
+
+    private static void Put(byte[] px, int i, Color c)
+    {
+        px[(i * 4) + 0] = (byte)MathF.Round(c.R * 255);
+        px[(i * 4) + 1] = (byte)MathF.Round(c.G * 255);
+        px[(i * 4) + 2] = (byte)MathF.Round(c.B * 255);
+        px[(i * 4) + 3] = 255;
+    }
+
+    private static void Near(Color expected, Color actual, string what)
+    {
+        var d = MathF.Max(MathF.Max(MathF.Abs(expected.R - actual.R), MathF.Abs(expected.G - actual.G)), MathF.Abs(expected.B - actual.B));
+        Assert.True(d < 0.04f, $"{what}: expected {expected}, got {actual}");
+    }
+
+    /// <summary>The repository's assets folder (for the blur shader), found upwards from the test binary.</summary>
+    private static string AssetsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "Shaders", "MobileBlur.fs")))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("assets/Shaders/MobileBlur.fs not found above " + AppContext.BaseDirectory);
+    }
+}
