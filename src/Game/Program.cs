@@ -36,4 +36,16 @@ Scenes.Register("Empty", _ =>
     camera.AddComponent<Camera>().BackgroundColor = Color.Hex("#8FD3FF");
 });
 
+if (args.Contains("--demo"))
+{
+    Springbike.Demo.ToolkitDemo.Register(Arg("--demo-state"));
+    if (Arg("--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height))
+    {
+        host.Width = width;
+        host.Height = height;
+    }
+
+    return host.Run(Springbike.Demo.ToolkitDemo.SceneName);
+}
+
 return host.Run("Empty");
