@@ -1,0 +1,156 @@
+namespace Springbike.Physics;
+
+/// <summary>The bike against one track board: coarse tests, contact response and the crash test.</summary>
+public sealed partial class Bike
+{
+    /// <summary>
+    /// Coarse test: whether the bike's box and the board's box, each widened by
+    /// <see cref="COLLISION_SAFE_DISTANCE_CHASSIS"/>, overlap strictly. Lets the caller skip far boards cheaply.
+    /// </summary>
+    public bool CheckAnyCollisionPossible(Board board)
+    {
+        float margin = COLLISION_SAFE_DISTANCE_CHASSIS;
+        Vector2D chassis = bodyChassis.position;
+        Vector2D back = bodyWheelBack.position;
+        Vector2D front = bodyWheelFront.position;
+        auxAABB.left = MathF.Min(MathF.Min(chassis.x, back.x), front.x) - margin;
+        auxAABB.right = MathF.Max(MathF.Max(chassis.x, back.x), front.x) + margin;
+        auxAABB.top = MathF.Min(MathF.Min(chassis.y, back.y), front.y) - margin;
+        auxAABB.bottom = MathF.Max(MathF.Max(chassis.y, back.y), front.y) + margin;
+        SetBoardBox(auxRectF, board, margin);
+        return auxAABB.intersect(auxRectF);
+    }
+
+    /// <summary>Whether body lies in the board's box widened by safeDistance (low bounds in, high bounds out).</summary>
+    public bool CheckBoardCollisionPossible(Body2D body, Board board, float safeDistance)
+    {
+        SetBoardBox(auxRectF, board, safeDistance);
+        return auxRectF.contains(body.position.x, body.position.y);
+    }
+
+    /// <summary>Contact of the driven back wheel; a positive result means it touches.</summary>
+    public float CollideBackWheelToBoard(Board board, float dt)
+    {
+        if (!CheckBoardCollisionPossible(bodyWheelBack, board, COLLISION_SAFE_DISTANCE_WHEELS))
+        {
+            return 0f;
+        }
+
+        return CollideBodyToBoard(bodyWheelBack, board, dt, State == BikeState.ACCELERATING, State == BikeState.BRAKING);
+    }
+
+    /// <summary>Contact of the front wheel, which brakes but never drives.</summary>
+    public float CollideFrontWheelToBoard(Board board, float dt)
+    {
+        if (!CheckBoardCollisionPossible(bodyWheelFront, board, COLLISION_SAFE_DISTANCE_WHEELS))
+        {
+            return 0f;
+        }
+
+        return CollideBodyToBoard(bodyWheelFront, board, dt, false, State == BikeState.BRAKING);
+    }
+
+    /// <summary>Contact of the chassis, only when <see cref="collidable"/>; a chassis contact always brakes.</summary>
+    public float CollideChassisToBoard(Board board, float dt)
+    {
+        if (!collidable || !CheckBoardCollisionPossible(bodyChassis, board, COLLISION_SAFE_DISTANCE_CHASSIS))
+        {
+            return 0f;
+        }
+
+        return CollideBodyToBoard(bodyChassis, board, dt, false, true);
+    }
+
+    /// <summary>
+    /// Contact of one body with one board. Within <see cref="WHEEL_RADIUS"/> of the board's closest point P the
+    /// contact spring pushes the body away from P along the board's normal; then the body is driven or braked
+    /// along the board, and its spin is set to rolling without sliding. Returns 0 without contact, otherwise the
+    /// magnitude of the contact spring's force.
+    /// </summary>
+    public float CollideBodyToBoard(Body2D body, Board board, float dt, bool bodyIsAccelerating, bool bodyIsBraking)
+    {
+        Vector2D closest = auxVector.Set(Utils.ProjectionPointOnLine(body.position, board.v1, board.v2));
+        if (!(auxVector4.Set(body.position).Sub(closest).Magnitude() < WHEEL_RADIUS))
+        {
+            return 0f;
+        }
+
+        // The board direction turned a quarter turn counter-clockwise; only its direction matters. Near a board's
+        // end, where P is the end point itself, the push still goes along this normal.
+        Vector2D normal = auxVector2.Set(board.v1.y - board.v2.y, board.v2.x - board.v1.x);
+        auxBodyBoard.position.Set(closest);
+        auxBodyBoard.name = board.name;
+        float result = springShockAbsorberWheelBoard.Apply(body, auxBodyBoard, normal, dt);
+
+        Vector2D direction = auxVector2.Set(board.v2).Sub(board.v1);
+        float length = direction.Magnitude();
+        if (bodyIsAccelerating)
+        {
+            // vt is length × tangential speed. Up to the speed maxPower / maxAcceleration the wheel gains
+            // maxAcceleration; above it maxPower / speed (constant power for a unit mass).
+            float vt = direction.Scalar(body.velocity);
+            float a;
+            if (MathF.Abs(vt * maxAcceleration / length) < maxPower)
+            {
+                a = maxAcceleration / length;
+            }
+            else
+            {
+                a = maxPower / MathF.Abs(vt);
+            }
+
+            // On the right of v1 → v2 (under the board, inside a loop) a clockwise-spinning wheel rolls towards v1.
+            if (Utils.CalculateTriangleOrientedArea(board.v1, board.v2, body.position) < 0f)
+            {
+                a = -a;
+            }
+
+            body.velocity.Add(auxVector3.Set(direction).Mult(a * dt));
+        }
+        else if (bodyIsBraking)
+        {
+            // Against the tangential motion; at a tangential speed of exactly 0 it pushes towards v2.
+            float sign = direction.Scalar(body.velocity) > 0f ? -1f : 1f;
+            body.velocity.Add(auxVector3.Set(direction).Mult(sign * maxBreaking / length * dt));
+        }
+
+        // Rolling without sliding: ω = (r × v) / |r|², r from the contact point to the body, in degrees per second.
+        Vector2D r = auxVector4.Set(body.position).Sub(closest);
+        Vector2D v = body.velocity;
+        body.rotationalVelocity = (r.x * v.y - r.y * v.x) / (r.x * r.x + r.y * r.y) * RAD_TO_DEG;
+        return result;
+    }
+
+    /// <summary>
+    /// Whether this board ends the ride: the board passes between the chassis and a wheel (touching counts), or
+    /// the chassis is within <see cref="COLLISION_SAFE_DISTANCE_CHASSIS"/> of it. Never for a crashed or
+    /// indestructible bike, nor when the chassis is outside the board's box widened by that distance.
+    /// </summary>
+    public bool CheckFatalCollision(Board board)
+    {
+        if (State == BikeState.CRASHED || indestructible
+            || !CheckBoardCollisionPossible(bodyChassis, board, COLLISION_SAFE_DISTANCE_CHASSIS))
+        {
+            return false;
+        }
+
+        Vector2D chassis = bodyChassis.position;
+        if (Utils.CheckLinesCrossing(board.v1, board.v2, chassis, bodyWheelFront.position)
+            || Utils.CheckLinesCrossing(chassis, bodyWheelBack.position, board.v1, board.v2))
+        {
+            return true;
+        }
+
+        Vector2D closest = auxVector.Set(Utils.ProjectionPointOnLine(chassis, board.v1, board.v2));
+        return closest.Sub(chassis).Magnitude() <= COLLISION_SAFE_DISTANCE_CHASSIS;
+    }
+
+    /// <summary>The board's axis-aligned box widened by margin on every side.</summary>
+    private static void SetBoardBox(RectF box, Board board, float margin)
+    {
+        box.left = MathF.Min(board.v1.x, board.v2.x) - margin;
+        box.right = MathF.Max(board.v1.x, board.v2.x) + margin;
+        box.top = MathF.Min(board.v1.y, board.v2.y) - margin;
+        box.bottom = MathF.Max(board.v1.y, board.v2.y) + margin;
+    }
+}

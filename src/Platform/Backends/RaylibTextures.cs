@@ -1,0 +1,219 @@
+using Raylib_cs;
+using Springbike.Platform.Logging;
+using EngineTexture = Springbike.Platform.Resources.Texture;
+
+namespace Springbike.Platform.Backends;
+
+/// <summary>
+/// The graphics card's copies of the engine's textures, for the world renderer and the UI renderer alike.
+/// A texture is uploaded the first time it is asked for (from its PNG file, or from its RGBA pixels when it
+/// was made in code), filtered bilinearly and clamped at its edges; the handle is kept in the texture's
+/// <see cref="EngineTexture.Native"/>. Mipmaps (and trilinear filtering) are added the first time a texture is
+/// drawn at less than <see cref="MipmapBelowScale"/> screen pixels per texture pixel, so that shrunk sprites do
+/// not shimmer. The cache holds the engine textures weakly: <see cref="ReleaseCollected"/> frees the copies
+/// of textures that have been collected. Call only on the window's thread while the window is open.
+/// </summary>
+public static class RaylibTextures
+{
+    /// <summary>Below this many screen pixels per texture pixel a texture gets mipmaps.</summary>
+    public const float MipmapBelowScale = 0.75f;
+
+    private static readonly List<Handle> uploaded = new();
+    private static Texture2D? blank;
+
+    /// <summary>Textures currently on the graphics card (for diagnostics and tests).</summary>
+    public static int Count => uploaded.Count(h => h.Owned);
+
+    /// <summary>The card's texture, uploaded on first use; a texture that cannot be read logs one error and draws nothing.</summary>
+    public static Texture2D Get(EngineTexture texture) => HandleOf(texture).Native;
+
+    /// <summary>
+    /// The card's texture for drawing at <paramref name="drawScale"/> screen pixels per texture pixel (the
+    /// smaller of the two axes); mipmaps are made once when it is drawn shrunk.
+    /// </summary>
+    public static Texture2D Get(EngineTexture texture, float drawScale)
+    {
+        var h = HandleOf(texture);
+        if (drawScale < MipmapBelowScale && !h.Mipmapped && h.Owned)
+        {
+            h.Mipmapped = true;
+            var t = h.Native;
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            h.Native = t;
+        }
+
+        return h.Native;
+    }
+
+    /// <summary>The card's texture with repeat wrapping, for a picture tiled along a line.</summary>
+    public static Texture2D GetRepeating(EngineTexture texture)
+    {
+        var h = HandleOf(texture);
+        if (!h.Repeats && h.Owned)
+        {
+            h.Repeats = true;
+            Raylib.SetTextureWrap(h.Native, TextureWrap.Repeat);
+        }
+
+        return h.Native;
+    }
+
+    /// <summary>Frees the card's copies of textures that nothing references any more.</summary>
+    public static int ReleaseCollected()
+    {
+        var freed = 0;
+        for (var i = uploaded.Count - 1; i >= 0; i--)
+        {
+            var h = uploaded[i];
+            if (!h.Owner.TryGetTarget(out _))
+            {
+                if (h.Owned)
+                {
+                    Raylib.UnloadTexture(h.Native);
+                    freed++;
+                }
+
+                uploaded.RemoveAt(i);
+            }
+        }
+
+        return freed;
+    }
+
+    /// <summary>Frees every copy (the window is closing); textures still alive upload again in a new window.</summary>
+    public static void ReleaseAll()
+    {
+        foreach (var h in uploaded)
+        {
+            if (h.Owned)
+            {
+                Raylib.UnloadTexture(h.Native);
+            }
+
+            if (h.Owner.TryGetTarget(out var owner))
+            {
+                owner.Native = null;
+            }
+        }
+
+        uploaded.Clear();
+        if (blank is { } b)
+        {
+            Raylib.UnloadTexture(b);
+            blank = null;
+        }
+    }
+
+    private static Handle HandleOf(EngineTexture texture)
+    {
+        if (texture.Native is Handle h)
+        {
+            return h;
+        }
+
+        var native = Upload(texture);
+        if (native is { } ok)
+        {
+            Raylib.SetTextureFilter(ok, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(ok, TextureWrap.Clamp);
+            h = new Handle(new WeakReference<EngineTexture>(texture), ok, owned: true);
+        }
+        else
+        {
+            h = new Handle(new WeakReference<EngineTexture>(texture), Blank(), owned: false);
+        }
+
+        uploaded.Add(h);
+        texture.Native = h;
+        return h;
+    }
+
+    private static unsafe Texture2D? Upload(EngineTexture texture)
+    {
+        var name = texture.FilePath.Length > 0 ? texture.FilePath : $"a {texture.Width}×{texture.Height} texture made in code";
+        if (texture.Pixels is { } pixels)
+        {
+            if (texture.Width <= 0 || texture.Height <= 0 || pixels.Length != texture.Width * texture.Height * 4)
+            {
+                Log.Error($"Texture {name}: {pixels.Length} bytes are not {texture.Width}×{texture.Height} RGBA pixels; it is not drawn.");
+                return null;
+            }
+
+            fixed (byte* p = pixels)
+            {
+                var image = new Image
+                {
+                    Data = p,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                return Checked(Raylib.LoadTextureFromImage(image), name);
+            }
+        }
+
+        if (texture.FilePath.Length == 0 || !File.Exists(texture.FilePath))
+        {
+            Log.Error($"Texture {name} has no file and no pixels; it is not drawn.");
+            return null;
+        }
+
+        var loaded = Raylib.LoadImage(texture.FilePath);
+        if (loaded.Data == null)
+        {
+            Log.Error($"Texture {name} could not be decoded; it is not drawn.");
+            return null;
+        }
+
+        if (loaded.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            Raylib.ImageFormat(ref loaded, PixelFormat.UncompressedR8G8B8A8);
+        }
+
+        var result = Checked(Raylib.LoadTextureFromImage(loaded), name);
+        Raylib.UnloadImage(loaded);
+        return result;
+    }
+
+    private static Texture2D? Checked(Texture2D t, string name)
+    {
+        if (Raylib.IsTextureValid(t))
+        {
+            return t;
+        }
+
+        Log.Error($"Texture {name} could not be uploaded to the graphics card; it is not drawn.");
+        return null;
+    }
+
+    private static Texture2D Blank()
+    {
+        if (blank is { } b)
+        {
+            return b;
+        }
+
+        var image = Raylib.GenImageColor(1, 1, new Color(0, 0, 0, 0));
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        blank = t;
+        return t;
+    }
+
+    /// <summary>What the cache keeps for one texture; held by the texture's Native slot.</summary>
+    private sealed class Handle(WeakReference<EngineTexture> owner, Texture2D native, bool owned)
+    {
+        public WeakReference<EngineTexture> Owner { get; } = owner;
+
+        public Texture2D Native { get; set; } = native;
+
+        /// <summary>False for the shared blank stand-in of a texture that failed to load.</summary>
+        public bool Owned { get; } = owned;
+
+        public bool Mipmapped { get; set; }
+
+        public bool Repeats { get; set; }
+    }
+}
