@@ -122,6 +122,10 @@ public static class PhysicsFixture
         return firstFatal;
     }
 
+    /// <summary>A free unit mass at (x, y) moving with (vx, vy).</summary>
+    public static Body2D BodyAt(float x, float y, float vx = 0f, float vy = 0f) =>
+        new(new Vector2D(x, y), new Vector2D(vx, vy), 1f, 0f, 0f);
+
     /// <summary>A polyline of boards named by their index, as the race builds a road.</summary>
     public static List<Board> Road(params (float X, float Y)[] points)
     {

@@ -13,10 +13,10 @@ public sealed partial class Bike
         Vector2D chassis = bodyChassis.position;
         Vector2D back = bodyWheelBack.position;
         Vector2D front = bodyWheelFront.position;
-        auxAABB.left = MathF.Min(MathF.Min(chassis.x, back.x), front.x) - margin;
-        auxAABB.right = MathF.Max(MathF.Max(chassis.x, back.x), front.x) + margin;
-        auxAABB.top = MathF.Min(MathF.Min(chassis.y, back.y), front.y) - margin;
-        auxAABB.bottom = MathF.Max(MathF.Max(chassis.y, back.y), front.y) + margin;
+        auxAABB.left = Min(Min(chassis.x, back.x), front.x) - margin;
+        auxAABB.right = Max(Max(chassis.x, back.x), front.x) + margin;
+        auxAABB.top = Min(Min(chassis.y, back.y), front.y) - margin;
+        auxAABB.bottom = Max(Max(chassis.y, back.y), front.y) + margin;
         SetBoardBox(auxRectF, board, margin);
         return auxAABB.intersect(auxRectF);
     }
@@ -148,9 +148,15 @@ public sealed partial class Bike
     /// <summary>The board's axis-aligned box widened by margin on every side.</summary>
     private static void SetBoardBox(RectF box, Board board, float margin)
     {
-        box.left = MathF.Min(board.v1.x, board.v2.x) - margin;
-        box.right = MathF.Max(board.v1.x, board.v2.x) + margin;
-        box.top = MathF.Min(board.v1.y, board.v2.y) - margin;
-        box.bottom = MathF.Max(board.v1.y, board.v2.y) + margin;
+        box.left = Min(board.v1.x, board.v2.x) - margin;
+        box.right = Max(board.v1.x, board.v2.x) + margin;
+        box.top = Min(board.v1.y, board.v2.y) - margin;
+        box.bottom = Max(board.v1.y, board.v2.y) + margin;
     }
+
+    // Plain comparisons: the boxes run for every board in every sub-step, and MathF.Min/Max pay for NaN and
+    // signed-zero rules that cannot change a box once the margin is added.
+    private static float Min(float a, float b) => a < b ? a : b;
+
+    private static float Max(float a, float b) => a > b ? a : b;
 }

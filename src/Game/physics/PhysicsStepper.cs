@@ -7,7 +7,10 @@ namespace Springbike.Physics;
 /// </summary>
 public static class PhysicsStepper
 {
-    /// <summary>The longest physics sub-step, seconds. Short sub-steps keep the stiff contact spring (ω₀ = 70/s) stable.</summary>
+    /// <summary>
+    /// The longest physics sub-step, seconds. The stiffest spring (contact, ω₀ = 70/s) then has ω₀·dt ≤ 0.21, far
+    /// inside the stability limit 2 of semi-implicit Euler.
+    /// </summary>
     public static readonly float PHYSICS_ITERATION_MAX_DT = 0.003f;
 
     /// <summary>trunc(t / <see cref="PHYSICS_ITERATION_MAX_DT"/>) + 1: 0.02 s → 7, 0.003 s → 2, 0.0029 s → 1.</summary>

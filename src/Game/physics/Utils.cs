@@ -1,24 +1,22 @@
 namespace Springbike.Physics;
 
 /// <summary>
-/// Segment geometry for the collision code. The intermediate results live in static scratch vectors, so the
-/// operations allocate nothing but are not re-entrant; the physics runs on the main thread only.
+/// Segment geometry for the collision code. The intermediate results live in scratch vectors owned by the class,
+/// so the operations allocate nothing but are not re-entrant. The scratch set is per thread: a race runs on one
+/// thread, and races run side by side (tests, a headless solver) cannot overwrite each other's intermediates.
 /// </summary>
 public static class Utils
 {
-    private static readonly Vector2D auxProjectionCalc = new();
-    private static readonly Vector2D auxProjectionResult = new();
-    private static readonly Vector2D auxProjectionVector1 = new();
-    private static readonly Vector2D auxProjectionVector2 = new();
-    private static readonly Vector2D auxTriangleAreaVector1 = new();
-    private static readonly Vector2D auxTriangleAreaVector2 = new();
+    [ThreadStatic]
+    private static Scratch? scratch;
 
     /// <summary>(b − a) × (c − b): twice the signed area of the triangle, positive when a → b → c turns counter-clockwise.</summary>
     public static float CalculateTriangleOrientedArea(Vector2D a, Vector2D b, Vector2D c)
     {
-        auxTriangleAreaVector1.Set(b).Sub(a);
-        auxTriangleAreaVector2.Set(c).Sub(b);
-        return auxTriangleAreaVector1.Cross(auxTriangleAreaVector2);
+        Scratch s = scratch ??= new Scratch();
+        s.auxTriangleAreaVector1.Set(b).Sub(a);
+        s.auxTriangleAreaVector2.Set(c).Sub(b);
+        return s.auxTriangleAreaVector1.Cross(s.auxTriangleAreaVector2);
     }
 
     /// <summary>
@@ -40,26 +38,38 @@ public static class Utils
     }
 
     /// <summary>
-    /// The point of segment line1–line2 closest to point. The result is a shared scratch vector that the next
-    /// call overwrites: copy it at once.
+    /// The point of segment line1–line2 closest to point. The result is a scratch vector that the next call on
+    /// the same thread overwrites: copy it at once.
     /// </summary>
     public static Vector2D ProjectionPointOnLine(Vector2D point, Vector2D line1, Vector2D line2)
     {
-        Vector2D direction = auxProjectionVector1.Set(line2).Sub(line1);
-        float s2 = direction.Scalar(auxProjectionVector2.Set(point).Sub(line2));
-        float s1 = direction.Scalar(auxProjectionVector2.Set(point).Sub(line1));
+        Scratch s = scratch ??= new Scratch();
+        Vector2D direction = s.auxProjectionVector1.Set(line2).Sub(line1);
+        float s2 = direction.Scalar(s.auxProjectionVector2.Set(point).Sub(line2));
+        float s1 = direction.Scalar(s.auxProjectionVector2.Set(point).Sub(line1));
 
         // Opposite signs put the foot of the perpendicular strictly between the ends.
         if (s2 * s1 < 0f)
         {
-            auxProjectionVector2.Projection_MemoryOptimized(direction, auxProjectionCalc);
-            auxProjectionResult.Set(line1).Add(auxProjectionVector2);
+            s.auxProjectionVector2.Projection_MemoryOptimized(direction, s.auxProjectionCalc);
+            s.auxProjectionResult.Set(line1).Add(s.auxProjectionVector2);
         }
         else
         {
-            auxProjectionResult.Set(s2 >= 0f ? line2 : line1);
+            s.auxProjectionResult.Set(s2 >= 0f ? line2 : line1);
         }
 
-        return auxProjectionResult;
+        return s.auxProjectionResult;
+    }
+
+    /// <summary>The six scratch vectors, created at (0, 0) on a thread's first use.</summary>
+    private sealed class Scratch
+    {
+        public readonly Vector2D auxProjectionCalc = new();
+        public readonly Vector2D auxProjectionResult = new();
+        public readonly Vector2D auxProjectionVector1 = new();
+        public readonly Vector2D auxProjectionVector2 = new();
+        public readonly Vector2D auxTriangleAreaVector1 = new();
+        public readonly Vector2D auxTriangleAreaVector2 = new();
     }
 }

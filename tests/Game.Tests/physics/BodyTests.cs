@@ -1,3 +1,4 @@
+using Springbike.Fixtures;
 using Springbike.Physics;
 
 namespace Springbike.Game.Tests.Physics;
@@ -7,12 +8,13 @@ public sealed class BodyTests
     /// <summary>Float error allowed on sums over three unit masses.</summary>
     private const float TOLERANCE = 1e-5f;
 
-    private static Body2D At(float x, float y, float vx = 0f, float vy = 0f) =>
-        new(new Vector2D(x, y), new Vector2D(vx, vy), 1f, 0f, 0f);
-
     private static ComposedBody Triangle(float vx, float vy, out Body2D[] parts)
     {
-        parts = [At(0f, 0f, vx, vy), At(1f, 0f, vx, vy), At(0f, 1f, vx, vy)];
+        parts =
+        [
+            PhysicsFixture.BodyAt(0f, 0f, vx, vy), PhysicsFixture.BodyAt(1f, 0f, vx, vy),
+            PhysicsFixture.BodyAt(0f, 1f, vx, vy),
+        ];
         var assembly = new ComposedBody();
         foreach (Body2D part in parts)
         {

@@ -1,3 +1,4 @@
+using Springbike.Fixtures;
 using Springbike.Physics;
 
 namespace Springbike.Game.Tests.Physics;
@@ -6,9 +7,6 @@ public sealed class SpringShockAbsorberTests
 {
     /// <summary>Force error allowed: 0.8 is not exact in binary, so a 0.2 extension × 4600 is off by about 1e-4.</summary>
     private const float FORCE_TOLERANCE = 1e-3f;
-
-    private static Body2D At(float x, float y, float vx = 0f, float vy = 0f) =>
-        new(new Vector2D(x, y), new Vector2D(vx, vy), 1f, 0f, 0f);
 
     [Theory]
     [InlineData(1.0f, 0f, 0f, -920f)] // stretched by 0.2: pulls b2 back
@@ -19,7 +17,7 @@ public sealed class SpringShockAbsorberTests
     public void ForceOnTheSecondBody(float distance, float vx2, float vy2, float expectedFx)
     {
         var spring = new SpringShockAbsorber(4600f, 40f, 0.8f);
-        Vector2D force = spring.CalulateForce(At(0f, 0f), At(distance, 0f, vx2, vy2));
+        Vector2D force = spring.CalulateForce(PhysicsFixture.BodyAt(0f, 0f), PhysicsFixture.BodyAt(distance, 0f, vx2, vy2));
         Assert.Equal(expectedFx, force.x, FORCE_TOLERANCE);
         Assert.Equal(0f, force.y, FORCE_TOLERANCE);
     }
@@ -28,8 +26,8 @@ public sealed class SpringShockAbsorberTests
     public void ApplyPushesBothBodiesOppositelyAndReturnsTheMagnitude()
     {
         var spring = new SpringShockAbsorber(4600f, 40f, 0.8f);
-        Body2D b1 = At(0f, 0f);
-        Body2D b2 = At(1f, 0f);
+        Body2D b1 = PhysicsFixture.BodyAt(0f, 0f);
+        Body2D b2 = PhysicsFixture.BodyAt(1f, 0f);
         float magnitude = spring.Apply(b1, b2, 0.01f);
         Assert.Equal(920f, magnitude, FORCE_TOLERANCE);
         Assert.Equal(-9.2f, b2.velocity.x, 1e-5f);
@@ -41,8 +39,8 @@ public sealed class SpringShockAbsorberTests
     public void SpringAtRestAppliesNothing()
     {
         var spring = new SpringShockAbsorber(4600f, 40f, 0.8f);
-        Body2D b1 = At(0f, 0f);
-        Body2D b2 = At(0f, 0.8f);
+        Body2D b1 = PhysicsFixture.BodyAt(0f, 0f);
+        Body2D b2 = PhysicsFixture.BodyAt(0f, 0.8f);
         Assert.Equal(0f, spring.Apply(b1, b2, 0.01f));
         Assert.True(b2.velocity.IsEqual(new Vector2D()));
     }
@@ -51,8 +49,8 @@ public sealed class SpringShockAbsorberTests
     public void FixedBodyFormAppliesOnlyTheNormalComponentButReportsTheWholeForce()
     {
         var spring = new SpringShockAbsorber(4900f, 112f, 0.33f);
-        Body2D dynamicBody = At(0f, 0.3f);
-        Body2D fixedBody = At(0f, 0f);
+        Body2D dynamicBody = PhysicsFixture.BodyAt(0f, 0.3f);
+        Body2D fixedBody = PhysicsFixture.BodyAt(0f, 0f);
         float magnitude = spring.Apply(dynamicBody, fixedBody, new Vector2D(1f, 0f), 0.01f);
         Assert.Equal(147f, magnitude, FORCE_TOLERANCE);
         Assert.True(dynamicBody.velocity.IsEqual(new Vector2D()), "the normal is perpendicular to the spring's axis");
@@ -66,8 +64,8 @@ public sealed class SpringShockAbsorberTests
     public void CoincidentBodiesExertNoForce()
     {
         var spring = new SpringShockAbsorber(4600f, 40f, 0.8f);
-        Body2D b1 = At(2f, 3f, 1f, 0f);
-        Body2D b2 = At(2f, 3f, -1f, 0f);
+        Body2D b1 = PhysicsFixture.BodyAt(2f, 3f, 1f, 0f);
+        Body2D b2 = PhysicsFixture.BodyAt(2f, 3f, -1f, 0f);
         Assert.Equal(0f, spring.Apply(b1, b2, 0.01f));
         Assert.True(b1.velocity.IsEqual(new Vector2D(1f, 0f)));
         Assert.True(b2.velocity.IsEqual(new Vector2D(-1f, 0f)));
