@@ -1,0 +1,309 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Springbike.Platform.Audio;
+using Springbike.Platform.Hosting;
+using Springbike.Platform.Input;
+using Springbike.Platform.Logging;
+using Springbike.Platform.Resources;
+using Springbike.Platform.Storage;
+using EngineInput = Springbike.Platform.Input.Input;
+
+namespace Springbike.Platform.Backends;
+
+/// <summary>
+/// The engine in a desktop window. The constructor resets the engine, opens the stored settings of the data
+/// folder and starts the log file there; the game then registers its scenes and calls <see cref="Run"/>, which
+/// opens the window (resizable, synchronised to the display, 4× multisampling when the driver has it), loads
+/// the first scene and runs frames until the window is closed or <see cref="Engine.RequestQuit"/> is called.
+/// Each frame: <see cref="Engine.Frame"/> with the measured real time, the audio device's update, then the
+/// world through the main camera and the interface on top. F11 switches <see cref="Screen.FullScreen"/> (a
+/// borderless window over the whole monitor). At the end: <see cref="Engine.Shutdown"/> (quit calls, settings
+/// written), then audio, textures and the window are closed. Opening a window without an X display kills the
+/// process in native code, so <see cref="Run"/> checks <see cref="HasDisplay()"/> first.
+/// </summary>
+public sealed partial class RaylibHost : IDisposable
+{
+    public const string LogFileName = "springbike.log";
+
+    private readonly RaylibInput input = new();
+    private bool disposed;
+
+    public RaylibHost(string title, string? dataFolder = null, string? assetsRoot = null)
+    {
+        Title = title;
+        Engine.Reset();
+        DataFolder = dataFolder ?? Prefs.ResolveDataFolder(null);
+        Prefs.Open(DataFolder);
+        Log.OpenFile(Path.Combine(DataFolder, LogFileName));
+        if (assetsRoot != null)
+        {
+            ResourceStore.Root = assetsRoot;
+        }
+
+        EngineInput.Source = input;
+    }
+
+    public string Title { get; }
+
+    public string DataFolder { get; }
+
+    /// <summary>Size of the window when it opens, in pixels.</summary>
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    /// <summary>Wait for the display's refresh between frames.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Ask for 4× multisampled edges (the world picture; blurred frames go through a plain off-screen picture).</summary>
+    public bool Multisampling { get; set; } = true;
+
+    /// <summary>A frame-rate cap on top of (or instead of) the display's: 0 for none.</summary>
+    public int TargetFps { get; set; }
+
+    /// <summary>Where to save a PNG of the window after <see cref="ScreenshotAfterFrames"/> frames; null for none.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>The frame (counted from 1) whose picture is saved to <see cref="ScreenshotPath"/>.</summary>
+    public int ScreenshotAfterFrames { get; set; } = 1;
+
+    /// <summary>End the run once the screenshot is saved.</summary>
+    public bool QuitAfterScreenshot { get; set; } = true;
+
+    /// <summary>End the run after this many frames: 0 for no limit.</summary>
+    public int QuitAfterFrames { get; set; }
+
+    /// <summary>Frames left out of <see cref="MeasuredFramesPerSecond"/> at the start (loading, first uploads).</summary>
+    public int WarmupFrames { get; set; }
+
+    /// <summary>Frames drawn so far in this run.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Frames per second of wall-clock time over the frames after the warm-up.</summary>
+    public double MeasuredFramesPerSecond { get; private set; }
+
+    /// <summary>True once the screenshot has been written.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>Raised after every drawn frame (benchmarks and window tests look at the state here).</summary>
+    public event Action<RaylibHost>? FrameDrawn;
+
+    /// <summary>True when a window can be opened: an X display is named and answers.</summary>
+    public static bool HasDisplay() => HasDisplay(out _);
+
+    public static bool HasDisplay(out string reason)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            reason = "";
+            return true;
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            reason = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display (neither DISPLAY nor WAYLAND_DISPLAY is set; xvfb-run gives a virtual one)"
+                : "WAYLAND_DISPLAY is set but DISPLAY is not; the window needs X11 (XWayland)";
+            return false;
+        }
+
+        try
+        {
+            var handle = X11.XOpenDisplay(IntPtr.Zero);
+            if (handle == IntPtr.Zero)
+            {
+                reason = $"the X display '{display}' cannot be opened";
+                return false;
+            }
+
+            X11.XCloseDisplay(handle);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            reason = "the X11 client library (libX11.so.6) is not installed";
+            return false;
+        }
+
+        reason = "";
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the window, loads <paramref name="firstScene"/> (when given) and runs until the window closes or
+    /// a quit is requested. Returns the process exit code: 0, or 1 when there is no display (one line on the
+    /// error output says why) or the window could not be opened.
+    /// </summary>
+    public int Run(string? firstScene = null)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"{Title}: cannot open a window: {reason}.");
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (Multisampling)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine($"{Title}: the window could not be opened (see the messages above).");
+            return 1;
+        }
+
+        RaylibAudio? audio = null;
+        try
+        {
+            // Escape belongs to the game (pause, back), not to Raylib's close shortcut.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            if (TargetFps > 0)
+            {
+                Raylib.SetTargetFPS(TargetFps);
+            }
+
+            audio = RaylibAudio.Open();
+            AudioDevice.Current = audio;
+            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open; sound {(audio.IsAudible ? "on" : "off")}.");
+            Loop(firstScene, audio);
+        }
+        finally
+        {
+            Engine.Shutdown();
+            AudioDevice.Current = null!;
+            audio?.Dispose();
+            RaylibWorldRenderer.Release();
+            RaylibTextures.ReleaseAll();
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (EngineInput.Source == input)
+        {
+            EngineInput.Source = null;
+        }
+    }
+
+    private void Loop(string? firstScene, RaylibAudio audio)
+    {
+        if (firstScene != null)
+        {
+            Scenes.Scenes.LoadNow(firstScene);
+        }
+
+        var borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var measureStart = last;
+        FramesDrawn = 0;
+        MeasuredFramesPerSecond = 0;
+        ScreenshotSaved = false;
+        while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = FramesDrawn == 0 ? 1f / 60f : (float)(now - last);
+            last = now;
+            input.FrameDelta = dt;
+            Engine.Frame(dt);
+
+            if (EngineInput.GetKeyDown(Key.F11))
+            {
+                Screen.FullScreen = !Screen.FullScreen;
+            }
+
+            if (Screen.FullScreen != borderless)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            }
+
+            audio.Update();
+            Raylib.BeginDrawing();
+            RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            RaylibUiRenderer.Draw();
+            FramesDrawn++;
+            if (ScreenshotPath != null && FramesDrawn == Math.Max(ScreenshotAfterFrames, 1))
+            {
+                SaveScreenshot(ScreenshotPath);
+            }
+
+            Raylib.EndDrawing();
+            if (FramesDrawn == WarmupFrames)
+            {
+                measureStart = clock.Elapsed.TotalSeconds;
+            }
+            else if (FramesDrawn > WarmupFrames)
+            {
+                MeasuredFramesPerSecond = (FramesDrawn - WarmupFrames) / Math.Max(clock.Elapsed.TotalSeconds - measureStart, 1e-9);
+            }
+
+            if (FramesDrawn % 120 == 0)
+            {
+                RaylibTextures.ReleaseCollected();
+            }
+
+            FrameDrawn?.Invoke(this);
+            if ((QuitAfterFrames > 0 && FramesDrawn >= QuitAfterFrames) || (ScreenshotSaved && QuitAfterScreenshot))
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>Reads back the finished picture of this frame (before it is shown) and writes it as a PNG.</summary>
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        ScreenshotSaved = ok;
+        if (ok)
+        {
+            Log.Info($"Screenshot of frame {FramesDrawn} saved to {full}.");
+        }
+        else
+        {
+            Log.Error($"Screenshot could not be written to {full}.");
+        }
+    }
+
+    private static partial class X11
+    {
+        [LibraryImport("libX11.so.6")]
+        public static partial IntPtr XOpenDisplay(IntPtr name);
+
+        [LibraryImport("libX11.so.6")]
+        public static partial int XCloseDisplay(IntPtr display);
+    }
+}

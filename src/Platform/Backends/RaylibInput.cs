@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+using Springbike.Platform.Input;
+
+namespace Springbike.Platform.Backends;
+
+/// <summary>
+/// Reads the window's mouse, keyboard and first connected gamepad once per frame and hands them to the
+/// <see cref="DesktopInputMapper"/>. The host sets <see cref="FrameDelta"/> before each frame.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private const int MaxGamepads = 4;
+
+    private static readonly (Key Key, KeyboardKey Native)[] KeyMap =
+    [
+        (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
+        (Key.Enter, KeyboardKey.KpEnter), (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right), (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S),
+        (Key.D, KeyboardKey.D), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M),
+        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+    ];
+
+    private readonly DesktopDevices devices = new();
+
+    public DesktopInputMapper Mapper { get; } = new();
+
+    /// <summary>Real seconds since the previous frame, for the eased key tilt.</summary>
+    public float FrameDelta { get; set; }
+
+    public void Poll(InputState state)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var mouse = Raylib.GetMousePosition();
+        devices.ScreenWidth = width;
+        devices.ScreenHeight = height;
+
+        // Raylib counts from the top left; the engine from the bottom left.
+        devices.Mouse = new Vector2(mouse.X, height - mouse.Y);
+        devices.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
+        devices.ScrollWheel = Raylib.GetMouseWheelMove();
+        devices.Keys.Clear();
+        foreach (var (key, native) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(native))
+            {
+                devices.Keys.Add(key);
+            }
+        }
+
+        ReadGamepad();
+        Mapper.Map(devices, FrameDelta, state);
+    }
+
+    private void ReadGamepad()
+    {
+        devices.GamepadConnected = false;
+        for (var pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+
+            devices.GamepadConnected = true;
+
+            // Mapped gamepads report triggers from −1 (released) to 1 (pressed).
+            devices.RightTrigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1) * 0.5f;
+            devices.LeftTrigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1) * 0.5f;
+            devices.LeftStickX = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+            return;
+        }
+    }
+}

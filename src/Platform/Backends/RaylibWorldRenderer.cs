@@ -1,0 +1,429 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Springbike.Platform.Logging;
+using Springbike.Platform.Rendering;
+using Springbike.Platform.Resources;
+
+namespace Springbike.Platform.Backends;
+
+/// <summary>
+/// Draws the world through the main camera: the background colour, then every renderer in draw order
+/// (<see cref="RenderQueue"/>). With no camera the window is cleared to black. While the camera's object
+/// carries an enabled <see cref="BlurEffect"/>, the world goes into an off-screen picture that is blurred and
+/// then drawn to the window, under the interface that the host draws next. Call between BeginDrawing and
+/// EndDrawing on the window's thread.
+/// </summary>
+public static class RaylibWorldRenderer
+{
+    /// <summary>A tiled sprite draws at most this many tiles (a guard against a tiny tile on a huge board).</summary>
+    private const int MaxTiles = 4096;
+
+    // OpenGL enums for a plain copy: result = source (blend factors ONE, ZERO; equation FUNC_ADD).
+    private const int GlOne = 1;
+    private const int GlZero = 0;
+    private const int GlFuncAdd = 0x8006;
+
+    private static readonly RenderQueue Queue = new();
+    private static readonly List<ShaderSource> LoadedShaders = new();
+    private static Vector2[] screenPoints = new Vector2[256];
+    private static RenderTexture2D sceneTarget;
+    private static RenderTexture2D blurA;
+    private static RenderTexture2D blurB;
+    private static int targetWidth;
+    private static int targetHeight;
+    private static int targetDownsample = -1;
+
+    /// <summary>Renderers drawn in the last frame (after culling): for tests and the frame benchmark.</summary>
+    public static int DrawnLastFrame { get; private set; }
+
+    /// <summary>True when the last frame went through the blur.</summary>
+    public static bool BlurredLastFrame { get; private set; }
+
+    public static void Draw(int width, int height)
+    {
+        DrawnLastFrame = 0;
+        BlurredLastFrame = false;
+        var camera = Camera.Main;
+        var background = (camera?.BackgroundColor ?? Rendering.Color.Black).ToRaylib();
+        var blur = camera == null ? null : ActiveBlur(camera);
+        if (blur == null || width <= 0 || height <= 0)
+        {
+            Raylib.ClearBackground(background);
+            if (camera != null)
+            {
+                DrawWorld(camera, width, height);
+            }
+
+            return;
+        }
+
+        var (effect, shader, directionLoc) = blur.Value;
+        EnsureTargets(width, height, Math.Clamp(effect.Downsample, 0, 4));
+        Raylib.BeginTextureMode(sceneTarget);
+        Raylib.ClearBackground(background);
+        DrawWorld(camera!, width, height);
+        Raylib.EndTextureMode();
+
+        // Copies ignore alpha: the world picture is opaque, whatever translucent sprites did to its alpha.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        var aw = blurA.Texture.Width;
+        var ah = blurA.Texture.Height;
+        Copy(sceneTarget, blurA);
+        var spread = Math.Max(effect.BlurSize, 0);
+        for (var i = 0; i < Math.Clamp(effect.Iterations, 1, 8); i++)
+        {
+            Pass(blurA, blurB, shader, directionLoc, new Vector2(spread / aw, 0));
+            Pass(blurB, blurA, shader, directionLoc, new Vector2(0, spread / ah));
+        }
+
+        Raylib.DrawTexturePro(blurA.Texture, new Rectangle(0, 0, aw, -ah), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+        BlurredLastFrame = true;
+    }
+
+    /// <summary>Frees the off-screen pictures and shaders (the window is closing).</summary>
+    public static void Release()
+    {
+        if (targetDownsample >= 0)
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+            Raylib.UnloadRenderTexture(blurA);
+            Raylib.UnloadRenderTexture(blurB);
+            targetDownsample = -1;
+        }
+
+        foreach (var s in LoadedShaders)
+        {
+            if (s.Native is ShaderHandle { Ok: true } h)
+            {
+                Raylib.UnloadShader(h.Shader);
+            }
+
+            s.Native = null;
+        }
+
+        LoadedShaders.Clear();
+    }
+
+    private static void DrawWorld(Camera camera, int width, int height)
+    {
+        Queue.Collect();
+        var centre = camera.Transform.Position;
+        var ppu = camera.PixelsPerUnit(height);
+
+        // World to window pixels: x right from the left edge, y down from the top edge.
+        var view = new Affine2D(ppu, 0, 0, -ppu, (width * 0.5f) - (centre.X * ppu), (height * 0.5f) + (centre.Y * ppu));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var drawn = 0;
+        foreach (ref readonly var item in Queue.Items)
+        {
+            var ok = item.Renderer switch
+            {
+                SpriteRenderer s => DrawSprite(s, view.Then(item.World), width, height),
+                LineRenderer l => DrawLine(l, l.UseWorldSpace ? view : view.Then(item.World), ppu, width, height),
+                _ => false,
+            };
+            if (ok)
+            {
+                drawn++;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        DrawnLastFrame = drawn;
+    }
+
+    private static bool DrawSprite(SpriteRenderer r, Affine2D m, int width, int height)
+    {
+        var sprite = r.Sprite;
+        if (sprite == null || r.Color.A <= 0)
+        {
+            return false;
+        }
+
+        var size = r.DrawnSize;
+        if (size.X <= 0 || size.Y <= 0)
+        {
+            return false;
+        }
+
+        // A flip mirrors the local picture about the pivot.
+        if (r.FlipX || r.FlipY)
+        {
+            m = m.Then(new Affine2D(r.FlipX ? -1 : 1, 0, 0, r.FlipY ? -1 : 1, 0, 0));
+        }
+
+        var x0 = -sprite.Pivot.X * size.X;
+        var y0 = -sprite.Pivot.Y * size.Y;
+        var x1 = x0 + size.X;
+        var y1 = y0 + size.Y;
+        if (!OnScreen(m, x0, y0, x1, y1, width, height))
+        {
+            return false;
+        }
+
+        var texture = sprite.Texture;
+        var axes = m.AxisScale;
+        var unitsPerPixel = 1 / sprite.PixelsPerUnit;
+        var drawScale = MathF.Min(axes.X, axes.Y) * unitsPerPixel;
+        var native = RaylibTextures.Get(texture, drawScale);
+        float tw = Math.Max(native.Width, 1);
+        float th = Math.Max(native.Height, 1);
+        var rect = sprite.Rect;
+        var u0 = rect.X / tw;
+        var u1 = (rect.X + rect.Z) / tw;
+        var vTop = rect.Y / th;
+        var vBottom = (rect.Y + rect.W) / th;
+
+        RaylibGeometry.Begin(native, r.Color.ToRaylib());
+        switch (r.DrawMode)
+        {
+            case SpriteDrawMode.Sliced when sprite.Border != Vector4.Zero:
+                var b = sprite.Border;
+                RaylibGeometry.NineSlice(
+                    m, x0, y0, x1, y1, b * unitsPerPixel, u0, vBottom, u1, vTop,
+                    new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th));
+                break;
+            case SpriteDrawMode.Tiled:
+                var tile = sprite.BoundsSize;
+                RaylibGeometry.Tiled(m, x0, y0, x1, y1, tile.X, tile.Y, u0, vBottom, u1, vTop, MaxTiles);
+                break;
+            default:
+                RaylibGeometry.Quad(m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
+                break;
+        }
+
+        RaylibGeometry.End();
+        return true;
+    }
+
+    /// <summary>The line in window pixels: a quad per segment, discs at the joints and ends.</summary>
+    private static bool DrawLine(LineRenderer r, Affine2D toScreen, float ppu, int width, int height)
+    {
+        var points = r.Points;
+        var n = points.Count;
+        var halfWidth = r.DrawnWidth * 0.5f * ppu;
+        if (n == 0 || halfWidth <= 0 || r.Color.A <= 0)
+        {
+            return false;
+        }
+
+        if (screenPoints.Length < n)
+        {
+            screenPoints = new Vector2[Math.Max(n, screenPoints.Length * 2)];
+        }
+
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < n; i++)
+        {
+            var p = toScreen.Apply(points[i].X, points[i].Y);
+            screenPoints[i] = p;
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+
+        if (maxX + halfWidth < 0 || maxY + halfWidth < 0 || minX - halfWidth > width || minY - halfWidth > height)
+        {
+            return false;
+        }
+
+        uint textureId;
+        float uPerPixel;
+        if (r.Texture is { } t)
+        {
+            var native = RaylibTextures.GetRepeating(t);
+            textureId = native.Id;
+
+            // One repetition of the picture is as long as the thickness times the picture's aspect ratio.
+            var tile = 2 * halfWidth * Math.Max(native.Width, 1) / Math.Max(native.Height, 1);
+            uPerPixel = 1 / tile;
+        }
+        else
+        {
+            textureId = Rlgl.GetTextureIdDefault();
+            uPerPixel = 0;
+        }
+
+        RaylibGeometry.Begin(textureId, r.Color.ToRaylib());
+        var u = 0f;
+        var dir = new Vector2(1, 0);
+        for (var i = 0; i < n - 1; i++)
+        {
+            var a = screenPoints[i];
+            var b = screenPoints[i + 1];
+            var d = b - a;
+            var len = d.Length();
+            if (len < 1e-4f)
+            {
+                continue;
+            }
+
+            dir = d / len;
+            var normal = new Vector2(-dir.Y, dir.X) * halfWidth;
+            var uEnd = u + (len * uPerPixel);
+            if (SegmentOnScreen(a, b, halfWidth, width, height))
+            {
+                if (i == 0 ? r.RoundCaps : r.RoundJoints)
+                {
+                    RaylibGeometry.Disc(a, halfWidth, dir, u, uPerPixel);
+                }
+
+                RaylibGeometry.Vertex(a + normal, u, 0);
+                RaylibGeometry.Vertex(a - normal, u, 1);
+                RaylibGeometry.Vertex(b - normal, uEnd, 1);
+                RaylibGeometry.Vertex(b + normal, uEnd, 0);
+                if (i == n - 2 && r.RoundCaps)
+                {
+                    RaylibGeometry.Disc(b, halfWidth, dir, uEnd, uPerPixel);
+                }
+            }
+
+            u = uEnd;
+        }
+
+        if (n == 1 && r.RoundCaps)
+        {
+            RaylibGeometry.Disc(screenPoints[0], halfWidth, dir, 0, uPerPixel);
+        }
+
+        RaylibGeometry.End();
+        return true;
+    }
+
+    private static bool SegmentOnScreen(Vector2 a, Vector2 b, float pad, int width, int height) =>
+        MathF.Max(a.X, b.X) + pad >= 0 && MathF.Max(a.Y, b.Y) + pad >= 0 &&
+        MathF.Min(a.X, b.X) - pad <= width && MathF.Min(a.Y, b.Y) - pad <= height;
+
+    private static bool OnScreen(in Affine2D m, float x0, float y0, float x1, float y1, int width, int height)
+    {
+        var a = m.Apply(x0, y0);
+        var b = m.Apply(x1, y0);
+        var c = m.Apply(x1, y1);
+        var d = m.Apply(x0, y1);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return maxX >= 0 && maxY >= 0 && minX <= width && minY <= height;
+    }
+
+    /// <summary>The shader of the camera's first enabled blur, compiled on first use; null when there is none or it failed.</summary>
+    private static (BlurEffect Effect, Shader Shader, int DirectionLoc)? ActiveBlur(Camera camera)
+    {
+        var effects = camera.ImageEffects;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            if (effects[i] is BlurEffect blur && blur.Shader is { } source)
+            {
+                var h = Compile(source);
+                return h.Ok ? (blur, h.Shader, h.DirectionLoc) : null;
+            }
+        }
+
+        return null;
+    }
+
+    private static unsafe ShaderHandle Compile(ShaderSource source)
+    {
+        if (source.Native is ShaderHandle done)
+        {
+            return done;
+        }
+
+        var fragment = Marshal.StringToCoTaskMemUTF8(source.Fragment);
+        var vertex = source.Vertex == null ? IntPtr.Zero : Marshal.StringToCoTaskMemUTF8(source.Vertex);
+        Shader shader;
+        try
+        {
+            shader = Raylib.LoadShaderFromMemory((sbyte*)vertex, (sbyte*)fragment);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(fragment);
+            if (vertex != IntPtr.Zero)
+            {
+                Marshal.FreeCoTaskMem(vertex);
+            }
+        }
+
+        // Raylib falls back to its default shader when compiling or linking fails.
+        var ok = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!ok)
+        {
+            Log.Error($"Shader '{source.Name}' did not compile; the blur is skipped.");
+        }
+
+        var handle = new ShaderHandle(shader, ok ? Raylib.GetShaderLocation(shader, "direction") : -1, ok);
+        source.Native = handle;
+        LoadedShaders.Add(source);
+        return handle;
+    }
+
+    private static void EnsureTargets(int width, int height, int downsample)
+    {
+        if (width == targetWidth && height == targetHeight && downsample == targetDownsample)
+        {
+            return;
+        }
+
+        if (targetDownsample >= 0)
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+            Raylib.UnloadRenderTexture(blurA);
+            Raylib.UnloadRenderTexture(blurB);
+        }
+
+        targetWidth = width;
+        targetHeight = height;
+        targetDownsample = downsample;
+        sceneTarget = Target(width, height);
+        blurA = Target(Math.Max(1, width >> downsample), Math.Max(1, height >> downsample));
+        blurB = Target(Math.Max(1, width >> downsample), Math.Max(1, height >> downsample));
+    }
+
+    private static RenderTexture2D Target(int w, int h)
+    {
+        var t = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        return t;
+    }
+
+    /// <summary>Draws one off-screen picture over another, scaled to fit (render textures are stored upside down).</summary>
+    private static void Copy(RenderTexture2D from, RenderTexture2D to)
+    {
+        Raylib.BeginTextureMode(to);
+        Raylib.DrawTexturePro(
+            from.Texture,
+            new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height),
+            new Rectangle(0, 0, to.Texture.Width, to.Texture.Height),
+            Vector2.Zero,
+            0,
+            Raylib_cs.Color.White);
+        Raylib.EndTextureMode();
+    }
+
+    private static void Pass(RenderTexture2D from, RenderTexture2D to, Shader shader, int directionLoc, Vector2 direction)
+    {
+        Raylib.BeginTextureMode(to);
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, directionLoc, direction, ShaderUniformDataType.Vec2);
+        Raylib.DrawTexturePro(
+            from.Texture,
+            new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height),
+            new Rectangle(0, 0, to.Texture.Width, to.Texture.Height),
+            Vector2.Zero,
+            0,
+            Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    private sealed record ShaderHandle(Shader Shader, int DirectionLoc, bool Ok);
+}

@@ -1,0 +1,56 @@
+using Springbike.Platform.Logging;
+using Springbike.Platform.Resources;
+
+namespace Springbike.Platform.Rendering;
+
+/// <summary>
+/// Blurs the world picture with a separable 9-tap Gaussian: the picture is shrunk by 2^<see cref="Downsample"/>,
+/// then each of the <see cref="Iterations"/> runs a horizontal and a vertical pass of the fragment shader named
+/// <see cref="ShaderName"/> (loaded from "Shaders/{name}" in the resource store) with taps
+/// <see cref="BlurSize"/> texels apart, and the result is stretched back over the window.
+/// The shader reads <c>texture0</c> and the uniform <c>vec2 direction</c>: the step between taps in texture
+/// coordinates.
+/// </summary>
+public sealed class BlurEffect : ImageEffect
+{
+    private ShaderSource? shader;
+    private string? loadedName;
+    private bool missingReported;
+
+    public string ShaderName { get; set; } = "MobileBlur";
+
+    /// <summary>Distance between taps in texels of the shrunk picture.</summary>
+    public float BlurSize { get; set; } = 1.5f;
+
+    /// <summary>Horizontal and vertical pass pairs.</summary>
+    public int Iterations { get; set; } = 2;
+
+    /// <summary>The blur works on a picture shrunk by 2 to this power (0 = full size).</summary>
+    public int Downsample { get; set; } = 1;
+
+    /// <summary>The shader, loaded from the store on first use; null (logged once) when it does not exist.</summary>
+    public ShaderSource? Shader
+    {
+        get
+        {
+            if (loadedName != ShaderName)
+            {
+                loadedName = ShaderName;
+                shader = ResourceStore.Load<ShaderSource>("Shaders/" + ShaderName);
+                if (shader == null && !missingReported)
+                {
+                    missingReported = true;
+                    Log.Error($"Blur shader '{ShaderName}' is not in the resource store; the picture is not blurred.");
+                }
+            }
+
+            return shader;
+        }
+
+        set
+        {
+            shader = value;
+            loadedName = ShaderName;
+        }
+    }
+}
