@@ -1,6 +1,7 @@
 using Springbike.Platform.Hosting;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
+using Springbike.Platform.Resources;
 using Springbike.Platform.Routines;
 using Springbike.Tables;
 
@@ -53,19 +54,28 @@ public sealed class TableLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Loading_again_reads_the_file_again_but_keeps_the_rows_and_does_not_garble_the_shared_bytes()
+    public void Loading_again_reads_the_file_again_but_keeps_the_rows()
     {
         files.Add("Names", "h\r\nh\r\nh\r\n1,a\r\n");
         var table = new Table<UserNameARow>();
         Run(table.LoadDataAsync("Names"));
         files.Add("Names", "h\r\nh\r\nh\r\n9,changed\r\n");
+        ResourceStore.Root = files.Root; // past the store's cache: the changed file is really read
         Run(table.LoadDataAsync("Names"));
         Assert.Equal([1], table.GetRows().Select(r => r.Id));
+    }
 
-        // A second table of the same file gets the resource store's cached bytes: they must still decode.
-        var other = new Table<UserNameARow>();
-        Run(other.LoadDataAsync("Names"));
-        Assert.Equal([1], other.GetRows().Select(r => r.Id));
+    [Fact]
+    public void Two_tables_of_one_file_both_read_it()
+    {
+        // The resource store hands both loads the same cached bytes; decrypting must not change them.
+        files.Add("Names", "h\r\nh\r\nh\r\n1,a\r\n");
+        var first = new Table<UserNameARow>();
+        var second = new Table<UserNameBRow>();
+        Run(first.LoadDataAsync("Names"));
+        Run(second.LoadDataAsync("Names"));
+        Assert.Equal("a", first.GetRow(1)!.nameA);
+        Assert.Equal("a", second.GetRow(1)!.nameB);
     }
 
     [Fact]
@@ -75,7 +85,6 @@ public sealed class TableLoadingTests : IDisposable
         var calls = 0;
         var seen = new List<int>();
         var loader = new SceneObject("Loader").AddComponent<Host>();
-        host.Frame(); // the object becomes active in the scene
         var routine = loader.StartRoutine(TableManager.LoadDataAsync(loader, () =>
         {
             calls++;

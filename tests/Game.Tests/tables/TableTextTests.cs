@@ -131,6 +131,11 @@ public sealed class TableTextTests : IDisposable
         var withBom = TableCodec.Encode("\uFEFF" + Header + "1,a\r\n");
         var text = Table<UserNameARow>.Decrypt(withBom);
         Assert.StartsWith("\uFEFFId", text);
+
+        // The platform's default text encoding is UTF-8 here, so the helper that no loader uses is plain decoding.
+        Assert.Equal("副本", Table<UserNameARow>.ToUTF8String("副本"u8.ToArray()));
+        Assert.StartsWith("jar:file://", Table<UserNameARow>.TablePATH);
+        Assert.EndsWith("!/assets/", Table<UserNameARow>.TablePATH);
     }
 
     [Fact]

@@ -1,0 +1,8 @@
+namespace Springbike.Tools.SoundForge.Music;
+
+internal enum Waveform
+{
+    Pulse,
+    Triangle,
+    Sine,
+}
