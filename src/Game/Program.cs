@@ -1,11 +1,10 @@
-using System.Numerics;
+using System.Globalization;
+using Springbike.Layout;
 using Springbike.Platform.Backends;
-using Springbike.Platform.Objects;
-using Springbike.Platform.Rendering;
-using Springbike.Platform.Scenes;
 using Springbike.Platform.Storage;
+using Springbike.Shell;
 
-// The window on an empty scene: a camera over the sky colour. Arguments: --data-dir DIR,
+// Springbike. Arguments: --stage N (open stage N directly), --data-dir DIR (where settings and the log live),
 // --screenshot FILE.png --frames N (save frame N, then quit), --frames N alone (quit after N frames).
 const string Title = "弹簧摩托 Springbike";
 if (!RaylibHost.HasDisplay(out var reason))
@@ -28,11 +27,18 @@ if (int.TryParse(Arg("--frames"), out var frames) && frames > 0)
     host.QuitAfterFrames = frames;
 }
 
-Scenes.Register("Empty", _ =>
-{
-    var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-    camera.Transform.Position = new Vector3(0, 0, -10);
-    camera.AddComponent<Camera>().BackgroundColor = Color.Hex("#8FD3FF");
-});
+MainScene.RegisterAll();
 
-return host.Run("Empty");
+// Until the menus exist the game opens the player's current stage; --stage picks one.
+Game.PendingStage = int.TryParse(Arg("--stage"), NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0
+    ? stage
+    : -1;
+Game.TablesLoaded += () =>
+{
+    if (Game.PendingStage < 0)
+    {
+        Game.PendingStage = Game.userData?.stageId ?? 1;
+    }
+};
+
+return host.Run(MainScene.NAME);

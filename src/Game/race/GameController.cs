@@ -77,7 +77,8 @@ public sealed class GameController : Component
 
     private static int StageId => Game.userData?.stageId ?? 1;
 
-    protected override void Awake() => SetUp();
+    // Set up on the first frame, once every object of the stage scene (the camera among them) is awake.
+    protected override void Start() => SetUp();
 
     // ---- Set-up ------------------------------------------------------------------------------------------
 
