@@ -29,6 +29,14 @@ public sealed partial class Game
     /// <summary>Runs once all tables are loaded (the store's cards, the trial-bike check, the first stage).</summary>
     public static event Action? TablesLoaded;
 
+    /// <summary>Forgets the start-up's static state (tests start the first scene many times in one process).</summary>
+    internal static void ResetStatics()
+    {
+        PendingStage = 0;
+        TablesLoaded = null;
+        userData = null;
+    }
+
     /// <summary>Reads the stored day; unreadable text counts as never (the day's sign-in opens again).</summary>
     public static DateTime ParseLastDay(string text) =>
         DateTime.TryParseExact(text, LAST_DAY_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
