@@ -1,0 +1,140 @@
+using System.Numerics;
+using Springbike.Platform.Objects;
+using Springbike.Platform.Rendering;
+
+namespace Springbike.Platform.UI;
+
+public enum HorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
+
+/// <summary>
+/// A text label in its object's rectangle. <see cref="FontSize"/> is the em size in local units (canvas
+/// pixels at scale 1). Lines break at '\n' and, with <see cref="Wrap"/>, at the rectangle's width; text that
+/// does not fit overflows unless <see cref="ShrinkToFit"/> makes it smaller. An outline and a shadow can be
+/// drawn under the letters. Texts take no pointer presses unless <see cref="RaycastTarget"/> is set.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private TextLayout layout = new();
+    private LayoutKey laidOut;
+    private bool raycastTarget;
+    private string value = "";
+
+    public string Value
+    {
+        get => value;
+        set => this.value = value ?? "";
+    }
+
+    public FontWeight Font { get; set; } = FontWeight.Regular;
+
+    public float FontSize { get; set; } = 32;
+
+    public HorizontalAlign Alignment { get; set; } = HorizontalAlign.Center;
+
+    public VerticalAlign VerticalAlignment { get; set; } = VerticalAlign.Middle;
+
+    public bool Wrap { get; set; }
+
+    /// <summary>Multiplies the font's own distance between lines.</summary>
+    public float LineSpacing { get; set; } = 1;
+
+    /// <summary>Scales the text down (to <see cref="MinFontSize"/> at most) until it fits the rectangle.</summary>
+    public bool ShrinkToFit { get; set; }
+
+    public float MinFontSize { get; set; } = 12;
+
+    /// <summary>Width of the outline around each letter in local units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Offset of the drop shadow in local units (y up, so (2, −3) falls to the lower right).</summary>
+    public Vector2 ShadowOffset { get; set; }
+
+    /// <summary>Colour of the drop shadow; a clear colour (the default) draws none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    public override bool RaycastTarget
+    {
+        get => raycastTarget;
+        set => raycastTarget = value;
+    }
+
+    public FontFace? Face => UiFonts.Get(Font);
+
+    /// <summary>Width of the text on one line at <see cref="FontSize"/>.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var probe = new TextLayout();
+            probe.Measure(Value, Face, FontSize, LineSpacing, float.PositiveInfinity);
+            return probe.Width;
+        }
+    }
+
+    /// <summary>Height of the text block at <see cref="FontSize"/>, wrapped at the rectangle's width when <see cref="Wrap"/> is set.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            var probe = new TextLayout();
+            probe.Measure(Value, Face, FontSize, LineSpacing, Wrap ? RectTransform.Size.X : float.PositiveInfinity);
+            return probe.Height;
+        }
+    }
+
+    /// <summary>The laid-out glyphs in local space; recomputed only when the text, font or rectangle changed.</summary>
+    public TextLayout GetLayout()
+    {
+        var face = Face;
+        var (min, size) = RectTransform.Rect;
+        var key = new LayoutKey(Value, face, FontSize, LineSpacing, Wrap, ShrinkToFit, MinFontSize, min, size, Alignment, VerticalAlignment);
+        if (key == laidOut)
+        {
+            return layout;
+        }
+
+        var fontSize = FontSize;
+        if (ShrinkToFit)
+        {
+            fontSize = layout.FitSize(Value, face, FontSize, MathF.Min(MinFontSize, FontSize), LineSpacing, Wrap, size);
+        }
+
+        layout.Lay(Value, face, fontSize, LineSpacing, Wrap ? size.X : float.PositiveInfinity, min, min + size, Alignment, VerticalAlignment);
+        laidOut = key;
+        return layout;
+    }
+
+    protected internal override void OnCopied(Component original)
+    {
+        // The copy must not share the original's layout cache.
+        layout = new TextLayout();
+        laidOut = default;
+    }
+
+    private readonly record struct LayoutKey(
+        string? Value,
+        FontFace? Face,
+        float Size,
+        float Spacing,
+        bool Wrap,
+        bool Shrink,
+        float MinSize,
+        Vector2 Min,
+        Vector2 RectSize,
+        HorizontalAlign Horizontal,
+        VerticalAlign Vertical);
+}
