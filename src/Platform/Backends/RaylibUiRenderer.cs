@@ -1,9 +1,337 @@
+using System.Numerics;
+using Raylib_cs;
+using Springbike.Platform.Resources;
+using Springbike.Platform.UI;
+using EngineColor = Springbike.Platform.Rendering.Color;
+using Image = Springbike.Platform.UI.Image;
+
 namespace Springbike.Platform.Backends;
 
-/// <summary>Draws the interface canvases over the world picture.</summary>
+/// <summary>
+/// Draws the interface canvases over the world picture: every enabled canvas in sorting order, its
+/// graphics in hierarchy order, clipped by their masks with the scissor. Images become textured polygons
+/// (simple, nine-sliced, filled), shapes without a sprite become tinted rounded-rectangle masks, texts glyph
+/// quads from size-matched atlases with their shadow and outline under them. Each element is mapped from
+/// its local space to the window by one affine map, so moved, scaled and turned elements are exact.
+/// </summary>
 public static class RaylibUiRenderer
 {
+    private static readonly List<UiDrawItem> items = new();
+    private static readonly UiMesh mesh = new();
+    private static readonly Vector2[] outlineDirections = Directions(8);
+    private static readonly Vector2[] wideOutlineDirections = Directions(16);
+    private static Vector4 scissor;
+    private static bool scissorOn;
+
     public static void Draw()
     {
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        foreach (var canvas in Canvas.Sorted.ToArray())
+        {
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            UiTraversal.Collect(canvas, items);
+            foreach (var item in items)
+            {
+                SetClip(canvas, screen, item);
+                var map = Map(canvas, screen, item);
+                switch (item.Graphic)
+                {
+                    case Image image:
+                        DrawImage(image, map);
+                        break;
+                    case Text text:
+                        DrawText(text, map);
+                        break;
+                }
+            }
+        }
+
+        if (scissorOn)
+        {
+            Raylib.EndScissorMode();
+            scissorOn = false;
+        }
+
+        items.Clear();
+    }
+
+    /// <summary>Frees the fonts, masks and textures the renderer made (the host calls it before closing the window).</summary>
+    public static void Release()
+    {
+        RaylibUiFonts.ReleaseAll();
+        RaylibUiShapes.ReleaseAll();
+        RaylibUiTextures.ReleaseAll();
+    }
+
+    /// <summary>Local space of the item's rectangle to window pixels (y down): origin and the images of the unit axes.</summary>
+    private static Affine Map(Canvas canvas, Vector2 screen, UiDrawItem item)
+    {
+        var t = item.Graphic.Transform;
+        var o = t.TransformPoint(Vector3.Zero);
+        var x = t.TransformPoint(Vector3.UnitX) - o;
+        var y = t.TransformPoint(Vector3.UnitY) - o;
+        var origin = ToWindow(canvas, screen, new Vector2(o.X + item.Offset.X, o.Y + item.Offset.Y));
+        var k = WindowScale(canvas, screen);
+        return new Affine(origin, new Vector2(x.X * k.X, -x.Y * k.Y), new Vector2(y.X * k.X, -y.Y * k.Y));
+    }
+
+    private static Vector2 WindowScale(Canvas canvas, Vector2 screen) =>
+        canvas.ScaleFactor * new Vector2(screen.X / canvas.ScreenSize.X, screen.Y / canvas.ScreenSize.Y);
+
+    private static Vector2 ToWindow(Canvas canvas, Vector2 screen, Vector2 world)
+    {
+        // The canvas maps its world to its fitted window size; a window that changed size since the last
+        // fit is covered in proportion until the next frame refits.
+        var s = canvas.WorldToScreen(new Vector3(world, 0));
+        var x = s.X * screen.X / canvas.ScreenSize.X;
+        var y = s.Y * screen.Y / canvas.ScreenSize.Y;
+        return new Vector2(x, screen.Y - y);
+    }
+
+    private static void SetClip(Canvas canvas, Vector2 screen, UiDrawItem item)
+    {
+        if (!item.Clipped)
+        {
+            if (scissorOn)
+            {
+                Raylib.EndScissorMode();
+                scissorOn = false;
+            }
+
+            return;
+        }
+
+        var a = ToWindow(canvas, screen, new Vector2(item.Clip.X, item.Clip.Y));
+        var b = ToWindow(canvas, screen, new Vector2(item.Clip.Z, item.Clip.W));
+        var rect = new Vector4(MathF.Floor(a.X), MathF.Floor(b.Y), MathF.Ceiling(b.X), MathF.Ceiling(a.Y));
+        if (scissorOn && rect == scissor)
+        {
+            return;
+        }
+
+        if (scissorOn)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        scissor = rect;
+        scissorOn = true;
+        Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, Math.Max(0, (int)(rect.Z - rect.X)), Math.Max(0, (int)(rect.W - rect.Y)));
+    }
+
+    private static void DrawImage(Image image, Affine map)
+    {
+        var color = image.EffectiveColor(image.Color);
+        if (image.Sprite is { } sprite)
+        {
+            var texture = RaylibUiTextures.Get(sprite.Texture);
+            if (texture.Id == 0)
+            {
+                return;
+            }
+
+            image.BuildSpriteMesh(mesh);
+            Emit(texture.Id, color, map);
+            return;
+        }
+
+        var (min, size) = image.RectTransform.Rect;
+        var pixelsPerUnit = MathF.Min(map.X.Length(), map.Y.Length());
+        var radius = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2);
+        if (radius <= 0 && image.BorderWidth <= 0 && image.Softness <= 0)
+        {
+            image.BuildMesh(mesh, Vector2.Zero, Vector2.One, Vector4.Zero, Vector4.Zero, sliced: false);
+            Emit(Rlgl.GetTextureIdDefault(), color, map);
+            return;
+        }
+
+        var r = (int)MathF.Round(radius * pixelsPerUnit);
+        var border = image.BorderWidth > 0 ? Math.Max(1, (int)MathF.Round(image.BorderWidth * pixelsPerUnit)) : 0;
+        var soft = (int)MathF.Round(image.Softness * pixelsPerUnit);
+        var corner = RaylibUiShapes.CornerPixels(r, border, soft);
+        var n = (2f * corner) + 2;
+        var local = corner / MathF.Max(pixelsPerUnit, 1e-4f);
+        var slices = new Vector4(local);
+        var uvSlices = new Vector4(corner / n);
+        if (color.A > 0)
+        {
+            image.BuildMesh(mesh, new Vector2(0, 1), new Vector2(1, 0), slices, uvSlices, sliced: true);
+            Emit(RaylibUiShapes.Mask(r, border, soft, ring: false).Id, color, map);
+        }
+
+        if (border > 0)
+        {
+            var borderColor = image.EffectiveColor(image.BorderColor) with { A = image.BorderColor.A * image.Color.A * image.StateTint.A };
+            image.BuildMesh(mesh, new Vector2(0, 1), new Vector2(1, 0), slices, uvSlices, sliced: true);
+            Emit(RaylibUiShapes.Mask(r, border, soft, ring: true).Id, borderColor, map);
+        }
+    }
+
+    private static void DrawText(Text text, Affine map)
+    {
+        var layout = text.GetLayout();
+        var face = text.Face;
+        if (layout.Glyphs.Count == 0 || face == null)
+        {
+            return;
+        }
+
+        var emPixels = layout.FontSize * MathF.Max(map.X.Length(), map.Y.Length());
+        if (emPixels < 1)
+        {
+            return;
+        }
+
+        var atlas = RaylibUiFonts.Get(face, RaylibUiFonts.BucketFor(emPixels), layout.Glyphs);
+        var color = text.EffectiveColor(text.Color);
+        var unitsPerPixel = layout.FontSize / atlas.EmPixels;
+        if (text.ShadowColor.A > 0)
+        {
+            DrawGlyphs(layout, atlas, map, unitsPerPixel, text.ShadowOffset, text.ShadowColor with { A = text.ShadowColor.A * color.A });
+        }
+
+        if (text.OutlineWidth > 0 && text.OutlineColor.A > 0)
+        {
+            var outline = text.OutlineColor with { A = text.OutlineColor.A * color.A };
+            var wide = text.OutlineWidth * map.Y.Length() > 2.5f;
+            foreach (var d in wide ? wideOutlineDirections : outlineDirections)
+            {
+                DrawGlyphs(layout, atlas, map, unitsPerPixel, d * text.OutlineWidth, outline);
+            }
+        }
+
+        DrawGlyphs(layout, atlas, map, unitsPerPixel, Vector2.Zero, color);
+    }
+
+    private static void DrawGlyphs(TextLayout layout, RaylibUiFonts.Atlas atlas, Affine map, float unitsPerPixel, Vector2 shift, EngineColor color)
+    {
+        var tex = atlas.Texture;
+        if (tex.Id == 0)
+        {
+            return;
+        }
+
+        var c = Bytes(color);
+        var pad = atlas.Padding;
+        var upright = map.X.Y == 0 && map.Y.X == 0;
+        Rlgl.SetTexture(tex.Id);
+        foreach (var g in layout.Glyphs)
+        {
+            if (!atlas.TryGlyph(g.Codepoint, out var rect, out var ox, out var oy))
+            {
+                continue;
+            }
+
+            // Local y is up; the atlas counts down from a line top one ascender above the baseline.
+            var left = g.Pen.X + shift.X + ((ox - pad) * unitsPerPixel);
+            var top = g.Pen.Y + shift.Y + ((atlas.AscentPixels - oy + pad) * unitsPerPixel);
+            var w = (rect.Width + (2 * pad)) * unitsPerPixel;
+            var h = (rect.Height + (2 * pad)) * unitsPerPixel;
+            var p0 = map.Apply(new Vector2(left, top));
+            if (upright)
+            {
+                // Whole window pixels keep letters drawn at their atlas size sharp.
+                p0 = new Vector2(MathF.Round(p0.X), MathF.Round(p0.Y));
+            }
+
+            var ex = map.X * w;
+            var ey = map.Y * -h;
+            var u0 = (rect.X - pad) / tex.Width;
+            var v0 = (rect.Y - pad) / tex.Height;
+            var u1 = (rect.X + rect.Width + pad) / tex.Width;
+            var v1 = (rect.Y + rect.Height + pad) / tex.Height;
+            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Quad(p0, p0 + ex, p0 + ex + ey, p0 + ey, new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1));
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Draws the polygons of <see cref="mesh"/> with a texture and colour.</summary>
+    private static void Emit(uint textureId, EngineColor color, Affine map)
+    {
+        if (mesh.PolygonCount == 0 || color.A <= 0)
+        {
+            return;
+        }
+
+        var c = Bytes(color);
+
+        // Raylib culls back faces: front faces have a negative cross product in window coordinates (y down),
+        // which counter-clockwise local polygons (y up) keep under an unmirrored map; a mirrored map reverses them.
+        var mirrored = Cross(map.X, map.Y) > 0;
+        Rlgl.SetTexture(textureId);
+        var vertices = mesh.Vertices;
+        for (var i = 0; i < mesh.PolygonCount; i++)
+        {
+            var (start, count) = mesh.Polygon(i);
+            Rlgl.CheckRenderBatchLimit(3 * (count - 2));
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var a = vertices[start];
+            for (var k = 1; k + 1 < count; k++)
+            {
+                var b = vertices[start + (mirrored ? k + 1 : k)];
+                var d = vertices[start + (mirrored ? k : k + 1)];
+                Vertex(map.Apply(a.Position), a.Uv);
+                Vertex(map.Apply(b.Position), b.Uv);
+                Vertex(map.Apply(d.Position), d.Uv);
+            }
+
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Two front-facing triangles over four window corners given in turn, whichever way they wind.</summary>
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
+    {
+        if (Cross(b - a, c - a) < 0)
+        {
+            Vertex(a, ua);
+            Vertex(b, ub);
+            Vertex(c, uc);
+            Vertex(a, ua);
+            Vertex(c, uc);
+            Vertex(d, ud);
+        }
+        else
+        {
+            Vertex(a, ua);
+            Vertex(c, uc);
+            Vertex(b, ub);
+            Vertex(a, ua);
+            Vertex(d, ud);
+            Vertex(c, uc);
+        }
+    }
+
+    private static void Vertex(Vector2 p, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
+    private static Raylib_cs.Color Bytes(EngineColor c) =>
+        new((byte)(Math.Clamp(c.R, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.G, 0, 1) * 255 + 0.5f),
+            (byte)(Math.Clamp(c.B, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.A, 0, 1) * 255 + 0.5f));
+
+    private static Vector2[] Directions(int n) =>
+        Enumerable.Range(0, n).Select(i => new Vector2(MathF.Cos(i * 2 * MathF.PI / n), MathF.Sin(i * 2 * MathF.PI / n))).ToArray();
+
+    /// <summary>p ↦ Origin + p.x · X + p.y · Y.</summary>
+    private readonly record struct Affine(Vector2 Origin, Vector2 X, Vector2 Y)
+    {
+        public Vector2 Apply(Vector2 p) => Origin + (p.X * X) + (p.Y * Y);
     }
 }

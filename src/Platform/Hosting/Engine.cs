@@ -50,6 +50,7 @@ public static class Engine
         ResourceStore.Reset();
         Physics2DWorld.Reset();
         UI.EventSystem.Reset();
+        Physics3D.Physics3DWorld.Reset();
         accumulator = 0;
         FixedStepsLastFrame = 0;
         QuitRequested = false;

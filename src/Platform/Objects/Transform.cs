@@ -64,6 +64,9 @@ public class Transform : Component
         set => LocalEulerAngles = new Vector3(value.X, value.Y, Parent == null ? value.Z : value.Z - Parent.WorldAngleZ());
     }
 
+    /// <summary>The direction the object faces: rotations here turn about z only, so every object faces +z, into the screen.</summary>
+    public Vector3 Forward => Vector3.UnitZ;
+
     /// <summary>The scale seen in the world: the product of the local scales up the chain.</summary>
     public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
 

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Springbike.Platform.Hosting;
+using Springbike.Platform.Objects;
+using Springbike.Platform.Timing;
+using Springbike.Platform.UI;
+
+namespace Springbike.Platform.Tests.UI;
+
+public sealed class ScrollRectTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly Canvas canvas;
+    private readonly ScrollRect scroll;
+    private readonly RectTransform content;
+    private readonly Button card;
+    private int clicks;
+
+    /// <summary>A 1000-wide view over a 3000-wide strip whose left edge starts at the view's left edge, with a button on it.</summary>
+    public ScrollRectTests()
+    {
+        canvas = Canvas.Create("ui");
+        var view = UiBuilder.Panel(canvas, "view", Vector2.Zero, new Vector2(1000, 400));
+        view.SceneObject.AddComponent<RectMask>();
+        content = UiBuilder.Rect(view, "content", Vector2.Zero, new Vector2(3000, 400));
+        content.AnchorMin = content.AnchorMax = new Vector2(0, 0.5f);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.AnchoredPosition = Vector2.Zero;
+        scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        card = UiBuilder.Button(content, "card", new Vector2(300, 0), new Vector2(400, 300));
+        var cardRect = card.SceneObject.RectTransform!;
+        cardRect.AnchorMin = cardRect.AnchorMax = new Vector2(0, 0.5f);
+        card.Click += () => clicks++;
+        host.Frame();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Presses at a canvas point and moves the finger by dx pixels per frame for the given frames.</summary>
+    private void Swipe(Vector2 world, float dx, int frames, bool release = true)
+    {
+        var p = UiBuilder.Screen(canvas, world);
+        host.Input.Touch(p.X, p.Y);
+        host.Frame();
+        for (var i = 1; i <= frames; i++)
+        {
+            host.Input.Touch(p.X + (dx * i), p.Y);
+            host.Frame();
+        }
+
+        if (release)
+        {
+            host.Input.Release();
+            host.Frame();
+        }
+    }
+
+    [Fact]
+    public void A_drag_that_starts_on_a_button_scrolls_and_does_not_click()
+    {
+        // The card sits 300 to the right of the view's left edge: world x −500 + 300.
+        Swipe(new Vector2(-200, 0), dx: -40, frames: 10, release: false);
+
+        // The content follows the finger from where the drag began: the first 40-pixel step crossed the threshold.
+        Assert.True(scroll.IsDragging);
+        Assert.False(card.IsPressed);
+        Assert.Equal(-360, content.AnchoredPosition.X, 2);
+
+        host.Input.Release();
+        host.Frame();
+        Assert.Equal(0, clicks);
+        Assert.False(scroll.IsDragging);
+    }
+
+    [Fact]
+    public void A_tap_on_the_button_inside_the_scroll_view_clicks()
+    {
+        Swipe(new Vector2(-200, 0), dx: 2, frames: 2);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, content.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void Released_content_glides_on_and_slows_down_until_it_stops()
+    {
+        Swipe(new Vector2(0, 0), dx: -30, frames: 8);
+        var released = content.AnchoredPosition.X;
+        var v0 = scroll.Velocity.X;
+        Assert.True(v0 < -1000, $"velocity {v0}");
+
+        host.Frames(10);
+        var v1 = scroll.Velocity.X;
+        Assert.True(content.AnchoredPosition.X < released);
+        Assert.InRange(v1, v0 * 0.9f, v0 * 0.5f);
+
+        host.Run(8);
+        Assert.Equal(0, scroll.Velocity.X);
+    }
+
+    [Fact]
+    public void Content_pulled_past_its_end_springs_back_and_a_clamped_one_stops_there()
+    {
+        Swipe(new Vector2(0, 0), dx: 40, frames: 10, release: false);
+        var pulled = content.AnchoredPosition.X;
+
+        // Elastic: it follows less than the finger's 400 pixels, then returns to 0 after release.
+        Assert.InRange(pulled, 1, 399);
+        host.Input.Release();
+        host.Run(1);
+        Assert.Equal(0, content.AnchoredPosition.X, 1);
+
+        scroll.MovementType = ScrollMovement.Clamped;
+        Swipe(new Vector2(0, 0), dx: 40, frames: 10);
+        Assert.Equal(0, content.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_disabled_scroll_view_does_not_move_and_the_button_clicks_again()
+    {
+        scroll.Enabled = false;
+        Swipe(new Vector2(-200, 0), dx: -40, frames: 10);
+
+        Assert.Equal(0, content.AnchoredPosition.X);
+
+        // No drag handler took the pointer, so the button is still eligible: the finger ended outside it.
+        Assert.Equal(0, clicks);
+        Swipe(new Vector2(-200, 0), dx: -1, frames: 2);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Normalized_position_maps_the_ends_of_the_content_to_zero_and_one()
+    {
+        Assert.Equal(0, scroll.HorizontalNormalizedPosition, 4);
+
+        scroll.HorizontalNormalizedPosition = 1;
+        Assert.Equal(-2000, content.AnchoredPosition.X, 2);
+
+        scroll.HorizontalNormalizedPosition = 0.25f;
+        Assert.Equal(-500, content.AnchoredPosition.X, 2);
+        Assert.Equal(0.25f, scroll.HorizontalNormalizedPosition, 4);
+    }
+
+    [Fact]
+    public void Scrolling_runs_while_the_game_clock_is_stopped()
+    {
+        Time.TimeScale = 0;
+        Swipe(new Vector2(0, 0), dx: -30, frames: 8);
+        var released = content.AnchoredPosition.X;
+        host.Frames(5);
+
+        Assert.True(content.AnchoredPosition.X < released);
+    }
+
+    [Fact]
+    public void Content_outside_the_mask_cannot_be_pressed()
+    {
+        // The card moved right beyond the view's right edge (x 500) is clipped away.
+        card.SceneObject.RectTransform!.AnchoredPosition = new Vector2(1200, 0);
+        Assert.Null(EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(700, 0))));
+
+        // Half inside: the visible half takes presses.
+        card.SceneObject.RectTransform!.AnchoredPosition = new Vector2(1000, 0);
+        Assert.Equal("card", EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(400, 0)))?.Name);
+    }
+}
