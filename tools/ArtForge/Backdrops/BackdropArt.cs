@@ -1,0 +1,42 @@
+using System.Text.Json.Nodes;
+using Springbike.ArtForge.Core;
+
+namespace Springbike.ArtForge.Backdrops;
+
+/// <summary>
+/// Writes assets/Sprites/Backdrops/{theme}/: sky.png (a narrow vertical gradient to stretch across the view) and
+/// four strips that repeat along x, each checked for seams: clouds, far, mid, near (back to front).
+/// </summary>
+public static class BackdropArt
+{
+    private const string Manifest = "Sprites/Backdrops/sprites.json";
+
+    /// <summary>Suggested parallax factors (fraction of the camera's x) per layer, back to front.</summary>
+    private static readonly (string Layer, float Factor)[] Layers = [("clouds", 0.04f), ("far", 0.1f), ("mid", 0.25f), ("near", 0.45f)];
+
+    public static void Write(AssetSink sink, List<string> failures)
+    {
+        var themes = new JsonObject();
+        foreach (var theme in Theme.All)
+        {
+            string dir = $"Sprites/Backdrops/{theme.Name}/";
+            using (var sky = new Surface(Sky.GradientWidth, Strip.Height))
+            {
+                Sky.Gradient(sky, theme.Colours);
+                sink.SaveSprite(sky, dir + "sky", Manifest, 0, 0, 128);
+            }
+            var painters = new Action<Ink>[] { theme.Clouds, theme.Far, theme.Mid, theme.Near };
+            for (int i = 0; i < Layers.Length; i++)
+            {
+                string res = dir + Layers[i].Layer;
+                using var strip = Seams.Tile(res, Strip.Width, Strip.Height, false, painters[i], failures);
+                sink.SaveSprite(strip, res, Manifest, 0, 0, 128);
+            }
+            themes[theme.Name] = new JsonObject
+            {
+                ["layers"] = new JsonArray(Layers.Select(l => (JsonNode)new JsonObject { ["name"] = l.Layer, ["parallax"] = l.Factor }).ToArray()),
+            };
+        }
+        sink.Manifest(Manifest, _ => { })["themes"] = themes;
+    }
+}
