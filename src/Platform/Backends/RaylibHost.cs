@@ -56,8 +56,14 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Wait for the display's refresh between frames.</summary>
     public bool VSync { get; set; } = true;
 
-    /// <summary>Ask for 4× multisampled edges (the world picture; blurred frames go through a plain off-screen picture).</summary>
+    /// <summary>
+    /// Ask for 4× multisampled edges on a graphics card. A software renderer (Mesa's llvmpipe) gets none: there it
+    /// costs about five times the fill of a frame, so the window is opened again without it.
+    /// </summary>
     public bool Multisampling { get; set; } = true;
+
+    /// <summary>The OpenGL renderer of the open window (for example "llvmpipe (LLVM 15.0.6, 256 bits)").</summary>
+    public string Renderer { get; private set; } = "";
 
     /// <summary>A frame-rate cap on top of (or instead of) the display's: 0 for none.</summary>
     public int TargetFps { get; set; }
@@ -144,25 +150,13 @@ public sealed partial class RaylibHost : IDisposable
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        if (Multisampling)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Width, Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (OpenWindow(Width, Height, Title, VSync, Multisampling) is not { } renderer)
         {
             Console.Error.WriteLine($"{Title}: the window could not be opened (see the messages above).");
             return 1;
         }
+
+        Renderer = renderer;
 
         RaylibAudio? audio = null;
         try
@@ -177,7 +171,7 @@ public sealed partial class RaylibHost : IDisposable
 
             audio = RaylibAudio.Open();
             AudioDevice.Current = audio;
-            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open; sound {(audio.IsAudible ? "on" : "off")}.");
+            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}; sound {(audio.IsAudible ? "on" : "off")}.");
             Loop(firstScene, audio);
         }
         finally
@@ -193,6 +187,14 @@ public sealed partial class RaylibHost : IDisposable
         return 0;
     }
 
+    /// <summary>Mesa's CPU rasterisers and other software GL implementations.</summary>
+    public static bool IsSoftwareRenderer(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
+
     public void Dispose()
     {
         if (disposed)
@@ -205,6 +207,48 @@ public sealed partial class RaylibHost : IDisposable
         {
             EngineInput.Source = null;
         }
+    }
+
+    /// <summary>
+    /// Opens the window (resizable) and returns the OpenGL renderer's name, or null when it failed. The window
+    /// first opens hidden without multisampling to learn the renderer; on a graphics card that is asked for
+    /// multisampling it opens again with it. (Raylib only ever adds window flags, so the order matters: a
+    /// flag once set stays set for every later window of the process.)
+    /// </summary>
+    internal static string? OpenWindow(int width, int height, string title, bool vsync, bool multisampling)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            return null;
+        }
+
+        var renderer = Gl.Renderer();
+        if (multisampling && IsSoftwareRenderer(renderer))
+        {
+            Log.Info($"Multisampling is off on the software renderer {renderer}.");
+        }
+        else if (multisampling)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, title);
+            if (!Raylib.IsWindowReady())
+            {
+                return null;
+            }
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return renderer;
     }
 
     private void Loop(string? firstScene, RaylibAudio audio)
@@ -296,6 +340,27 @@ public sealed partial class RaylibHost : IDisposable
         {
             Log.Error($"Screenshot could not be written to {full}.");
         }
+    }
+
+    private static unsafe partial class Gl
+    {
+        private const uint GlRenderer = 0x1F01;
+
+        /// <summary>The current context's renderer string; empty when it cannot be read.</summary>
+        public static string Renderer()
+        {
+            try
+            {
+                return Marshal.PtrToStringUTF8(GetString(GlRenderer)) ?? "";
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return "";
+            }
+        }
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+        private static partial IntPtr GetString(uint name);
     }
 
     private static partial class X11

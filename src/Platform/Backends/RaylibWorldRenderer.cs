@@ -27,7 +27,6 @@ public static class RaylibWorldRenderer
     private static readonly RenderQueue Queue = new();
     private static readonly List<ShaderSource> LoadedShaders = new();
     private static Vector2[] screenPoints = new Vector2[256];
-    private static RenderTexture2D sceneTarget;
     private static RenderTexture2D blurA;
     private static RenderTexture2D blurB;
     private static int targetWidth;
@@ -58,19 +57,20 @@ public static class RaylibWorldRenderer
             return;
         }
 
+        // The picture is blurred anyway, so the world is drawn straight into the shrunk picture: a quarter
+        // (or less) of the pixels to fill, and no full-size copy.
         var (effect, shader, directionLoc) = blur.Value;
         EnsureTargets(width, height, Math.Clamp(effect.Downsample, 0, 4));
-        Raylib.BeginTextureMode(sceneTarget);
+        var aw = blurA.Texture.Width;
+        var ah = blurA.Texture.Height;
+        Raylib.BeginTextureMode(blurA);
         Raylib.ClearBackground(background);
-        DrawWorld(camera!, width, height);
+        DrawWorld(camera!, aw, ah);
         Raylib.EndTextureMode();
 
         // Copies ignore alpha: the world picture is opaque, whatever translucent sprites did to its alpha.
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        var aw = blurA.Texture.Width;
-        var ah = blurA.Texture.Height;
-        Copy(sceneTarget, blurA);
         var spread = Math.Max(effect.BlurSize, 0);
         for (var i = 0; i < Math.Clamp(effect.Iterations, 1, 8); i++)
         {
@@ -88,7 +88,6 @@ public static class RaylibWorldRenderer
     {
         if (targetDownsample >= 0)
         {
-            Raylib.UnloadRenderTexture(sceneTarget);
             Raylib.UnloadRenderTexture(blurA);
             Raylib.UnloadRenderTexture(blurB);
             targetDownsample = -1;
@@ -374,7 +373,6 @@ public static class RaylibWorldRenderer
 
         if (targetDownsample >= 0)
         {
-            Raylib.UnloadRenderTexture(sceneTarget);
             Raylib.UnloadRenderTexture(blurA);
             Raylib.UnloadRenderTexture(blurB);
         }
@@ -382,7 +380,6 @@ public static class RaylibWorldRenderer
         targetWidth = width;
         targetHeight = height;
         targetDownsample = downsample;
-        sceneTarget = Target(width, height);
         blurA = Target(Math.Max(1, width >> downsample), Math.Max(1, height >> downsample));
         blurB = Target(Math.Max(1, width >> downsample), Math.Max(1, height >> downsample));
     }
@@ -393,20 +390,6 @@ public static class RaylibWorldRenderer
         Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
         return t;
-    }
-
-    /// <summary>Draws one off-screen picture over another, scaled to fit (render textures are stored upside down).</summary>
-    private static void Copy(RenderTexture2D from, RenderTexture2D to)
-    {
-        Raylib.BeginTextureMode(to);
-        Raylib.DrawTexturePro(
-            from.Texture,
-            new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height),
-            new Rectangle(0, 0, to.Texture.Width, to.Texture.Height),
-            Vector2.Zero,
-            0,
-            Raylib_cs.Color.White);
-        Raylib.EndTextureMode();
     }
 
     private static void Pass(RenderTexture2D from, RenderTexture2D to, Shader shader, int directionLoc, Vector2 direction)

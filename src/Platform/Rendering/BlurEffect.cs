@@ -4,8 +4,9 @@ using Springbike.Platform.Resources;
 namespace Springbike.Platform.Rendering;
 
 /// <summary>
-/// Blurs the world picture with a separable 9-tap Gaussian: the picture is shrunk by 2^<see cref="Downsample"/>,
-/// then each of the <see cref="Iterations"/> runs a horizontal and a vertical pass of the fragment shader named
+/// Blurs the world picture with a separable 9-tap Gaussian: the world is drawn into a picture
+/// 2^<see cref="Downsample"/> times smaller than the window (it is blurred anyway, and the fill it saves pays for
+/// the passes), then each of the <see cref="Iterations"/> runs a horizontal and a vertical pass of the fragment shader named
 /// <see cref="ShaderName"/> (loaded from "Shaders/{name}" in the resource store) with taps
 /// <see cref="BlurSize"/> texels apart, and the result is stretched back over the window.
 /// The shader reads <c>texture0</c> and the uniform <c>vec2 direction</c>: the step between taps in texture
@@ -25,8 +26,8 @@ public sealed class BlurEffect : ImageEffect
     /// <summary>Horizontal and vertical pass pairs.</summary>
     public int Iterations { get; set; } = 2;
 
-    /// <summary>The blur works on a picture shrunk by 2 to this power (0 = full size).</summary>
-    public int Downsample { get; set; } = 1;
+    /// <summary>The blur works on a picture shrunk by 2 to this power (0 = full size, 2 = a quarter of the width and height).</summary>
+    public int Downsample { get; set; } = 2;
 
     /// <summary>The shader, loaded from the store on first use; null (logged once) when it does not exist.</summary>
     public ShaderSource? Shader
