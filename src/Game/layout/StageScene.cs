@@ -150,7 +150,9 @@ public static class StageScene
             return;
         }
 
-        // Struts under the level and sloping boards, down to the bottom of the view.
+        // Struts under the level and sloping boards, down to the bottom of the view. They hang beside the road,
+        // not under it: the road's children are its track points and nothing else.
+        var struts = Child(roads, name + "Supports", Vector3.Zero);
         for (var i = 0; i + 1 < local.Length; i++)
         {
             var a = local[i];
@@ -170,7 +172,7 @@ public static class StageScene
                 }
 
                 var p = Vector2.Lerp(a, b, k / (float)count);
-                var strut = Child(road, "support", new Vector3(p.X, p.Y - (2 * half), 0.5f));
+                var strut = Child(struts, "support", new Vector3(p.X, p.Y - (2 * half), 0.5f));
                 var sr = strut.AddComponent<SpriteRenderer>();
                 sr.Sprite = support;
                 sr.DrawMode = SpriteDrawMode.Tiled;
