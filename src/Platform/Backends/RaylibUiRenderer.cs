@@ -244,7 +244,9 @@ public static class RaylibUiRenderer
             var v0 = (rect.Y - pad) / tex.Height;
             var u1 = (rect.X + rect.Width + pad) / tex.Width;
             var v1 = (rect.Y + rect.Height + pad) / tex.Height;
+            // A full batch is drawn and reset here, which also resets its texture: bind after the check.
             Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Quad(p0, p0 + ex, p0 + ex + ey, p0 + ey, new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1));
@@ -273,6 +275,7 @@ public static class RaylibUiRenderer
         {
             var (start, count) = mesh.Polygon(i);
             Rlgl.CheckRenderBatchLimit(3 * (count - 2));
+            Rlgl.SetTexture(textureId);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             var a = vertices[start];
