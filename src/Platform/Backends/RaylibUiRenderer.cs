@@ -244,10 +244,11 @@ public static class RaylibUiRenderer
             var v0 = (rect.Y - pad) / tex.Height;
             var u1 = (rect.X + rect.Width + pad) / tex.Width;
             var v1 = (rect.Y + rect.Height + pad) / tex.Height;
-            // A full batch is drawn and reset here, which also resets its texture: bind after the check.
-            Rlgl.CheckRenderBatchLimit(6);
+            // Everything goes into the batch as quads, raylib's own mode: a change of mode starts a new draw
+            // with the default texture, and a flushed batch resets it too, so the check comes before the bind.
+            Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Quad(p0, p0 + ex, p0 + ex + ey, p0 + ey, new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1));
             Rlgl.End();
@@ -274,17 +275,19 @@ public static class RaylibUiRenderer
         for (var i = 0; i < mesh.PolygonCount; i++)
         {
             var (start, count) = mesh.Polygon(i);
-            Rlgl.CheckRenderBatchLimit(3 * (count - 2));
+            Rlgl.CheckRenderBatchLimit(4 * (count - 2));
             Rlgl.SetTexture(textureId);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             var a = vertices[start];
             for (var k = 1; k + 1 < count; k++)
             {
+                // Each fan triangle as a quad whose last corner repeats.
                 var b = vertices[start + (mirrored ? k + 1 : k)];
                 var d = vertices[start + (mirrored ? k : k + 1)];
                 Vertex(map.Apply(a.Position), a.Uv);
                 Vertex(map.Apply(b.Position), b.Uv);
+                Vertex(map.Apply(d.Position), d.Uv);
                 Vertex(map.Apply(d.Position), d.Uv);
             }
 
@@ -294,7 +297,7 @@ public static class RaylibUiRenderer
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>Two front-facing triangles over four window corners given in turn, whichever way they wind.</summary>
+    /// <summary>One front-facing quad over four window corners given in turn, whichever way they wind.</summary>
     private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
     {
         if (Cross(b - a, c - a) < 0)
@@ -302,18 +305,14 @@ public static class RaylibUiRenderer
             Vertex(a, ua);
             Vertex(b, ub);
             Vertex(c, uc);
-            Vertex(a, ua);
-            Vertex(c, uc);
             Vertex(d, ud);
         }
         else
         {
             Vertex(a, ua);
-            Vertex(c, uc);
-            Vertex(b, ub);
-            Vertex(a, ua);
             Vertex(d, ud);
             Vertex(c, uc);
+            Vertex(b, ub);
         }
     }
 
