@@ -172,15 +172,15 @@ public static class RaceScreens
 
         var intro = Stretch(o, "guide1");
         Fill(intro, Skin.Dim);
-        var introCard = Card(intro, "Card", Centre, Vector2.Zero, new Vector2(1100, 620));
+        var introCard = Card(intro, "Card", Centre, new Vector2(0, 120), new Vector2(1100, 620));
         Label(introCard, "Title", "欢迎来到弹簧摩托", Skin.Title, Skin.TextOnLight, Top, new Vector2(0, -80), new Vector2(900, 90), bold: true);
         Label(introCard, "Line1", "按住屏幕右侧加速，按住左侧刹车", 38, Skin.TextOnLight, Top, new Vector2(0, -200), new Vector2(1000, 56));
         Label(introCard, "Line2", "左右倾斜手机调整车身角度，平稳落地", 38, Skin.TextOnLight, Top, new Vector2(0, -270), new Vector2(1000, 56));
-        Label(introCard, "Line3", "键盘：↑ 加速  ↓ 刹车  ← → 倾斜  Esc 暂停", 32, Skin.PanelBorder, Top, new Vector2(0, -340), new Vector2(1000, 50));
+        Label(introCard, "Line3", "键盘：↑ 加速  ↓ 刹车  ← → 倾斜  Esc 暂停  回车 继续", 32, Skin.PanelBorder, Top, new Vector2(0, -340), new Vector2(1000, 50));
         panel.buttonOK = Button(introCard, "ButtonOK", "知道了", Bottom, new Vector2(0, 90), new Vector2(420, Skin.ButtonHeight), Skin.Primary, () => { });
 
-        panel.guide2 = Card_(o, "guide2", "按左边屏幕刹车", new Vector2(-520, -80), out panel.hintText2);
-        panel.guide3 = Card_(o, "guide3", "按住右边屏幕加速前进", new Vector2(520, -80), out _);
+        panel.guide2 = Card_(o, "guide2", "按左边屏幕刹车", new Vector2(-450, -260), out panel.hintText2);
+        panel.guide3 = Card_(o, "guide3", "按住右边屏幕加速前进", new Vector2(450, -260), out _);
         panel.guide4 = Card_(o, "guide4", "", new Vector2(0, 120), out var tiltText);
         panel.hintText3 = tiltText;
         panel.hintText4 = tiltText;

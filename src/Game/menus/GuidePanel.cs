@@ -1,4 +1,5 @@
 using Springbike.HostBridge;
+using Springbike.Platform.Input;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Tweening;
 using Springbike.Platform.UI;
@@ -37,6 +38,35 @@ public sealed class GuidePanel : Panel
     {
         Transform.Find("guide1")?.SceneObject.SetActive(false);
         Hide();
+    }
+
+    /// <summary>
+    /// On the desktop, Enter or Space presses the button in front: the explanation's OK once it can be pressed,
+    /// else the continue button of the card on show.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Enter) && !Input.GetKeyDown(Key.Space))
+        {
+            return;
+        }
+
+        var intro = Transform.Find("guide1")?.SceneObject;
+        if (intro is { ActiveSelf: true })
+        {
+            if (buttonOK is { Interactable: true })
+            {
+                ButtonOK_Click();
+            }
+
+            return;
+        }
+
+        foreach (var card in SceneObject.GetComponentsInChildren<Guide1>())
+        {
+            card.Button_OnClick();
+            return;
+        }
     }
 
     protected override void Awake()
