@@ -1,12 +1,12 @@
-using System.Numerics;
+using System.Globalization;
+using Springbike.Layout;
 using Springbike.Platform.Backends;
-using Springbike.Platform.Objects;
-using Springbike.Platform.Rendering;
-using Springbike.Platform.Scenes;
 using Springbike.Platform.Storage;
+using Springbike.Shell;
 
-// The window on an empty scene: a camera over the sky colour. Arguments: --data-dir DIR,
-// --screenshot FILE.png --frames N (save frame N, then quit), --frames N alone (quit after N frames).
+// Springbike. Arguments: --stage N (open stage N directly), --data-dir DIR (where settings and the log live),
+// --screenshot FILE.png --frames N (save frame N, then quit), --frames N alone (quit after N frames),
+// --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen).
 const string Title = "弹簧摩托 Springbike";
 if (!RaylibHost.HasDisplay(out var reason))
 {
@@ -29,23 +29,30 @@ if (host.ScreenshotPath != null)
     host.ScreenshotAfterFrames = Math.Max(frames, 1);
 }
 
-Scenes.Register("Empty", _ =>
+if (Arg("--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height))
 {
-    var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-    camera.Transform.Position = new Vector3(0, 0, -10);
-    camera.AddComponent<Camera>().BackgroundColor = Color.Hex("#8FD3FF");
-});
+    host.Width = width;
+    host.Height = height;
+}
 
 if (args.Contains("--demo"))
 {
     Springbike.Demo.ToolkitDemo.Register(Arg("--demo-state"));
-    if (Arg("--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height))
-    {
-        host.Width = width;
-        host.Height = height;
-    }
-
     return host.Run(Springbike.Demo.ToolkitDemo.SceneName);
 }
 
-return host.Run("Empty");
+MainScene.RegisterAll();
+
+// Until the menus exist the game opens the player's current stage; --stage picks one.
+Game.PendingStage = int.TryParse(Arg("--stage"), NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0
+    ? stage
+    : -1;
+Game.TablesLoaded += () =>
+{
+    if (Game.PendingStage < 0)
+    {
+        Game.PendingStage = Game.userData?.stageId ?? 1;
+    }
+};
+
+return host.Run(MainScene.NAME);

@@ -35,6 +35,9 @@ public sealed class StageFile
     /// <summary>The foot of the finish flag.</summary>
     public float[] Flag { get; set; } = [];
 
+    /// <summary>Rotation of the flag about its foot, degrees (counter-clockwise); 0 stands it upright.</summary>
+    public float FlagAngle { get; set; }
+
     public OpeningPoses Opening { get; set; } = new();
 
     /// <summary>Track polylines, each a list of (x, y) points in riding order.</summary>

@@ -1,0 +1,83 @@
+using Springbike.HostBridge;
+using Springbike.Platform.Input;
+using Springbike.Platform.Objects;
+using Springbike.Platform.Tweening;
+using Springbike.Platform.UI;
+using Springbike.Shell;
+
+namespace Springbike.Menus;
+
+/// <summary>
+/// The tutorial overlay over the race screen: a first-time explanation with an OK button that can be pressed
+/// after 2 s, and hint cards the race shows at fixed places of the first stages.
+/// </summary>
+public sealed class GuidePanel : Panel
+{
+    public static readonly string[] CardNames = ["guide2", "guide3", "guide4", "guide5", "guide6"];
+
+    public Button? buttonOK;
+    public SceneObject? guide2;
+    public SceneObject? guide3;
+    public SceneObject? guide4;
+    public SceneObject? guide5;
+    public SceneObject? guide6;
+    public Text? hintText2;
+    public Text? hintText3;
+    public Text? hintText4;
+
+    /// <summary>Switches every hint card off (found by name), so that only the next one shows.</summary>
+    public void HideAll()
+    {
+        foreach (var name in CardNames)
+        {
+            Transform.Find(name)?.SceneObject.SetActive(false);
+        }
+    }
+
+    public void ButtonOK_Click()
+    {
+        Transform.Find("guide1")?.SceneObject.SetActive(false);
+        Hide();
+    }
+
+    /// <summary>
+    /// On the desktop, Enter or Space presses the button in front: the explanation's OK once it can be pressed,
+    /// else the continue button of the card on show.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Enter) && !Input.GetKeyDown(Key.Space))
+        {
+            return;
+        }
+
+        var intro = Transform.Find("guide1")?.SceneObject;
+        if (intro is { ActiveSelf: true })
+        {
+            if (buttonOK is { Interactable: true })
+            {
+                ButtonOK_Click();
+            }
+
+            return;
+        }
+
+        foreach (var card in SceneObject.GetComponentsInChildren<Guide1>())
+        {
+            card.Button_OnClick();
+            return;
+        }
+    }
+
+    protected override void Awake()
+    {
+        SDK.CloseBannerAd();
+        if (buttonOK != null)
+        {
+            buttonOK.Interactable = false;
+            buttonOK.Click += ButtonOK_Click;
+            var ok = buttonOK;
+            Tweens.DelayedCall(2f, () => ok.Interactable = true).SetTarget(this);
+        }
+    }
+}

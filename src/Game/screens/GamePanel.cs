@@ -1,0 +1,230 @@
+using System.Globalization;
+using Springbike.Audio;
+using Springbike.HostBridge;
+using Springbike.Platform.Input;
+using Springbike.Platform.Objects;
+using Springbike.Platform.Resources;
+using Springbike.Platform.Tweening;
+using Springbike.Platform.UI;
+using Springbike.Shell;
+using Springbike.Tables;
+
+namespace Springbike.Screens;
+
+/// <summary>
+/// The race screen over a running stage: timer, stage label, start hint, pause, restart and store buttons, the
+/// map view's buttons and now and then a suggestion of another bike. It takes the start touch: the first touch
+/// below the top fifth of the screen once the stage set-up has finished.
+/// </summary>
+public sealed class GamePanel : Panel
+{
+    public const string CONTENT = "Content";
+
+    public SceneObject? objTips;
+    public Text? textTimer;
+    public SceneObject? look;
+    public SceneObject? lookback;
+    public SceneObject? storeBtn;
+    public Action? onStart;
+    public bool isInit;
+    public bool t = true;
+    public Game g = new();
+
+    /// <summary>Genre titles for the stage label until the genre screen names them; index = genre − 1.</summary>
+    public static string GenreTitle(int stageId)
+    {
+        var genre = ((stageId - 1) / 8) + 1;
+        return genre.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The stage's place in its group of eight: 1 to 8.</summary>
+    public static int PlaceInGroup(int stageId)
+    {
+        var n = stageId % 8;
+        return n == 0 ? 8 : n;
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        SDK.BannerAdShow();
+        AudioManager.PlayMusic("openning", true);
+
+        storeBtn?.SetActive(true);
+        look?.SetActive(true);
+        SetLookButton(true);
+        lookback?.SetActive(false);
+
+        var id = Random.Shared.Next(2, 10);
+        if (id == (Game.userData?.bikeId ?? 1))
+        {
+            id += 1;
+        }
+
+        var titleStore = Transform.Find(CONTENT + "/titlestore")?.SceneObject;
+        var fail = UI.failPanel;
+        if (fail != null && fail.failNums != 0 && fail.failNums % 3 == 0 && titleStore != null)
+        {
+            titleStore.SetActive(true);
+            var picture = titleStore.Transform.Find("bikeimage")?.SceneObject.GetComponent<Image>();
+            if (picture != null)
+            {
+                picture.Sprite = ResourceStore.Load<Sprite>("Icon/bike" + id.ToString(CultureInfo.InvariantCulture));
+            }
+
+            var name = titleStore.Transform.Find("bikename")?.SceneObject.GetComponent<Text>();
+            if (name != null)
+            {
+                name.Value = TableManager.StoreTable?.GetRow(id)?.Name ?? string.Empty;
+            }
+
+            fail.failNums = 0;
+            Tweens.DelayedCall(8f, () => titleStore.SetActive(false)).SetTarget(this);
+        }
+        else
+        {
+            titleStore?.SetActive(false);
+        }
+
+        t = true;
+        SetTimerText("0.00");
+        isInit = false;
+        objTips?.SetActive(true);
+    }
+
+    public void HideContent() => Content?.SetActive(false);
+
+    public void ShowContent()
+    {
+        var stage = Game.userData?.stageId ?? 1;
+        var guide = UI.guidePanel;
+        if (stage == 3 && guide != null)
+        {
+            guide.Show();
+            guide.guide6?.SetActive(true);
+            Tweens.DelayedCall(2f, () =>
+            {
+                guide.guide6?.SetActive(false);
+                guide.Show();
+                guide.HideAll();
+                guide.guide4?.SetActive(true);
+                if (guide.hintText3 != null)
+                {
+                    guide.hintText3.Value = Race.GameController.HINT_LOOP;
+                }
+
+                Tweens.DelayedCall(0.5f, guide.Hide);
+            });
+        }
+
+        SetTimerText("0.00");
+        var label = Transform.Find(CONTENT + "/ImageTimer/stageText")?.SceneObject.GetComponent<Text>();
+        if (label != null)
+        {
+            label.Value = GenreTitle(stage) + "-" + PlaceInGroup(stage).ToString(CultureInfo.InvariantCulture);
+        }
+
+        Content?.SetActive(true);
+    }
+
+    public void Init()
+    {
+        isInit = true;
+        SetTimerText("0.00");
+    }
+
+    public void SetTimer(float time) => SetTimerText(time.ToString("0.00", CultureInfo.InvariantCulture));
+
+    public void ButtonPause_Click()
+    {
+        AudioManager.StopSound(null);
+        UI.pausePanel?.Show();
+        AudioManager.PlaySound("click", false, true);
+    }
+
+    public void ButtonRestart_Click()
+    {
+        HideContent();
+        UI.HideAllPanel();
+        Game.LoadStage(0);
+        Show();
+        AudioManager.PlaySound("click", false, true);
+    }
+
+    public void ButtonStore_Click()
+    {
+        Game.ClearStage();
+        UI.HideAllPanel();
+        UI.ShowStore(Game.userData?.stageId ?? 1);
+        AudioManager.PlaySound("click", false, true);
+    }
+
+    protected override void Awake() => SDK.BannerAdShow();
+
+    protected override void Update()
+    {
+        // Escape pauses a running race on the desktop.
+        if (Input.GetKeyDown(Key.Escape) && Content is { ActiveSelf: true } && UI.pausePanel is { IsShown: false })
+        {
+            ButtonPause_Click();
+            return;
+        }
+
+        StartTouch();
+    }
+
+    private SceneObject? Content => Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject : null;
+
+    private void StartTouch()
+    {
+        if (!isInit || UI.guidePanel is { SceneObject.ActiveSelf: true })
+        {
+            return;
+        }
+
+        if (onStart == null || Input.TouchCount == 0)
+        {
+            return;
+        }
+
+        if (Input.GetTouch(0).Position.Y >= 0.8f * Screen.Height)
+        {
+            return;
+        }
+
+        if (!t)
+        {
+            g.BackMap();
+            Tweens.DelayedCall(2f, () => SetLookButton(true)).SetTarget(this);
+            if (!t)
+            {
+                return;
+            }
+        }
+
+        look?.SetActive(false);
+        lookback?.SetActive(false);
+        storeBtn?.SetActive(false);
+        var start = onStart;
+        onStart = null;
+        start();
+        objTips?.SetActive(false);
+    }
+
+    private void SetLookButton(bool on)
+    {
+        var button = Transform.Find(CONTENT + "/look")?.SceneObject.GetComponent<Button>() ?? look?.GetComponent<Button>();
+        if (button != null)
+        {
+            button.Enabled = on;
+        }
+    }
+
+    private void SetTimerText(string s)
+    {
+        if (textTimer != null)
+        {
+            textTimer.Value = s;
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using Springbike.Audio;
+using Springbike.HostBridge;
+using Springbike.Platform.Input;
+using Springbike.Platform.Timing;
+using Springbike.Platform.Tweening;
+using Springbike.Shell;
+
+namespace Springbike.Screens;
+
+/// <summary>
+/// The pause screen: freezes the race (the game's time scale and the tweening library's global one both at
+/// 0, so even unscaled delayed steps wait) and offers continue, restart, the stage list and the store.
+/// </summary>
+public sealed class PausePanel : Panel
+{
+    public string PaseOpeningClip = "movebgm";
+
+    public override void Show()
+    {
+        SDK.CloseBannerAd();
+        AudioManager.StopSound(null);
+        AudioManager.StopMusic(null);
+        base.Show();
+        Time.TimeScale = 0;
+        Tweens.TimeScale = 0;
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        Time.TimeScale = 1;
+        Tweens.TimeScale = 1;
+    }
+
+    public void ButtonContinue_Click()
+    {
+        Hide();
+        AudioManager.PlaySound("click", false, true);
+        AudioManager.PlayMusic(PaseOpeningClip, true);
+    }
+
+    public void ButtonRestart_Click()
+    {
+        UI.gamePanel?.HideContent();
+        Game.LoadStage(0);
+        UI.HideAllPanel();
+        UI.gamePanel?.Show();
+        AudioManager.PlaySound("click", false, true);
+    }
+
+    public void ButtonHome_Click()
+    {
+        Game.ClearStage();
+        UI.HideAllPanel();
+        UI.ShowStageList();
+        AudioManager.PlaySound("click", false, true);
+    }
+
+    public void ButtonStore_Click()
+    {
+        Game.ClearStage();
+        UI.HideAllPanel();
+        UI.ShowStore(Game.userData?.stageId ?? 1);
+    }
+
+    protected override void Awake() => SDK.CloseBannerAd();
+
+    protected override void Update()
+    {
+        // Escape continues the race on the desktop (the key that paused it).
+        if (Input.GetKeyDown(Key.Escape) && Platform.Timing.Time.FrameCount > shownAt)
+        {
+            ButtonContinue_Click();
+        }
+    }
+
+    private long shownAt;
+
+    protected override void OnEnable() => shownAt = Platform.Timing.Time.FrameCount;
+}

@@ -1,0 +1,117 @@
+using Springbike.Menus;
+using Springbike.Platform.Objects;
+using Springbike.Screens;
+
+namespace Springbike.Shell;
+
+/// <summary>
+/// The registry of the screens. It sits on the interface object of the first scene, finds every panel under
+/// it when first activated (switched-off ones included), hides them all and shows the home screen.
+/// </summary>
+public sealed class UI : Component
+{
+    // Menu screens that are not built yet are plain panels here; their own classes replace them.
+    public static Panel? homePanel;
+    public static Panel? stagePanel;
+    public static Panel? storePanel;
+    public static GamePanel? gamePanel;
+    public static WinPanel? winPanel;
+    public static FailPanel? failPanel;
+    public static PausePanel? pausePanel;
+    public static Panel? messagePanel;
+    public static GuidePanel? guidePanel;
+    public static Panel? calssifyPanel;
+
+    /// <summary>Hides every panel through its own Hide: home, stage list, store, race, guide, win, fail, pause, message, genre.</summary>
+    public static void HideAllPanel()
+    {
+        foreach (var p in All())
+        {
+            p?.Hide();
+        }
+    }
+
+    /// <summary>The store opened from a race screen with a return code (a stage id, or twice it from the win screen).</summary>
+    public static void ShowStore(int code)
+    {
+        if (storePanel is IStoreScreen store)
+        {
+            store.Show(code);
+        }
+        else
+        {
+            ShowStageList();
+        }
+    }
+
+    /// <summary>The stage list, or, while the menus are not there, the current stage again.</summary>
+    public static void ShowStageList()
+    {
+        if (stagePanel != null)
+        {
+            stagePanel.Show();
+        }
+        else
+        {
+            Game.LoadStage(0);
+            gamePanel?.Show();
+        }
+    }
+
+    protected override void Awake()
+    {
+        SceneObject.KeepAcrossLoads(SceneObject);
+        homePanel = Find<Panel>("HomePanel");
+        stagePanel = Find<Panel>("StagePanel");
+        storePanel = Find<Panel>("StorePanel");
+        gamePanel = SceneObject.GetComponentInChildren<GamePanel>(includeInactive: true);
+        guidePanel = SceneObject.GetComponentInChildren<GuidePanel>(includeInactive: true);
+        winPanel = SceneObject.GetComponentInChildren<WinPanel>(includeInactive: true);
+        failPanel = SceneObject.GetComponentInChildren<FailPanel>(includeInactive: true);
+        pausePanel = SceneObject.GetComponentInChildren<PausePanel>(includeInactive: true);
+        messagePanel = Find<Panel>("MessagePanel");
+        calssifyPanel = Find<Panel>("ClassifyPanel");
+        HideAllPanel();
+        homePanel?.Show();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        foreach (var p in All())
+        {
+            if (p != null)
+            {
+                SceneObject.Destroy(p.SceneObject);
+            }
+        }
+
+        homePanel = null;
+        stagePanel = null;
+        storePanel = null;
+        gamePanel = null;
+        winPanel = null;
+        failPanel = null;
+        pausePanel = null;
+        messagePanel = null;
+        guidePanel = null;
+        calssifyPanel = null;
+    }
+
+    private static Panel?[] All() =>
+        [homePanel, stagePanel, storePanel, gamePanel, guidePanel, winPanel, failPanel, pausePanel, messagePanel, calssifyPanel];
+
+    /// <summary>A plain panel found by its object's name (for screens whose classes come later).</summary>
+    private T? Find<T>(string objectName)
+        where T : Panel
+    {
+        foreach (var p in SceneObject.GetComponentsInChildren<T>(includeInactive: true))
+        {
+            if (p.Name == objectName)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+}
