@@ -5,7 +5,8 @@ using Springbike.Platform.Storage;
 using Springbike.Shell;
 
 // Springbike. Arguments: --stage N (open stage N directly), --data-dir DIR (where settings and the log live),
-// --screenshot FILE.png --frames N (save frame N, then quit), --frames N alone (quit after N frames),
+// --screenshot FILE.png --frames N (save frame N, then quit), --screenshot alone (save the last frame),
+// --frames N alone (quit after N frames),
 // --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen).
 const string Title = "弹簧摩托 Springbike";
 if (!RaylibHost.HasDisplay(out var reason))
@@ -26,7 +27,9 @@ var frames = int.TryParse(Arg("--frames"), out var n) && n > 0 ? n : 0;
 host.QuitAfterFrames = frames;
 if (host.ScreenshotPath != null)
 {
-    host.ScreenshotAfterFrames = Math.Max(frames, 1);
+    // With a frame number the picture is of that frame; without, of the frame on which the game quits.
+    host.ScreenshotAfterFrames = frames;
+    host.ScreenshotOnQuit = frames == 0;
 }
 
 if (Arg("--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height))

@@ -10,7 +10,7 @@ namespace Springbike.Demo;
 
 /// <summary>
 /// Writes the demo's state for tests outside the process, one "key=value" line each: frames, clicks, the
-/// label's text and the button's centre in window pixels from the top left. The file is replaced whole
+/// label's text, the button's centre in window pixels from the top left, the window size and the X display with its authority file (for tools that drive the window). The file is replaced whole
 /// (written beside and moved) twice a second and when the game quits; Escape quits.
 /// </summary>
 internal sealed class DemoState : Component
@@ -58,7 +58,7 @@ internal sealed class DemoState : Component
 
         var text = string.Create(
             CultureInfo.InvariantCulture,
-            $"frames={Time.FrameCount}\nclicks={Clicks}\nlabel={Label?.Value}\nbutton={centre.X:0},{centre.Y:0}\nwindow={Screen.Width}x{Screen.Height}\n");
+            $"frames={Time.FrameCount}\nclicks={Clicks}\nlabel={Label?.Value}\nbutton={centre.X:0},{centre.Y:0}\nwindow={Screen.Width}x{Screen.Height}\ndisplay={Environment.GetEnvironmentVariable("DISPLAY")}\nxauthority={Environment.GetEnvironmentVariable("XAUTHORITY")}\n");
         try
         {
             var temp = File + ".tmp";

@@ -75,6 +75,9 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Where to save the screenshot as a PNG as well; null to keep it in memory only.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Keep the picture of the frame on which the game asks to quit (when no frame number is set).</summary>
+    public bool ScreenshotOnQuit { get; set; }
+
     /// <summary>End the run once the screenshot is taken.</summary>
     public bool QuitAfterScreenshot { get; set; } = true;
 
@@ -290,7 +293,7 @@ public sealed partial class RaylibHost : IDisposable
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             RaylibUiRenderer.Draw();
             FramesDrawn++;
-            if (FramesDrawn == ScreenshotAfterFrames)
+            if (FramesDrawn == ScreenshotAfterFrames || (ScreenshotOnQuit && Engine.QuitRequested && Screenshot == null))
             {
                 TakeScreenshot();
             }
