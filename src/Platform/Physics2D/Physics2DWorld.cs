@@ -14,6 +14,7 @@ public static class Physics2DWorld
     private static readonly HashSet<(Collider2D, Collider2D)> now = new();
     private static readonly List<Collider2D> colliders = new();
     private static readonly List<Rigidbody2D> bodyBuffer = new();
+    private static readonly List<(Collider2D, Collider2D)> ended = new();
 
     /// <summary>Enabled colliders on active objects, in the order they were enabled.</summary>
     internal static List<Collider2D> Colliders { get; } = new();
@@ -89,7 +90,16 @@ public static class Physics2DWorld
             }
         }
 
-        foreach (var pair in touching.Where(p => !now.Contains(p)).ToList())
+        ended.Clear();
+        foreach (var pair in touching)
+        {
+            if (!now.Contains(pair))
+            {
+                ended.Add(pair);
+            }
+        }
+
+        foreach (var pair in ended)
         {
             touching.Remove(pair);
             var (a, b) = pair;
