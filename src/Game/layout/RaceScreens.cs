@@ -172,20 +172,20 @@ public static class RaceScreens
 
         var intro = Stretch(o, "guide1");
         Fill(intro, Skin.Dim);
-        var introCard = Card(intro, "Card", Centre, new Vector2(0, 120), new Vector2(1100, 620));
+        var introCard = Card(intro, "Card", Centre, new Vector2(0, 190), new Vector2(1100, 540));
         Label(introCard, "Title", "欢迎来到弹簧摩托", Skin.Title, Skin.TextOnLight, Top, new Vector2(0, -80), new Vector2(900, 90), bold: true);
         Label(introCard, "Line1", "按住屏幕右侧加速，按住左侧刹车", 38, Skin.TextOnLight, Top, new Vector2(0, -200), new Vector2(1000, 56));
         Label(introCard, "Line2", "左右倾斜手机调整车身角度，平稳落地", 38, Skin.TextOnLight, Top, new Vector2(0, -270), new Vector2(1000, 56));
         Label(introCard, "Line3", "键盘：↑ 加速  ↓ 刹车  ← → 倾斜  Esc 暂停  回车 继续", 32, Skin.PanelBorder, Top, new Vector2(0, -340), new Vector2(1000, 50));
         panel.buttonOK = Button(introCard, "ButtonOK", "知道了", Bottom, new Vector2(0, 90), new Vector2(420, Skin.ButtonHeight), Skin.Primary, () => { });
 
-        panel.guide2 = Card_(o, "guide2", "按左边屏幕刹车", new Vector2(-450, -260), out panel.hintText2);
-        panel.guide3 = Card_(o, "guide3", "按住右边屏幕加速前进", new Vector2(450, -260), out _);
-        panel.guide4 = Card_(o, "guide4", "", new Vector2(0, 120), out var tiltText);
+        panel.guide2 = Card_(o, "guide2", "按左边屏幕刹车", new Vector2(-450, -300), out panel.hintText2);
+        panel.guide3 = Card_(o, "guide3", "按住右边屏幕加速前进", new Vector2(450, -300), out _);
+        panel.guide4 = Card_(o, "guide4", "", new Vector2(0, -250), out var tiltText);
         panel.hintText3 = tiltText;
         panel.hintText4 = tiltText;
-        panel.guide5 = Card_(o, "guide5", "恭喜你完成了新手教学！", new Vector2(0, 120), out _);
-        panel.guide6 = Card_(o, "guide6", "前方是环形轨道，保持速度冲进去！", new Vector2(0, 120), out _);
+        panel.guide5 = Card_(o, "guide5", "恭喜你完成了新手教学！", new Vector2(0, -250), out _);
+        panel.guide6 = Card_(o, "guide6", "前方是环形轨道，保持速度冲进去！", new Vector2(0, -250), out _);
         foreach (var card in new[] { panel.guide2, panel.guide3, panel.guide4, panel.guide5, panel.guide6 })
         {
             card.SetActive(false);

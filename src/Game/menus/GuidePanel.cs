@@ -34,10 +34,17 @@ public sealed class GuidePanel : Panel
         }
     }
 
+    /// <summary>
+    /// Closes the first-time explanation. A hint card the race paused for stays up with the overlay, so that
+    /// its continue button can still start the clock again; without one the overlay hides.
+    /// </summary>
     public void ButtonOK_Click()
     {
         Transform.Find("guide1")?.SceneObject.SetActive(false);
-        Hide();
+        if (!CardNames.Any(name => Transform.Find(name)?.SceneObject.ActiveSelf == true))
+        {
+            Hide();
+        }
     }
 
     /// <summary>
@@ -64,8 +71,11 @@ public sealed class GuidePanel : Panel
 
         foreach (var card in SceneObject.GetComponentsInChildren<Guide1>())
         {
-            card.Button_OnClick();
-            return;
+            if (card.SceneObject.ActiveInHierarchy)
+            {
+                card.Button_OnClick();
+                return;
+            }
         }
     }
 

@@ -50,7 +50,14 @@ internal static class RaylibUiFonts
 
         if (!f.Loaded.TryGetValue(emPixels, out var atlas) || atlas.Version != f.Version)
         {
-            atlas?.Unload();
+            if (atlas != null)
+            {
+                // Texts drawn earlier this frame still sit in the batch with the old atlas: draw them before its
+                // texture goes (its name may come back at once for the new atlas, with other glyphs in other places).
+                Rlgl.DrawRenderBatchActive();
+                atlas.Unload();
+            }
+
             atlas = new Atlas(face, emPixels, f.Codepoints, f.Version);
             f.Loaded[emPixels] = atlas;
         }
