@@ -22,6 +22,9 @@ public static class StageScene
     public const float BAND_WIDTH = 3.2f;
     public const int SORT_BACKDROP = -100;
     public const int SORT_SUPPORT = -20;
+
+    /// <summary>The least distance between two struts of a road, in world units.</summary>
+    public const float MIN_STRUT_SPACING = 2.5f;
     public const int SORT_ROAD = -10;
     public const int SORT_FLAG = 5;
 
@@ -153,6 +156,7 @@ public static class StageScene
         // Struts under the level and sloping boards, down to the bottom of the view. They hang beside the road,
         // not under it: the road's children are its track points and nothing else.
         var struts = Child(roads, name + "Supports", Vector3.Zero);
+        var lastX = float.NegativeInfinity;
         for (var i = 0; i + 1 < local.Length; i++)
         {
             var a = local[i];
@@ -171,7 +175,14 @@ public static class StageScene
                     continue;
                 }
 
+                // Short boards (the curve into a loop) would stand their struts side by side in a solid block.
                 var p = Vector2.Lerp(a, b, k / (float)count);
+                if (p.X - lastX < MIN_STRUT_SPACING)
+                {
+                    continue;
+                }
+
+                lastX = p.X;
                 var strut = Child(struts, "support", new Vector3(p.X, p.Y - (2 * half), 0.5f));
                 var sr = strut.AddComponent<SpriteRenderer>();
                 sr.Sprite = support;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Springbike.Audio;
 using Springbike.HostBridge;
+using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Scenes;
 using Springbike.Platform.Tweening;
@@ -13,6 +14,9 @@ namespace Springbike.Shell;
 public sealed partial class Game
 {
     public const string CLEAR_SCENE = "Clear";
+
+    /// <summary>The last stage whose scene was built: where a broken stage sends the player back.</summary>
+    public static int LastGoodStage { get; private set; }
 
     public OpeningAni? oa;
     public SceneObject? look1;
@@ -49,6 +53,58 @@ public sealed partial class Game
 
         Scenes.Load(stageId.ToString(CultureInfo.InvariantCulture));
     }
+
+    /// <summary>Follows stage loads, so that a stage whose file is missing or damaged never leaves a dead screen.</summary>
+    internal static void WatchStageLoads()
+    {
+        Scenes.Loaded -= OnSceneLoaded;
+        Scenes.Loaded += OnSceneLoaded;
+        Scenes.LoadFailed -= OnStageLoadFailed;
+        Scenes.LoadFailed += OnStageLoadFailed;
+    }
+
+    private static void OnSceneLoaded(Scene scene)
+    {
+        if (StageNumber(scene.Name) is { } n)
+        {
+            LastGoodStage = n;
+        }
+    }
+
+    /// <summary>
+    /// A stage that cannot be built: the error is logged, the profile's current stage goes back to the last
+    /// one that could be played (so the next start does not open the broken one again), and the player is
+    /// taken to the stage list.
+    /// </summary>
+    internal static void OnStageLoadFailed(string name, Exception? error)
+    {
+        if (StageNumber(name) is not { } n)
+        {
+            return;
+        }
+
+        var back = LastGoodStage > 0 && LastGoodStage != n ? LastGoodStage : 0;
+        Log.Error($"Stage {n} cannot be played ({error?.Message ?? "unknown error"}); back to the stage list.");
+        if (userData is { } profile && profile.stageId == n && back > 0)
+        {
+            profile.stageId = back;
+            SaveUserData();
+        }
+
+        UI.HideAllPanel();
+        if (UI.stagePanel != null || back == 0)
+        {
+            ClearStage();
+            (UI.stagePanel ?? UI.homePanel)?.Show();
+        }
+        else
+        {
+            UI.ShowStageList();
+        }
+    }
+
+    private static int? StageNumber(string name) =>
+        int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= MAX_STAGE ? n : null;
 
     /// <summary>Leaves the stage for the menus: the empty scene and the menu music.</summary>
     public static void ClearStage()

@@ -34,6 +34,7 @@ public sealed partial class Game
     {
         PendingStage = 0;
         TablesLoaded = null;
+        LastGoodStage = 0;
         userData = null;
     }
 
@@ -83,6 +84,7 @@ public sealed partial class Game
         }
 
         LoadUserData();
+        WatchStageLoads();
         AudioManager.PlayMusic("bgm", true);
         StartRoutine(TableManager.LoadDataAsync(this, OnTablesLoaded));
         if (totalCoins != null)

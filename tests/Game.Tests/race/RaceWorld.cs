@@ -22,11 +22,11 @@ public sealed class RaceWorld : IDisposable
     public const float LeftX = 200;
     public const float DriveY = 200;
 
-    public RaceWorld()
+    public RaceWorld(string? assetsRoot = null)
     {
         Springbike.Shell.Game.ResetStatics();
         TableManager.Reset();
-        Host = new HeadlessHost { FrameTime = 1f / 60f };
+        Host = new HeadlessHost(assetsRoot: assetsRoot) { FrameTime = 1f / 60f };
         MainScene.RegisterAll();
         Scenes.LoadNow(MainScene.NAME);
         if (!Host.RunUntil(() => TableManager.IsLoaded, 5))
