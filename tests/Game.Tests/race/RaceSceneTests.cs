@@ -32,6 +32,43 @@ public sealed class RaceSceneTests : IDisposable
     }
 
     [Fact]
+    public void From_the_outcomes_next_stage_and_restart_open_a_fresh_race()
+    {
+        var one = world.Open(1);
+        world.DismissGuides();
+        world.Start();
+        Assert.True(world.Ride(() => UI.winPanel!.IsShown, 40, speedCap: 12));
+
+        UI.winPanel!.ButtonNext_Click();
+        world.Host.Frames(2);
+        Assert.Equal("2", Springbike.Platform.Scenes.Scenes.Current.Name);
+        Assert.Equal(2, Springbike.Shell.Game.userData!.stageId);
+        Assert.True(world.Host.RunUntil(() => world.Controller?.bike != null, 6));
+        var two = world.Controller!;
+        Assert.NotSame(one, two);
+        Assert.False(UI.winPanel.IsShown);
+        Assert.True(UI.gamePanel!.IsShown);
+
+        world.DismissGuides();
+        world.Start();
+        world.Ride(() => two.timer > 0.5f, 3);
+        var p = two.bike!.GetChassisPosition();
+        two.boards.Add(new Board(new Vector2D(p.x - 2, p.y), new Vector2D(p.x + 2, p.y)));
+        Assert.True(world.Host.RunUntil(() => UI.failPanel!.IsShown, 3));
+
+        UI.failPanel!.ButtonRestart_Click();
+        world.Host.Frames(2);
+        Assert.True(world.Host.RunUntil(() => world.Controller?.bike != null, 6));
+        Assert.Equal("2", Springbike.Platform.Scenes.Scenes.Current.Name);
+        Assert.NotSame(two, world.Controller);
+        Assert.False(UI.failPanel.IsShown);
+        Assert.False(world.Controller!.bike!.HasCrashed());
+        world.DismissGuides();
+        world.Start();
+        Assert.True(world.Ride(() => world.Controller!.timer > 1, 4));
+    }
+
+    [Fact]
     public void A_crash_shows_the_fail_screen_one_second_later()
     {
         var c = world.Open(1);
