@@ -7,7 +7,8 @@ using Springbike.Shell;
 // Springbike. Arguments: --stage N (open stage N directly), --data-dir DIR (where settings and the log live),
 // --screenshot FILE.png --frames N (save frame N, then quit), --screenshot alone (save the last frame),
 // --frames N alone (quit after N frames),
-// --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen).
+// --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen),
+// --demo bikes (the ten bikes and the ghost's fade levels).
 const string Title = "弹簧摩托 Springbike";
 if (!RaylibHost.HasDisplay(out var reason))
 {
@@ -36,6 +37,12 @@ if (Arg("--size") is { } size && size.Split('x') is [var w, var h] && int.TryPar
 {
     host.Width = width;
     host.Height = height;
+}
+
+if (Arg("--demo") == "bikes")
+{
+    Springbike.Demo.BikeDemo.Register();
+    return host.Run(Springbike.Demo.BikeDemo.SceneName);
 }
 
 if (args.Contains("--demo"))

@@ -61,6 +61,35 @@ public static class PhysicsFixture
         return boards;
     }
 
+    /// <summary>Slope of the climb of <see cref="ClimbAndDrop"/>, degrees.</summary>
+    public const float CLIMB_DEGREES = 25f;
+
+    /// <summary>Height the climb of <see cref="ClimbAndDrop"/> rises.</summary>
+    public const float CLIMB_RISE = 3f;
+
+    /// <summary>Length of the level top of <see cref="ClimbAndDrop"/> between the climb and the drop.</summary>
+    public const float CLIMB_TOP = 6f;
+
+    /// <summary>Height of the step down at the end of <see cref="ClimbAndDrop"/>'s top.</summary>
+    public const float DROP_HEIGHT = 2f;
+
+    /// <summary>Where the climb of <see cref="ClimbAndDrop"/> reaches its top: CLIMB_RISE / tan 25° ≈ 6.43.</summary>
+    public static float ClimbEndX => CLIMB_RISE / MathF.Tan(CLIMB_DEGREES * MathF.PI / 180f);
+
+    /// <summary>The edge of the drop.</summary>
+    public static float DropX => ClimbEndX + CLIMB_TOP;
+
+    /// <summary>
+    /// A climb and a drop: level from x = −20 to the climb's foot at (0, 0), up at 25° to a level top 3 high,
+    /// which ends after 6 units in a sheer step 2 down onto a level run-out (y = 1) to x = 200.
+    /// </summary>
+    public static List<Board> ClimbAndDrop()
+    {
+        List<Board> boards = Road((-20f, 0f), (0f, 0f), (ClimbEndX, CLIMB_RISE), (DropX, CLIMB_RISE));
+        boards.AddRange(Road((DropX, CLIMB_RISE - DROP_HEIGHT), (200f, CLIMB_RISE - DROP_HEIGHT)));
+        return boards;
+    }
+
     /// <summary>
     /// A loop of boards: a level run-up from x = −40 to the loop's foot at (0, 0), a level run-out from the foot
     /// to x = 40, and a circle of the given radius standing on the foot, of which arcDegrees are built as

@@ -119,7 +119,12 @@ public static class StageScene
         return (new Vector3(position, 0), scale);
     }
 
-    private static void BuildRoad(SceneObject roads, string name, float[][] points, Sprite? board, Sprite? support)
+    /// <summary>
+    /// One road under roads: its points as children, the plank band along them and, when a support picture is
+    /// given, struts under its level and gently sloping boards, strutLength long (down past the bottom of the view
+    /// by default).
+    /// </summary>
+    internal static void BuildRoad(SceneObject roads, string name, float[][] points, Sprite? board, Sprite? support, float strutLength = 24f)
     {
         var road = Child(roads, name, Vector3.Zero);
         road.AddComponent<Road>();
@@ -187,7 +192,7 @@ public static class StageScene
                 var sr = strut.AddComponent<SpriteRenderer>();
                 sr.Sprite = support;
                 sr.DrawMode = SpriteDrawMode.Tiled;
-                sr.Size = new Vector2(support.BoundsSize.X, 24f);
+                sr.Size = new Vector2(support.BoundsSize.X, strutLength);
                 sr.SortingOrder = SORT_SUPPORT;
             }
         }

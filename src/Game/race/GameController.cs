@@ -175,18 +175,7 @@ public sealed class GameController : Component
             }
 
             var start = startPoint.Position;
-            var body = bikeCtrl.GetComponent<CircleCollider2D>()?.Offset ?? Vector2.Zero;
-            var front = bikeCtrl.frontWheelTFM?.LocalPosition ?? new Vector3(Bike.WHEEL_FRONT_DISPLACEMENT_X_TO_CHASSIS, Bike.WHEEL_FRONT_DISPLACEMENT_Y_TO_CHASSIS, 0);
-            var back = bikeCtrl.backWheelTFM?.LocalPosition ?? new Vector3(Bike.WHEEL_BACK_DISPLACEMENT_X_TO_CHASSIS, Bike.WHEEL_BACK_DISPLACEMENT_Y_TO_CHASSIS, 0);
-            bike = new Bike(
-                bikeCtrl.maxPower,
-                bikeCtrl.maxAcceleration,
-                bikeCtrl.maxBreaking,
-                bikeCtrl.c,
-                new Vector2D(start.X, start.Y),
-                new Vector2D(body.X, body.Y),
-                new Vector2D(front.X, front.Y),
-                new Vector2D(back.X, back.Y));
+            bike = BuildBike(bikeCtrl, new Vector2D(start.X, start.Y));
         }
 
         boards = new List<Board>();
@@ -195,6 +184,27 @@ public sealed class GameController : Component
         {
             AudioManager.PlayMusic(bikeCtrl.openingClip, true);
         }
+    }
+
+    /// <summary>
+    /// The physics bike of a bike object with its origin at origin: the object's four drive values, the chassis
+    /// offset from its collider and the wheel offsets from the wheel transforms' local positions (the reference
+    /// offsets where a transform is missing).
+    /// </summary>
+    public static Bike BuildBike(BikeController view, Vector2D origin)
+    {
+        var body = view.GetComponent<CircleCollider2D>()?.Offset ?? Vector2.Zero;
+        var front = view.frontWheelTFM?.LocalPosition ?? new Vector3(Bike.WHEEL_FRONT_DISPLACEMENT_X_TO_CHASSIS, Bike.WHEEL_FRONT_DISPLACEMENT_Y_TO_CHASSIS, 0);
+        var back = view.backWheelTFM?.LocalPosition ?? new Vector3(Bike.WHEEL_BACK_DISPLACEMENT_X_TO_CHASSIS, Bike.WHEEL_BACK_DISPLACEMENT_Y_TO_CHASSIS, 0);
+        return new Bike(
+            view.maxPower,
+            view.maxAcceleration,
+            view.maxBreaking,
+            view.c,
+            origin,
+            new Vector2D(body.X, body.Y),
+            new Vector2D(front.X, front.Y),
+            new Vector2D(back.X, back.Y));
     }
 
     /// <summary>Every active road under the controller, depth first; k points make k − 1 boards named by index.</summary>

@@ -125,11 +125,4 @@ public sealed class BackdropTests : IDisposable
         host.Frame();
         Assert.Equal(new Vector3(-1, 2, -10), follower.Transform.Position);
     }
-
-    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
-    {
-        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
-
-        public int GetHashCode(float v) => 0;
-    }
 }

@@ -3,6 +3,7 @@ using Springbike.Layout;
 using Springbike.Physics;
 using Springbike.Platform.Hosting;
 using Springbike.Platform.Objects;
+using Springbike.Platform.Resources;
 using Springbike.Platform.Scenes;
 using Springbike.Platform.Timing;
 using Springbike.Race;
@@ -22,10 +23,14 @@ public sealed class RaceWorld : IDisposable
     public const float LeftX = 200;
     public const float DriveY = 200;
 
+    private readonly bool ownAssets;
+
+    /// <param name="assetsRoot">Another resource store in place of the one beside the tests; put back on dispose.</param>
     public RaceWorld(string? assetsRoot = null)
     {
         Springbike.Shell.Game.ResetStatics();
         TableManager.Reset();
+        ownAssets = assetsRoot != null;
         Host = new HeadlessHost(assetsRoot: assetsRoot) { FrameTime = 1f / 60f };
         MainScene.RegisterAll();
         Scenes.LoadNow(MainScene.NAME);
@@ -135,5 +140,9 @@ public sealed class RaceWorld : IDisposable
     {
         Host.Dispose();
         Springbike.Shell.Game.ResetStatics();
+        if (ownAssets)
+        {
+            ResourceStore.Root = ResourceStore.DefaultRoot();
+        }
     }
 }
