@@ -158,7 +158,7 @@ public static class RaceScreens
         var store = Rect(card, "store", Centre, new Vector2(250, -40), new Vector2(300, 220), new Vector2(0.5f, 0.5f));
         var storeButton = Button(store, "Button", "", Centre, Vector2.Zero, new Vector2(280, 200), Skin.Primary, () => Shell.UI.ShowStore(Shell.Game.userData?.stageId ?? 1));
         Label(storeButton.SceneObject, "Text", "换辆车", 44, Skin.TextOnDark, Centre, new Vector2(0, -40), new Vector2(260, 60), bold: true);
-        Picture(store, "Image", "Sprites/UI/icon_cart", Centre, new Vector2(0, 40), new Vector2(90, 90));
+        Picture(store, "Image", "Sprites/UI/Icons/store", Centre, new Vector2(0, 40), new Vector2(90, 90));
 
         Button(card, "ButtonRestart", "重来", Bottom, new Vector2(-190, 90), new Vector2(340, Skin.ButtonHeight), Skin.Primary, panel.ButtonRestart_Click);
         Button(card, "ButtonHome", "返回", Bottom, new Vector2(190, 90), new Vector2(340, Skin.ButtonHeight), Skin.Secondary, panel.ButtonHome_Click);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Rendering;
 using Springbike.Platform.Resources;
@@ -92,6 +93,7 @@ public static class Ui
         image.PreserveAspect = true;
         if (image.Sprite == null)
         {
+            Log.Warning($"The picture '{name}' names the sprite '{sprite}', which the resource store does not have.");
             image.Color = Color.Clear;
         }
 

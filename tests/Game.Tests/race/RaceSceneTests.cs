@@ -69,6 +69,13 @@ public sealed class RaceSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_screens_and_a_stage_find_every_picture_they_name()
+    {
+        world.Open(3);
+        Assert.DoesNotContain(Springbike.Platform.Logging.Log.Entries, e => e.Message.Contains("which the resource store does not have"));
+    }
+
+    [Fact]
     public void A_crash_shows_the_fail_screen_one_second_later()
     {
         var c = world.Open(1);
