@@ -50,8 +50,6 @@ public static class StageScene
     public static SceneObject Build(StageFile stage)
     {
         var root = new SceneObject("GameController");
-        var start = Child(root, "StartPoint", new Vector3(StageFile.V2(stage.Start), 0));
-
         var roads = Child(root, "Roads", Vector3.Zero);
         var opening = roads.AddComponent<OpeningAni>();
         var (overviewPos, overviewScale) = Overview(stage);
@@ -67,10 +65,11 @@ public static class StageScene
             BuildRoad(roads, "Road" + r.ToString(CultureInfo.InvariantCulture), stage.Roads[r], board, support);
         }
 
-        // The flag stands in riding-pose world coordinates; its holder copies the track's pose so that the
-        // flag zooms with the track in the overview.
+        // The flag and the start (the bike and the ghosts ride under it) stand in riding-pose world coordinates;
+        // their holder copies the track's pose so that they zoom with the track in the overview.
         var holder = Child(root, "Road", Vector3.Zero);
         holder.AddComponent<PoseMirror>().source = roads.Transform;
+        var start = Child(holder, "StartPoint", new Vector3(StageFile.V2(stage.Start), 0));
         var flag = Child(holder, "Flag", new Vector3(StageFile.V2(stage.Flag), 0));
         flag.Tag = BikeController.FLAG_TAG;
         flag.Transform.LocalEulerAngles = new Vector3(0, 0, stage.FlagAngle);

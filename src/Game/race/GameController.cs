@@ -172,6 +172,10 @@ public sealed class GameController : Component
                 Tweens.Kill(openingAni.Transform, complete: true);
                 openingAni.Transform.Position = openingAni.endPoint;
                 openingAni.Transform.LocalScale = openingAni.endScale;
+                foreach (var mirror in SceneObject.GetComponentsInChildren<PoseMirror>())
+                {
+                    mirror.Sync();
+                }
             }
 
             var start = startPoint.Position;

@@ -1,3 +1,4 @@
+using Springbike.Layout;
 using Springbike.Physics;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Timing;
@@ -73,6 +74,26 @@ public sealed class RaceSceneTests : IDisposable
     {
         world.Open(3);
         Assert.DoesNotContain(Springbike.Platform.Logging.Log.Entries, e => e.Message.Contains("which the resource store does not have"));
+    }
+
+    [Fact]
+    public void The_bike_zooms_with_the_track_in_the_overview_and_the_race_starts_exactly_at_the_start_point()
+    {
+        UI.HideAllPanel();
+        Springbike.Shell.Game.LoadStage(2);
+        UI.gamePanel!.Show();
+        world.Host.Frames(3);
+        var c = world.Controller!;
+        var track = SceneObject.Find("GameController/Roads")!.Transform;
+        var view = c.bikeCtrl!.Transform;
+        Assert.True(track.LocalScale.X < 0.9f, $"no overview: track scale {track.LocalScale.X}");
+        Assert.Equal(track.LocalScale.X, view.LossyScale.X, 3);
+
+        Assert.True(world.Host.RunUntil(() => c.bike != null, 6));
+        var file = StageScene.Load(2);
+        Assert.Equal(file.Start[0], c.startPoint!.Position.X, 4);
+        Assert.Equal(file.Start[1], c.startPoint.Position.Y, 4);
+        Assert.Equal(1f, view.LossyScale.X, 4);
     }
 
     [Fact]

@@ -1,17 +1,18 @@
 using Springbike.Platform.Objects;
 
-namespace Springbike.Layout;
+namespace Springbike.Presentation;
 
 /// <summary>Keeps its object in the same pose as another (the flag holder follows the zooming track).</summary>
 public sealed class PoseMirror : Component
 {
     public Transform? source;
 
-    protected override void Awake() => Copy();
+    protected override void Awake() => Sync();
 
-    protected override void LateUpdate() => Copy();
+    protected override void LateUpdate() => Sync();
 
-    private void Copy()
+    /// <summary>Takes the source's pose now (it is copied after every frame in any case).</summary>
+    public void Sync()
     {
         if (source == null)
         {
