@@ -38,9 +38,16 @@ public sealed class DemoWindowTests : IDisposable
             start.ArgumentList.Add(a);
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
+        // xvfb-run -a picks a display number that another run on the machine may take at the same moment; a
+        // virtual screen that never came up is tried once more before the test gives up.
+        var (process, output, errors) = Launch(start, state);
+        if (process.HasExited && !File.Exists(state))
+        {
+            process.Dispose();
+            (process, output, errors) = Launch(start, state);
+        }
+
+        using var _ = process;
         try
         {
             var warm = WaitFor(state, s => Int(s, "frames") >= 120, process);
@@ -82,6 +89,21 @@ public sealed class DemoWindowTests : IDisposable
             Directory.CreateDirectory(keep);
             File.Copy(shot, Path.Combine(keep, "demo-after-click.png"), overwrite: true);
         }
+    }
+
+    /// <summary>Starts the game and waits until it writes its state or ends.</summary>
+    private static (Process Game, Task<string> Output, Task<string> Errors) Launch(ProcessStartInfo start, string state)
+    {
+        var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(state) && !process.HasExited && clock.Elapsed < Patience)
+        {
+            Thread.Sleep(100);
+        }
+
+        return (process, output, errors);
     }
 
     /// <summary>The picture has the window's size and many colours spread over it, not one flat fill.</summary>
