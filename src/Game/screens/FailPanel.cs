@@ -76,12 +76,7 @@ public sealed class FailPanel : Panel
         if (imageCircle != null)
         {
             imageCircle.FillAmount = 1;
-            countdown = imageCircle.TweenFill(0, COUNTDOWN).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                Game.ClearStage();
-                UI.HideAllPanel();
-                UI.ShowStageList();
-            });
+            countdown = imageCircle.TweenFill(0, COUNTDOWN).SetEase(Ease.Linear).OnComplete(UI.LeaveForStageList);
         }
     }
 
@@ -119,19 +114,14 @@ public sealed class FailPanel : Panel
 
     public void ButtonRestart_Click()
     {
-        UI.gamePanel?.HideContent();
-        Game.LoadStage(0);
-        UI.HideAllPanel();
-        UI.gamePanel?.Show();
+        UI.RestartStage();
         AudioManager.PlaySound("click", false, true);
         StopCountdown();
     }
 
     public void ButtonHome_Click()
     {
-        Game.ClearStage();
-        UI.HideAllPanel();
-        UI.ShowStageList();
+        UI.LeaveForStageList();
         AudioManager.PlaySound("click", false, true);
         StopCountdown();
     }

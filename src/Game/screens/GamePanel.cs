@@ -153,9 +153,7 @@ public sealed class GamePanel : Panel
 
     public void ButtonStore_Click()
     {
-        Game.ClearStage();
-        UI.HideAllPanel();
-        UI.ShowStore(Game.userData?.stageId ?? 1);
+        UI.LeaveForStore(Game.userData?.stageId ?? 1);
         AudioManager.PlaySound("click", false, true);
     }
 

@@ -41,26 +41,19 @@ public sealed class PausePanel : Panel
 
     public void ButtonRestart_Click()
     {
-        UI.gamePanel?.HideContent();
-        Game.LoadStage(0);
-        UI.HideAllPanel();
-        UI.gamePanel?.Show();
+        UI.RestartStage();
         AudioManager.PlaySound("click", false, true);
     }
 
     public void ButtonHome_Click()
     {
-        Game.ClearStage();
-        UI.HideAllPanel();
-        UI.ShowStageList();
+        UI.LeaveForStageList();
         AudioManager.PlaySound("click", false, true);
     }
 
     public void ButtonStore_Click()
     {
-        Game.ClearStage();
-        UI.HideAllPanel();
-        UI.ShowStore(Game.userData?.stageId ?? 1);
+        UI.LeaveForStore(Game.userData?.stageId ?? 1);
     }
 
     protected override void Awake() => SDK.CloseBannerAd();

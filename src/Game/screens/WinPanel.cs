@@ -128,26 +128,19 @@ public sealed class WinPanel : Panel
 
     public void ButtonRestart_Click()
     {
-        UI.gamePanel?.HideContent();
-        Game.LoadStage(0);
-        UI.HideAllPanel();
-        UI.gamePanel?.Show();
+        UI.RestartStage();
         AudioManager.PlaySound("click", false, true);
     }
 
     public void ButtonBack_Click()
     {
-        Game.ClearStage();
-        UI.HideAllPanel();
-        UI.ShowStageList();
+        UI.LeaveForStageList();
         AudioManager.PlaySound("click", false, true);
     }
 
     public void ButtonStore_Click()
     {
-        Game.ClearStage();
-        UI.HideAllPanel();
-        UI.ShowStore(2 * (Game.userData?.stageId ?? 1));
+        UI.LeaveForStore(2 * (Game.userData?.stageId ?? 1));
         AudioManager.StopSound(null);
         AudioManager.StopMusic(null);
     }

@@ -44,6 +44,31 @@ public sealed class UI : Component
         }
     }
 
+    /// <summary>The race screens' restart: the current stage again, with the race screen on it.</summary>
+    public static void RestartStage()
+    {
+        gamePanel?.HideContent();
+        Game.LoadStage(0);
+        HideAllPanel();
+        gamePanel?.Show();
+    }
+
+    /// <summary>Leaves the stage for the stage list.</summary>
+    public static void LeaveForStageList()
+    {
+        Game.ClearStage();
+        HideAllPanel();
+        ShowStageList();
+    }
+
+    /// <summary>Leaves the stage for the store, opened with a return code.</summary>
+    public static void LeaveForStore(int code)
+    {
+        Game.ClearStage();
+        HideAllPanel();
+        ShowStore(code);
+    }
+
     /// <summary>The stage list, or, while the menus are not there, the current stage again.</summary>
     public static void ShowStageList()
     {
