@@ -1,10 +1,9 @@
 using System.Numerics;
-using Springbike.Menus;
+using Springbike.Screens;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Rendering;
 using Springbike.Platform.Resources;
 using Springbike.Platform.UI;
-using Springbike.Screens;
 using static Springbike.Layout.Ui;
 
 namespace Springbike.Layout;

@@ -103,7 +103,7 @@ public sealed class BikeController : Component
     }
 
     private static void ShowTutorialHint(
-        Func<Menus.GuidePanel, SceneObject?> guide, Func<Menus.GuidePanel, Platform.UI.Text?> hint, string text)
+        Func<Screens.GuidePanel, SceneObject?> guide, Func<Screens.GuidePanel, Platform.UI.Text?> hint, string text)
     {
         var panel = UI.guidePanel;
         if (panel == null)

@@ -351,7 +351,7 @@ public sealed class GameController : Component
         }
     }
 
-    private void ShowPause(Func<Menus.GuidePanel, Platform.UI.Text?> hint, string text)
+    private void ShowPause(Func<Screens.GuidePanel, Platform.UI.Text?> hint, string text)
     {
         var guide = UI.guidePanel;
         if (guide != null)

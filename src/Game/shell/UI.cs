@@ -1,6 +1,5 @@
-using Springbike.Menus;
-using Springbike.Platform.Objects;
 using Springbike.Screens;
+using Springbike.Platform.Objects;
 
 namespace Springbike.Shell;
 

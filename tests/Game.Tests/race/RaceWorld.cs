@@ -126,7 +126,7 @@ public sealed class RaceWorld : IDisposable
             return;
         }
 
-        foreach (var card in guide.SceneObject.GetComponentsInChildren<Springbike.Menus.Guide1>())
+        foreach (var card in guide.SceneObject.GetComponentsInChildren<Springbike.Screens.Guide1>())
         {
             card.Button_OnClick();
         }

@@ -3,7 +3,7 @@ using Springbike.Platform.Timing;
 using Springbike.Platform.Tweening;
 using Springbike.Shell;
 
-namespace Springbike.Menus;
+namespace Springbike.Screens;
 
 /// <summary>The blinking pointer of a hint card: two frames swapping every 0.4 s, also while the clock stands.</summary>
 public sealed class Guide1 : Component

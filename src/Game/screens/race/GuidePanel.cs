@@ -5,7 +5,7 @@ using Springbike.Platform.Tweening;
 using Springbike.Platform.UI;
 using Springbike.Shell;
 
-namespace Springbike.Menus;
+namespace Springbike.Screens;
 
 /// <summary>
 /// The tutorial overlay over the race screen: a first-time explanation with an OK button that can be pressed
