@@ -6,7 +6,7 @@ using Springbike.Shell;
 
 // Springbike. Arguments: --stage N (open stage N directly), --data-dir DIR (where settings and the log live),
 // --screenshot FILE.png --frames N (save frame N, then quit), --screenshot alone (save the last frame),
-// --frames N alone (quit after N frames),
+// --frames N alone (quit after N frames), --trace FILE (one JSON line per event the game goes through),
 // --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen),
 // --demo bikes (the ten bikes and the ghost's fade levels).
 const string Title = "弹簧摩托 Springbike";
@@ -20,6 +20,11 @@ string? Arg(string name)
 {
     var i = Array.IndexOf(args, name);
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}
+
+if (Arg("--trace") is { } tracePath)
+{
+    Springbike.Platform.Logging.Trace.Open(tracePath);
 }
 
 using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir")));

@@ -1,3 +1,4 @@
+using Springbike.Platform.Logging;
 using Springbike.Platform.Audio;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Resources;
@@ -41,6 +42,7 @@ public sealed class AudioManager : Component
             return;
         }
 
+        Trace.Event("sound.started", "name", clipName);
         PlaySound(clip, loop, oneShot);
     }
 
@@ -108,6 +110,7 @@ public sealed class AudioManager : Component
             return;
         }
 
+        Trace.Event("music.started", "name", clipName);
         PlayMusic(clip, loop);
     }
 

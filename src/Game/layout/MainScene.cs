@@ -5,6 +5,7 @@ using Springbike.Platform.Objects;
 using Springbike.Platform.Resources;
 using Springbike.Platform.Scenes;
 using Springbike.Platform.UI;
+using Springbike.Screens;
 using Springbike.Shell;
 
 namespace Springbike.Layout;
@@ -37,7 +38,12 @@ public static class MainScene
         var ui = new SceneObject("UI", rect: true);
         var canvas = ui.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
-        RaceScreens.Build(ui);
+        var race = GameLayout.Build(ui);
+        GuideLayout.Build(ui);
+        WinLayout.Build(ui);
+        FailLayout.Build(ui);
+        PauseLayout.Build(ui);
+        RankLayout.Register();
         ui.AddComponent<UI>();
 
         var audio = new SceneObject("AudioManager");
@@ -58,7 +64,8 @@ public static class MainScene
         audio.SetActive(true);
 
         new SceneObject("SDK").AddComponent<SDK>();
-        var shell = new SceneObject("Game");
-        shell.AddComponent<Game>();
+        var shell = new SceneObject("Game").AddComponent<Game>();
+        shell.look1 = race.look;
+        shell.lookback = race.lookback;
     }
 }

@@ -1,8 +1,13 @@
 using Springbike.Platform.Rendering;
+using Springbike.Platform.UI;
+using Springbike.Platform.UI.Kit;
 
 namespace Springbike.Layout;
 
-/// <summary>The one look of every screen: palette and type sizes (canvas pixels at 1920 × 1080).</summary>
+/// <summary>
+/// The one look of every screen: palette, text styles, buttons and boxes, in canvas pixels at 1920 × 1080.
+/// Screens name these; none repeats a colour or a size of its own.
+/// </summary>
 public static class Skin
 {
     public static readonly Color Outline = Color.Hex("#2B2A33");
@@ -10,22 +15,65 @@ public static class Skin
     public static readonly Color TextOnDark = Color.White;
     public static readonly Color Primary = Color.Hex("#FF8A3D");
     public static readonly Color PrimaryShade = Color.Hex("#D9692A");
+    public static readonly Color PrimaryHighlight = Color.Hex("#FFB07A");
     public static readonly Color Secondary = Color.Hex("#4FB3FF");
     public static readonly Color SecondaryShade = Color.Hex("#2E86C9");
     public static readonly Color Disabled = Color.Hex("#B9B4AE");
+    public static readonly Color DisabledShade = Color.Hex("#948F89");
     public static readonly Color PanelFill = Color.Hex("#FFF6E5");
     public static readonly Color PanelBorder = Color.Hex("#7A4B2A");
     public static readonly Color PanelShadow = Color.Hex("#EAD9BF");
     public static readonly Color Star = Color.Hex("#FFD23F");
     public static readonly Color StarEmpty = Color.Hex("#D8CFC4");
     public static readonly Color Coin = Color.Hex("#FFC233");
+    public static readonly Color CoinShade = Color.Hex("#D99A00");
     public static readonly Color Danger = Color.Hex("#E5484D");
     public static readonly Color Success = Color.Hex("#46B450");
     public static readonly Color Dim = new(0.1f, 0.08f, 0.12f, 0.45f);
+    public static readonly Color Glass = new(1, 1, 1, 0.18f);
 
-    public const float Title = 68;
-    public const float ButtonText = 44;
-    public const float Body = 30;
     public const float CornerRadius = 24;
     public const float ButtonHeight = 110;
+
+    /// <summary>Gap between the parts of a card, and between a card's rows of buttons.</summary>
+    public const float Gap = 24;
+
+    // Text
+    public static readonly TextStyle Headline = new(76, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle Title = new(68, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle WinTitle = new(76, FontWeight.Bold, Success);
+    public static readonly TextStyle FailTitle = new(76, FontWeight.Bold, Danger);
+    public static readonly TextStyle Heading = new(48, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle Figure = new(60, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle Timer = new(64, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle Strong = new(38, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle Body = new(34, FontWeight.Regular, TextOnLight);
+    public static readonly TextStyle Caption = new(30, FontWeight.Bold, PanelBorder);
+    public static readonly TextStyle Note = new(28, FontWeight.Regular, PanelBorder);
+    public static readonly TextStyle CoinFigure = new(44, FontWeight.Bold, PanelBorder);
+    public static readonly TextStyle OnDark = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
+    public static readonly TextStyle OnDarkSmall = new(30, FontWeight.Bold, TextOnDark, 3, Outline);
+    public static readonly TextStyle Pointer = new(60, FontWeight.Regular, Primary);
+    public static readonly TextStyle RowText = new(30, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
+    public static readonly TextStyle RowFigure = new(32, FontWeight.Bold, TextOnLight, Align: HorizontalAlign.Right);
+    public static readonly TextStyle RowRank = new(36, FontWeight.Bold, TextOnLight);
+
+    // Buttons
+    private static readonly TextStyle ButtonLabel = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
+
+    public static readonly ButtonStyle PrimaryButton = new(Primary, PrimaryShade, Outline, 5, ButtonLabel, ButtonHeight, 260, 56);
+    public static readonly ButtonStyle SecondaryButton = new(Secondary, SecondaryShade, Outline, 5, ButtonLabel, ButtonHeight, 260, 56);
+
+    /// <summary>The race screen's corner buttons: a little smaller, still at least 96 pixels tall.</summary>
+    public static readonly ButtonStyle CornerButton = SecondaryButton with { Height = 100, MinWidth = 200, PaddingX = 40 };
+    public static readonly ButtonStyle CornerPrimaryButton = PrimaryButton with { Height = 100, MinWidth = 200, PaddingX = 40 };
+
+    /// <summary>A square button that carries a picture rather than a word.</summary>
+    public static readonly ButtonStyle TileButton = PrimaryButton with { Height = 200, MinWidth = 280, Radius = CornerRadius };
+
+    // Boxes
+    public static readonly BoxStyle Card = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(56, 48));
+    public static readonly BoxStyle SmallCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(36, 24));
+    public static readonly BoxStyle Well = new(PanelShadow, Color.Clear, 0, 16, new Thickness(24, 12));
+    public static readonly BoxStyle TouchZone = new(Glass, Color.Clear, 0, 55, new Thickness(24, 10));
 }

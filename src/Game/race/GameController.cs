@@ -150,7 +150,11 @@ public sealed class GameController : Component
         }
     }
 
-    private void OnRaceStart() => gaming = true;
+    private void OnRaceStart()
+    {
+        gaming = true;
+        Trace.Event("race.started", "stage", StageId, "bike", Game.userData?.bikeId ?? 1);
+    }
 
     /// <summary>4 s after the stage loaded: the HUD gets ready, the physics bike and the boards are built.</summary>
     private void PhysicsSetUp()
@@ -510,6 +514,7 @@ public sealed class GameController : Component
         }
 
         gaming = false;
+        Trace.Event("race.outcome", ("stage", StageId), ("result", "crash"), ("time", timer), ("stars", 0));
         UI.gamePanel?.Hide();
         Tweens.DelayedCall(1f, () =>
         {
@@ -550,6 +555,7 @@ public sealed class GameController : Component
         }
 
         var stars = StarsFor(timer, row.Star1, row.Star2, row.Star3);
+        Trace.Event("race.outcome", ("stage", stage), ("result", stars > 0 ? "win" : "overtime"), ("time", timer), ("stars", stars));
         if (stars == 0)
         {
             UI.gamePanel?.Hide();

@@ -43,6 +43,7 @@ public sealed partial class Game : Component
         }
 
         userData.maxStage = MAX_STAGE;
+        tracedCoins = userData.coins;
     }
 
     /// <summary>Writes the profile under "UserData" and the stored settings to storage at once; nothing without a profile.</summary>
@@ -55,7 +56,17 @@ public sealed partial class Game : Component
 
         Prefs.SetString(UserDataJson.KEY, UserDataJson.Write(userData));
         Prefs.Save();
+        if (userData.coins != tracedCoins)
+        {
+            Trace.Event("coins.changed", "from", tracedCoins, "to", userData.coins);
+            tracedCoins = userData.coins;
+        }
+
+        Trace.Event("profile.saved", ("stage", userData.stageId), ("stars", userData.TotalStar), ("coins", userData.coins), ("bike", userData.bikeId));
     }
+
+    /// <summary>The coins as last written to the trace; every change of the coins is saved at once, so the save reports it.</summary>
+    private static int tracedCoins;
 
     /// <summary>Records a race result and saves. Keeping the best count is the caller's duty.</summary>
     public static void UpdateStage(int stageId, int star)

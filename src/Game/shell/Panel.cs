@@ -1,3 +1,4 @@
+using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 
 namespace Springbike.Shell;
@@ -5,9 +6,25 @@ namespace Springbike.Shell;
 /// <summary>The base of every screen: a full-screen panel that is switched on and off.</summary>
 public class Panel : Component
 {
-    public virtual void Show() => SceneObject.SetActive(true);
+    public virtual void Show()
+    {
+        if (!SceneObject.ActiveSelf)
+        {
+            Trace.Event("panel.shown", "name", Name);
+        }
 
-    public virtual void Hide() => SceneObject.SetActive(false);
+        SceneObject.SetActive(true);
+    }
+
+    public virtual void Hide()
+    {
+        if (SceneObject.ActiveSelf)
+        {
+            Trace.Event("panel.hidden", "name", Name);
+        }
+
+        SceneObject.SetActive(false);
+    }
 
     /// <summary>Whether the panel's object is switched on.</summary>
     public bool IsShown => SceneObject.ActiveSelf;

@@ -124,33 +124,33 @@ internal static class ObjectCopier
             case Delegate d:
                 return MapDelegate(d, map);
             case Array array when !array.GetType().GetElementType()!.IsValueType:
-            {
-                var copy = (Array)array.Clone();
-                for (var i = 0; i < copy.Length; i++)
                 {
-                    var e = copy.GetValue(i);
-                    if (e != null)
+                    var copy = (Array)array.Clone();
+                    for (var i = 0; i < copy.Length; i++)
                     {
-                        copy.SetValue(MapValue(e, e.GetType(), map), i);
+                        var e = copy.GetValue(i);
+                        if (e != null)
+                        {
+                            copy.SetValue(MapValue(e, e.GetType(), map), i);
+                        }
                     }
-                }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case Array valueArray:
                 return valueArray.Clone();
             case IList list when value.GetType().IsGenericType
                                  && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var e in list)
                 {
-                    copy.Add(e == null ? null : MapValue(e, e.GetType(), map));
-                }
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var e in list)
+                    {
+                        copy.Add(e == null ? null : MapValue(e, e.GetType(), map));
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             default:
                 return value;

@@ -103,6 +103,7 @@ public static class Scenes
             Lifecycle.Refresh(root);
         }
 
+        Trace.Event("scene.loaded", "name", name);
         Loaded?.Invoke(scene);
         return true;
     }

@@ -46,18 +46,18 @@ public static class Easing
             case Ease.InOutQuad:
                 return t < 0.5f ? 2 * t * t : -1 + ((4 - (2 * t)) * t);
             case Ease.OutCubic:
-            {
-                var u = t - 1;
-                return (u * u * u) + 1;
-            }
+                {
+                    var u = t - 1;
+                    return (u * u * u) + 1;
+                }
 
             case Ease.InBack:
                 return t * t * (((BackOvershoot + 1) * t) - BackOvershoot);
             case Ease.OutBack:
-            {
-                var u = t - 1;
-                return (u * u * (((BackOvershoot + 1) * u) + BackOvershoot)) + 1;
-            }
+                {
+                    var u = t - 1;
+                    return (u * u * (((BackOvershoot + 1) * u) + BackOvershoot)) + 1;
+                }
 
             case Ease.InOutSine:
                 return -0.5f * (MathF.Cos(MathF.PI * t) - 1);

@@ -18,6 +18,15 @@ namespace Springbike.Screens;
 /// </summary>
 public sealed class FailPanel : Panel
 {
+    public const string NAME = "FailPanel";
+    public const string FRAME = "ImageFrame";
+    public const string STORE = "store";
+    public const string STORE_ICON = "Image";
+
+    /// <summary>The store button's blinking icon.</summary>
+    [LookedUp]
+    public const string STORE_ICON_PATH = FRAME + "/Body/Choices/" + STORE + "/" + STORE_ICON;
+
     public const float COUNTDOWN = 10f;
 
     public static readonly string[] Tips =
@@ -98,7 +107,7 @@ public sealed class FailPanel : Panel
     public void SetUI()
     {
         blink?.Kill();
-        var icon = Transform.Find("ImageFrame/store/Image")?.SceneObject;
+        var icon = Transform.Find(STORE_ICON_PATH)?.SceneObject;
         if (icon == null)
         {
             return;
@@ -110,6 +119,13 @@ public sealed class FailPanel : Panel
             icon.SetActive(false);
             blink = Tweens.DelayedCall(0.5f, SetUI).SetTarget(this);
         }).SetTarget(this);
+    }
+
+    /// <summary>"换辆车": leaves the stage for the store, which comes back to this stage.</summary>
+    public void ButtonStore_Click()
+    {
+        UI.LeaveForStore(Game.userData?.stageId ?? 1);
+        AudioManager.PlaySound("click", false, true);
     }
 
     public void ButtonRestart_Click()

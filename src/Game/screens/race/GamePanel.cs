@@ -18,9 +18,15 @@ namespace Springbike.Screens;
 /// </summary>
 public sealed class GamePanel : Panel
 {
+    public const string NAME = "GamePanel";
     public const string CONTENT = "Content";
+    public const string TITLE_STORE = "titlestore";
 
     public SceneObject? objTips;
+    public Text? stageText;
+    public SceneObject? titlestore;
+    public Image? bikeimage;
+    public Text? bikename;
     public Text? textTimer;
     public SceneObject? look;
     public SceneObject? lookback;
@@ -61,21 +67,19 @@ public sealed class GamePanel : Panel
             id += 1;
         }
 
-        var titleStore = Transform.Find(CONTENT + "/titlestore")?.SceneObject;
+        var titleStore = titlestore;
         var fail = UI.failPanel;
         if (fail != null && fail.failNums != 0 && fail.failNums % 3 == 0 && titleStore != null)
         {
             titleStore.SetActive(true);
-            var picture = titleStore.Transform.Find("bikeimage")?.SceneObject.GetComponent<Image>();
-            if (picture != null)
+            if (bikeimage != null)
             {
-                picture.Sprite = ResourceStore.Load<Sprite>("Icon/bike" + id.ToString(CultureInfo.InvariantCulture));
+                bikeimage.Sprite = ResourceStore.Load<Sprite>("Icon/bike" + id.ToString(CultureInfo.InvariantCulture));
             }
 
-            var name = titleStore.Transform.Find("bikename")?.SceneObject.GetComponent<Text>();
-            if (name != null)
+            if (bikename != null)
             {
-                name.Value = TableManager.StoreTable?.GetRow(id)?.Name ?? string.Empty;
+                bikename.Value = TableManager.StoreTable?.GetRow(id)?.Name ?? string.Empty;
             }
 
             fail.failNums = 0;
@@ -118,10 +122,9 @@ public sealed class GamePanel : Panel
         }
 
         SetTimerText("0.00");
-        var label = Transform.Find(CONTENT + "/ImageTimer/stageText")?.SceneObject.GetComponent<Text>();
-        if (label != null)
+        if (stageText != null)
         {
-            label.Value = GenreTitle(stage) + "-" + PlaceInGroup(stage).ToString(CultureInfo.InvariantCulture);
+            stageText.Value = GenreTitle(stage) + "-" + PlaceInGroup(stage).ToString(CultureInfo.InvariantCulture);
         }
 
         Content?.SetActive(true);
@@ -150,6 +153,9 @@ public sealed class GamePanel : Panel
         Show();
         AudioManager.PlaySound("click", false, true);
     }
+
+    /// <summary>The map button: the whole track at a glance.</summary>
+    public void ButtonLook_Click() => g.LookMap();
 
     public void ButtonStore_Click()
     {
@@ -211,7 +217,7 @@ public sealed class GamePanel : Panel
 
     private void SetLookButton(bool on)
     {
-        var button = Transform.Find(CONTENT + "/look")?.SceneObject.GetComponent<Button>() ?? look?.GetComponent<Button>();
+        var button = look?.GetComponent<Button>();
         if (button != null)
         {
             button.Enabled = on;

@@ -13,6 +13,13 @@ namespace Springbike.Screens;
 /// </summary>
 public sealed class GuidePanel : Panel
 {
+    public const string NAME = "GuidePanel";
+
+    /// <summary>The first-time explanation.</summary>
+    [LookedUp]
+    public const string INTRO = "guide1";
+
+    [LookedUp]
     public static readonly string[] CardNames = ["guide2", "guide3", "guide4", "guide5", "guide6"];
 
     public Button? buttonOK;
@@ -40,7 +47,7 @@ public sealed class GuidePanel : Panel
     /// </summary>
     public void ButtonOK_Click()
     {
-        Transform.Find("guide1")?.SceneObject.SetActive(false);
+        Transform.Find(INTRO)?.SceneObject.SetActive(false);
         if (!CardNames.Any(name => Transform.Find(name)?.SceneObject.ActiveSelf == true))
         {
             Hide();
@@ -58,7 +65,7 @@ public sealed class GuidePanel : Panel
             return;
         }
 
-        var intro = Transform.Find("guide1")?.SceneObject;
+        var intro = Transform.Find(INTRO)?.SceneObject;
         if (intro is { ActiveSelf: true })
         {
             if (buttonOK is { Interactable: true })
@@ -85,7 +92,6 @@ public sealed class GuidePanel : Panel
         if (buttonOK != null)
         {
             buttonOK.Interactable = false;
-            buttonOK.Click += ButtonOK_Click;
             var ok = buttonOK;
             Tweens.DelayedCall(2f, () => ok.Interactable = true).SetTarget(this);
         }

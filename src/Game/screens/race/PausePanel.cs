@@ -13,6 +13,8 @@ namespace Springbike.Screens;
 /// </summary>
 public sealed class PausePanel : Panel
 {
+    public const string NAME = "PausePanel";
+
     public string PaseOpeningClip = "movebgm";
 
     public override void Show()

@@ -14,6 +14,7 @@ namespace Springbike.Screens;
 /// </summary>
 public sealed class Rank
 {
+    [LookedUp(LookUp.Tag)]
     public const string ITEM_PARENT_TAG = "ItemParent";
 
     public Transform? itemParent;

@@ -15,6 +15,16 @@ namespace Springbike.Screens;
 /// </summary>
 public sealed class WinPanel : Panel
 {
+    public const string NAME = "WinPanel";
+    public const string CARDS = "Cards";
+    public const string FRAME = "ImageFrame";
+    public const string BODY = "Body";
+
+    /// <summary>The "next target" caption, hidden after a perfect run.</summary>
+    public const string NEXT_TARGET = "Text";
+    [LookedUp]
+    public const string NEXT_TARGET_PATH = CARDS + "/" + FRAME + "/" + BODY + "/" + NEXT_TARGET;
+
     public const int FIRST_WIN_COINS = 30;
     public const int COINS_PER_STAR = 5;
 
@@ -50,7 +60,7 @@ public sealed class WinPanel : Panel
             }
         }
 
-        var frameText = Transform.Find("ImageFrame/Text")?.SceneObject;
+        var frameText = Transform.Find(NEXT_TARGET_PATH)?.SceneObject;
         frameText?.SetActive(true);
         switch (star)
         {

@@ -30,6 +30,9 @@ public sealed class Text : Graphic
     private LayoutKey laidOut;
     private bool raycastTarget;
     private string value = "";
+    private TextLayout? probe;
+    private MeasureKey measured;
+    private Vector2 measuredSize;
 
     public string Value
     {
@@ -75,25 +78,27 @@ public sealed class Text : Graphic
     public FontFace? Face => UiFonts.Get(Font);
 
     /// <summary>Width of the text on one line at <see cref="FontSize"/>.</summary>
-    public float PreferredWidth
-    {
-        get
-        {
-            var probe = new TextLayout();
-            probe.Measure(Value, Face, FontSize, LineSpacing, float.PositiveInfinity);
-            return probe.Width;
-        }
-    }
+    public float PreferredWidth => NaturalSize(float.PositiveInfinity).X;
 
     /// <summary>Height of the text block at <see cref="FontSize"/>, wrapped at the rectangle's width when <see cref="Wrap"/> is set.</summary>
-    public float PreferredHeight
+    public float PreferredHeight => NaturalSize(Wrap ? RectTransform.Size.X : float.PositiveInfinity).Y;
+
+    /// <summary>
+    /// Width and height of the text at <see cref="FontSize"/>, wrapped at <paramref name="wrapWidth"/>. Layouts ask
+    /// this every frame, so the last answer is kept until the text, font, size or wrap width changes.
+    /// </summary>
+    public Vector2 NaturalSize(float wrapWidth)
     {
-        get
+        var key = new MeasureKey(Value, Face, FontSize, LineSpacing, wrapWidth);
+        if (key != measured)
         {
-            var probe = new TextLayout();
-            probe.Measure(Value, Face, FontSize, LineSpacing, Wrap ? RectTransform.Size.X : float.PositiveInfinity);
-            return probe.Height;
+            probe ??= new TextLayout();
+            probe.Measure(Value, key.Face, FontSize, LineSpacing, wrapWidth);
+            measuredSize = new Vector2(probe.Width, probe.Height);
+            measured = key;
         }
+
+        return measuredSize;
     }
 
     /// <summary>The laid-out glyphs in local space; recomputed only when the text, font or rectangle changed.</summary>
@@ -123,6 +128,8 @@ public sealed class Text : Graphic
         // The copy must not share the original's layout cache.
         layout = new TextLayout();
         laidOut = default;
+        probe = null;
+        measured = default;
     }
 
     private readonly record struct LayoutKey(
@@ -137,4 +144,6 @@ public sealed class Text : Graphic
         Vector2 RectSize,
         HorizontalAlign Horizontal,
         VerticalAlign Vertical);
+
+    private readonly record struct MeasureKey(string? Value, FontFace? Face, float Size, float Spacing, float WrapWidth);
 }
