@@ -8,7 +8,7 @@ using Springbike.Shell;
 // --screenshot FILE.png --frames N (save frame N, then quit), --screenshot alone (save the last frame),
 // --frames N alone (quit after N frames), --trace FILE (one JSON line per event the game goes through),
 // --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen),
-// --demo bikes (the ten bikes and the ghost's fade levels).
+// --demo bikes (the ten bikes and the ghost's fade levels), --demo kit (the screen kit's layouts).
 const string Title = "弹簧摩托 Springbike";
 if (!RaylibHost.HasDisplay(out var reason))
 {
@@ -48,6 +48,12 @@ if (Arg("--demo") == "bikes")
 {
     Springbike.Demo.BikeDemo.Register();
     return host.Run(Springbike.Demo.BikeDemo.SceneName);
+}
+
+if (Arg("--demo") == "kit")
+{
+    Springbike.Demo.KitDemo.Register();
+    return host.Run(Springbike.Demo.KitDemo.SceneName);
 }
 
 if (args.Contains("--demo"))
