@@ -35,8 +35,10 @@ public sealed partial class RaylibHost : IDisposable
         Title = title;
         Engine.Reset();
         DataFolder = dataFolder ?? Prefs.ResolveDataFolder(null);
-        Prefs.Open(DataFolder);
+
+        // The log file first, so that a warning about damaged settings is kept in it too.
         Log.OpenFile(Path.Combine(DataFolder, LogFileName));
+        Prefs.Open(DataFolder);
         if (assetsRoot != null)
         {
             ResourceStore.Root = assetsRoot;
