@@ -50,7 +50,7 @@ public static class RaceScreens
         Button(content, "ButtonPause", "暂停", TopLeft, new Vector2(150, -95), new Vector2(220, 110), Skin.Secondary, panel.ButtonPause_Click);
         Button(content, "ButtonRestart", "重来", TopLeft, new Vector2(390, -95), new Vector2(220, 110), Skin.Secondary, panel.ButtonRestart_Click);
         panel.storeBtn = Button(content, "ButtonStore", "商店", TopRight, new Vector2(-390, -95), new Vector2(220, 110), Skin.Primary, panel.ButtonStore_Click).SceneObject;
-        panel.look = Button(content, "look", "地图", TopRight, new Vector2(-150, -95), new Vector2(220, 110), Skin.Primary, panel.g.LookMap).SceneObject;
+        panel.look = Button(content, "look", "地图", TopRight, new Vector2(-150, -95), new Vector2(220, 110), Skin.Primary, panel.ButtonLook_Click).SceneObject;
         panel.lookback = Label(content, "lookback", "点击屏幕回到赛道", Skin.Body, Skin.TextOnDark, Centre, new Vector2(0, 260), new Vector2(700, 60), bold: true).SceneObject;
         panel.lookback.SetActive(false);
 
@@ -155,7 +155,7 @@ public static class RaceScreens
         panel.imageBike = Picture(ring, "imageBike", "Icon/bike1", Centre, Vector2.Zero, new Vector2(210, 140));
 
         var store = Rect(card, "store", Centre, new Vector2(250, -40), new Vector2(300, 220), new Vector2(0.5f, 0.5f));
-        var storeButton = Button(store, "Button", "", Centre, Vector2.Zero, new Vector2(280, 200), Skin.Primary, () => Shell.UI.ShowStore(Shell.Game.userData?.stageId ?? 1));
+        var storeButton = Button(store, "Button", "", Centre, Vector2.Zero, new Vector2(280, 200), Skin.Primary, panel.ButtonStore_Click);
         Label(storeButton.SceneObject, "Text", "换辆车", 44, Skin.TextOnDark, Centre, new Vector2(0, -40), new Vector2(260, 60), bold: true);
         Picture(store, "Image", "Sprites/UI/Icons/store", Centre, new Vector2(0, 40), new Vector2(90, 90));
 
