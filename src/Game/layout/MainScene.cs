@@ -38,7 +38,7 @@ public static class MainScene
         var ui = new SceneObject("UI", rect: true);
         var canvas = ui.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
-        var race = GameLayout.Build(ui);
+        GameLayout.Build(ui);
         GuideLayout.Build(ui);
         WinLayout.Build(ui);
         FailLayout.Build(ui);
@@ -64,8 +64,6 @@ public static class MainScene
         audio.SetActive(true);
 
         new SceneObject("SDK").AddComponent<SDK>();
-        var shell = new SceneObject("Game").AddComponent<Game>();
-        shell.look1 = race.look;
-        shell.lookback = race.lookback;
+        new SceneObject("Game").AddComponent<Game>();
     }
 }

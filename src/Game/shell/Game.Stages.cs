@@ -54,6 +54,9 @@ public sealed partial class Game
         Scenes.Load(stageId.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Whether stage n's file is there to be played (the stages are not all built yet).</summary>
+    public static bool HasStage(int stageId) => stageId >= 1 && stageId <= MAX_STAGE && Layout.StageScene.Exists(stageId);
+
     /// <summary>Follows stage loads, so that a stage whose file is missing or damaged never leaves a dead screen.</summary>
     internal static void WatchStageLoads()
     {

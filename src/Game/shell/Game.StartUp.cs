@@ -23,6 +23,9 @@ public sealed partial class Game
     public DateTime today = DateTime.Today;
     public SceneObject?[] adbuttons = [];
 
+    /// <summary>The shell of the first scene, once it has started up; null before (and in tests without one).</summary>
+    public static Game? Shell { get; private set; }
+
     /// <summary>Where the game goes once the tables are loaded: a stage number, or 0 for the menus.</summary>
     public static int PendingStage { get; set; }
 
@@ -34,6 +37,7 @@ public sealed partial class Game
     {
         PendingStage = 0;
         TablesLoaded = null;
+        Shell = null;
         LastGoodStage = 0;
         userData = null;
     }
@@ -50,6 +54,12 @@ public sealed partial class Game
         {
             return;
         }
+
+        Shell = this;
+
+        // The map view's button and sign are the race screen's; the registry has found it by now.
+        look1 ??= UI.gamePanel?.look;
+        lookback ??= UI.gamePanel?.lookback;
 
         SDK.BannerADprestrain();
         if (!SDK.IsShowAdButton())

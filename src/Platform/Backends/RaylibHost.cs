@@ -20,7 +20,7 @@ namespace Springbike.Platform.Backends;
 /// Each frame: <see cref="Engine.Frame"/> with the measured real time, the audio device's update, then the
 /// world through the main camera and the interface on top. F11 switches <see cref="Screen.FullScreen"/> (a
 /// borderless window over the whole monitor). At the end: <see cref="Engine.Shutdown"/> (quit calls, settings
-/// written), then audio, textures and the window are closed. Opening a window without an X display kills the
+/// written), then audio, the world's and the interface's textures and the window are closed. Opening a window without an X display kills the
 /// process in native code, so <see cref="Run"/> checks <see cref="HasDisplay()"/> first.
 /// </summary>
 public sealed partial class RaylibHost : IDisposable
@@ -35,8 +35,10 @@ public sealed partial class RaylibHost : IDisposable
         Title = title;
         Engine.Reset();
         DataFolder = dataFolder ?? Prefs.ResolveDataFolder(null);
-        Prefs.Open(DataFolder);
+
+        // The log file first, so that a warning about damaged settings is kept in it too.
         Log.OpenFile(Path.Combine(DataFolder, LogFileName));
+        Prefs.Open(DataFolder);
         if (assetsRoot != null)
         {
             ResourceStore.Root = assetsRoot;
@@ -184,6 +186,7 @@ public sealed partial class RaylibHost : IDisposable
             AudioDevice.Current = null!;
             audio?.Dispose();
             RaylibWorldRenderer.Release();
+            RaylibUiRenderer.Release();
             RaylibTextures.ReleaseAll();
             Raylib.CloseWindow();
         }

@@ -6,7 +6,10 @@ namespace Springbike.Platform.Backends;
 
 /// <summary>
 /// Reads the window's mouse, keyboard and first connected gamepad once per frame and hands them to the
-/// <see cref="DesktopInputMapper"/>. The host sets <see cref="FrameDelta"/> before each frame.
+/// <see cref="DesktopInputMapper"/>. The host sets <see cref="FrameDelta"/> before each frame. Besides the keys
+/// held now, the window's key queue gives every key that went down since the last frame, so a tap that starts
+/// and ends between two frames still counts. Mouse buttons have no such queue in the window library: it keeps
+/// one state per button, so a click whose press and release both fall between two frames is not seen.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -21,6 +24,8 @@ public sealed class RaylibInput : IInputSource
         (Key.D, KeyboardKey.D), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M),
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
     ];
+
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.Native, m => m.Key);
 
     private readonly DesktopDevices devices = new();
 
@@ -50,6 +55,16 @@ public sealed class RaylibInput : IInputSource
             }
         }
 
+        // The queue holds the presses of the last event poll, in order; 0 ends it.
+        devices.KeysPressed.Clear();
+        for (var native = Raylib.GetKeyPressed(); native != 0; native = Raylib.GetKeyPressed())
+        {
+            if (KeyOf.TryGetValue((KeyboardKey)native, out var key))
+            {
+                devices.KeysPressed.Add(key);
+            }
+        }
+
         ReadGamepad();
         Mapper.Map(devices, FrameDelta, state);
     }
@@ -70,6 +85,16 @@ public sealed class RaylibInput : IInputSource
             devices.RightTrigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1) * 0.5f;
             devices.LeftTrigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1) * 0.5f;
             devices.LeftStickX = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown))
+            {
+                devices.Keys.Add(Key.GamepadA);
+            }
+
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight))
+            {
+                devices.Keys.Add(Key.GamepadB);
+            }
+
             return;
         }
     }

@@ -2,6 +2,7 @@ namespace Springbike.Platform.Logging;
 
 public enum LogLevel
 {
+    Debug,
     Info,
     Warning,
     Error,
@@ -11,8 +12,9 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);
 
 /// <summary>
-/// The engine's log: information, warnings and errors go to the console, to a log file in the data folder
-/// (once one is set) and to an in-memory list that tests read. Safe to call before the host has started.
+/// The engine's log: every line goes to a log file in the data folder (once one is set) and to an in-memory list
+/// that tests read; warnings and errors also go to the console's error output. Debug lines are for details
+/// nobody needs to see while playing. Safe to call before the host has started.
 /// </summary>
 public static class Log
 {
@@ -21,7 +23,7 @@ public static class Log
     private static readonly object gate = new();
     private static StreamWriter? file;
 
-    /// <summary>Echo to the console. Tests switch it off to keep their output readable.</summary>
+    /// <summary>Echo warnings and errors to the console. Tests switch it off to keep their output readable.</summary>
     public static bool ToConsole { get; set; } = true;
 
     public static IReadOnlyList<LogEntry> Entries
@@ -34,6 +36,8 @@ public static class Log
             }
         }
     }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -114,14 +118,15 @@ public static class Log
             file?.WriteLine(line);
         }
 
-        if (ToConsole)
+        if (ToConsole && level >= LogLevel.Warning)
         {
-            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+            Console.Error.WriteLine(line);
         }
     }
 
     private static string Tag(LogLevel level) => level switch
     {
+        LogLevel.Debug => "debug",
         LogLevel.Info => "info",
         LogLevel.Warning => "warning",
         _ => "error",
