@@ -10,6 +10,10 @@ using Springbike.Shell;
 // --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen),
 // --demo bikes (the ten bikes and the ghost's fade levels).
 const string Title = "弹簧摩托 Springbike";
+
+// The data folder's name under $XDG_DATA_HOME (or ~/.local/share) and the log file's name in it.
+const string DataFolderName = "springbike";
+const string LogFileName = "springbike.log";
 if (!RaylibHost.HasDisplay(out var reason))
 {
     Console.Error.WriteLine($"Springbike cannot open its window: {reason}.");
@@ -22,7 +26,7 @@ string? Arg(string name)
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 }
 
-using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir")));
+using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir"), DataFolderName), logFileName: LogFileName);
 host.ScreenshotPath = Arg("--screenshot");
 var frames = int.TryParse(Arg("--frames"), out var n) && n > 0 ? n : 0;
 host.QuitAfterFrames = frames;

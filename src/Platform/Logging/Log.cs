@@ -58,7 +58,11 @@ public static class Log
         }
     }
 
-    /// <summary>Starts (or moves) the log file; the previous run's file is kept as one backup.</summary>
+    /// <summary>
+    /// Starts (or moves) the log file; the previous run's file is kept as one backup (name + ".1"). Nothing is
+    /// written through a link: the backup is made by renaming the old file (a link is renamed, not followed),
+    /// and the new file is created new, which fails rather than open whatever stands at its name.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (gate)
@@ -67,17 +71,19 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (File.Exists(path))
+                var previous = path + ".1";
+                File.Delete(previous);
+                if (File.Exists(path) || new FileInfo(path).LinkTarget != null)
                 {
-                    File.Copy(path, path + ".1", overwrite: true);
+                    File.Move(path, previous);
                 }
 
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
+                file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
                 {
                     AutoFlush = true,
                 };
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 file = null;
                 Console.Error.WriteLine($"[warning] log file {path} cannot be written: {e.Message}");
