@@ -36,6 +36,7 @@ public sealed partial class Game
         TablesLoaded = null;
         LastGoodStage = 0;
         userData = null;
+        StartNotices.Reset();
     }
 
     /// <summary>Reads the stored day; unreadable text counts as never (the day's sign-in opens again).</summary>
@@ -84,6 +85,11 @@ public sealed partial class Game
         }
 
         LoadUserData();
+        if (Prefs.StorageProblem != null)
+        {
+            StartNotices.StorageProblem(Prefs.ProblemFolder);
+        }
+
         WatchStageLoads();
         AudioManager.PlayMusic("bgm", true);
         StartRoutine(TableManager.LoadDataAsync(this, OnTablesLoaded));
@@ -96,6 +102,13 @@ public sealed partial class Game
     private static void OnTablesLoaded()
     {
         Log.Info("Data tables loaded.");
+        foreach (var (name, why) in TableManager.Damaged(MAX_STAGE))
+        {
+            Log.Error($"Data table {name} is damaged: {why}.");
+            StartNotices.DamagedTable(name);
+        }
+
+        CheckProfileAgainstTables();
         TablesLoaded?.Invoke();
         if (PendingStage > 0)
         {
