@@ -53,8 +53,15 @@ public sealed class ProfileTests : IDisposable
             CultureInfo.CurrentCulture = new CultureInfo(culture);
             var d = new UserData
             {
-                stageId = 17, maxStage = 18, bikeId = 9, stars = [3, 2, 0, 1], bikes = [1, 2, 9], coins = -5,
-                firstStages = [0, 1, 2], unlockType = [1, 2], oldtime = new DateTime(2025, 12, 31, 23, 5, 9, 750),
+                stageId = 17,
+                maxStage = 18,
+                bikeId = 9,
+                stars = [3, 2, 0, 1],
+                bikes = [1, 2, 9],
+                coins = -5,
+                firstStages = [0, 1, 2],
+                unlockType = [1, 2],
+                oldtime = new DateTime(2025, 12, 31, 23, 5, 9, 750),
             };
 
             Assert.Equal(
