@@ -26,47 +26,70 @@ string? Arg(string name)
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 }
 
-using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir"), DataFolderName), logFileName: LogFileName);
-host.ScreenshotPath = Arg("--screenshot");
-var frames = int.TryParse(Arg("--frames"), out var n) && n > 0 ? n : 0;
-host.QuitAfterFrames = frames;
-if (host.ScreenshotPath != null)
+// The last line of defence: whatever nothing else caught ends in a crash report and one short line.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
-    // With a frame number the picture is of that frame; without, of the frame on which the game quits.
-    host.ScreenshotAfterFrames = frames;
-    host.ScreenshotOnQuit = frames == 0;
-}
-
-if (Arg("--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height))
-{
-    host.Width = width;
-    host.Height = height;
-}
-
-if (Arg("--demo") == "bikes")
-{
-    Springbike.Demo.BikeDemo.Register();
-    return host.Run(Springbike.Demo.BikeDemo.SceneName);
-}
-
-if (args.Contains("--demo"))
-{
-    Springbike.Demo.ToolkitDemo.Register(Arg("--demo-state"));
-    return host.Run(Springbike.Demo.ToolkitDemo.SceneName);
-}
-
-MainScene.RegisterAll();
-
-// Until the menus exist the game opens the player's current stage; --stage picks one.
-Game.PendingStage = int.TryParse(Arg("--stage"), NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0
-    ? stage
-    : -1;
-Game.TablesLoaded += () =>
-{
-    if (Game.PendingStage < 0)
+    if (e.ExceptionObject is Exception error)
     {
-        Game.PendingStage = Game.userData?.stageId ?? 1;
+        CrashReport.Handle(error);
+        Environment.Exit(70);
     }
 };
 
-return host.Run(MainScene.NAME);
+try
+{
+    return Play();
+}
+catch (Exception error)
+{
+    CrashReport.Handle(error);
+    return 70;
+}
+
+int Play()
+{
+    using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir"), DataFolderName), logFileName: LogFileName);
+    host.ScreenshotPath = Arg("--screenshot");
+    var frames = int.TryParse(Arg("--frames"), out var n) && n > 0 ? n : 0;
+    host.QuitAfterFrames = frames;
+    if (host.ScreenshotPath != null)
+    {
+        // With a frame number the picture is of that frame; without, of the frame on which the game quits.
+        host.ScreenshotAfterFrames = frames;
+        host.ScreenshotOnQuit = frames == 0;
+    }
+
+    if (Arg("--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height))
+    {
+        host.Width = width;
+        host.Height = height;
+    }
+
+    if (Arg("--demo") == "bikes")
+    {
+        Springbike.Demo.BikeDemo.Register();
+        return host.Run(Springbike.Demo.BikeDemo.SceneName);
+    }
+
+    if (args.Contains("--demo"))
+    {
+        Springbike.Demo.ToolkitDemo.Register(Arg("--demo-state"));
+        return host.Run(Springbike.Demo.ToolkitDemo.SceneName);
+    }
+
+    MainScene.RegisterAll();
+
+    // Until the menus exist the game opens the player's current stage; --stage picks one.
+    Game.PendingStage = int.TryParse(Arg("--stage"), NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0
+        ? stage
+        : -1;
+    Game.TablesLoaded += () =>
+    {
+        if (Game.PendingStage < 0)
+        {
+            Game.PendingStage = Game.userData?.stageId ?? 1;
+        }
+    };
+
+    return host.Run(MainScene.NAME);
+}

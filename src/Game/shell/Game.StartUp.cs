@@ -90,6 +90,8 @@ public sealed partial class Game
             StartNotices.StorageProblem(Prefs.ProblemFolder);
         }
 
+        CrashReport.NoticeLastCrash();
+
         WatchStageLoads();
         AudioManager.PlayMusic("bgm", true);
         StartRoutine(TableManager.LoadDataAsync(this, OnTablesLoaded));
