@@ -176,7 +176,8 @@ public static class StageScene
                 continue;
             }
 
-            var count = Math.Max(1, (int)(d.X / 6f));
+            // Clamped before the cast: a huge board must not saturate the count into a loop without end.
+            var count = Math.Max(1, (int)MathF.Min(d.X / 6f, 10_000f));
             for (var k = 0; k <= count; k++)
             {
                 if (k == 0 && i > 0)

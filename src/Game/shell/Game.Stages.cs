@@ -7,6 +7,7 @@ using Springbike.Platform.Scenes;
 using Springbike.Platform.Tweening;
 using Springbike.Platform.UI;
 using Springbike.Race;
+using Springbike.Tables;
 
 namespace Springbike.Shell;
 
@@ -49,6 +50,13 @@ public sealed partial class Game
         {
             profile.bikeId = 1;
             SaveUserData();
+        }
+
+        if (TableManager.IsLoaded && TableManager.StageTable?.dict.ContainsKey(stageId) != true)
+        {
+            // Without its row the finish could not be scored: the race is not started at all.
+            OnStageLoadFailed(stageId.ToString(CultureInfo.InvariantCulture), new InvalidDataException("the stage table has no row for it"));
+            return;
         }
 
         Scenes.Load(stageId.ToString(CultureInfo.InvariantCulture));

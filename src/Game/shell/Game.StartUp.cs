@@ -40,6 +40,7 @@ public sealed partial class Game
         Shell = null;
         LastGoodStage = 0;
         userData = null;
+        StartNotices.Reset();
     }
 
     /// <summary>Reads the stored day; unreadable text counts as never (the day's sign-in opens again).</summary>
@@ -94,6 +95,13 @@ public sealed partial class Game
         }
 
         LoadUserData();
+        if (Prefs.StorageProblem != null)
+        {
+            StartNotices.StorageProblem(Prefs.ProblemFolder);
+        }
+
+        CrashReport.NoticeLastCrash();
+
         WatchStageLoads();
         AudioManager.PlayMusic("bgm", true);
         StartRoutine(TableManager.LoadDataAsync(this, OnTablesLoaded));
@@ -106,6 +114,13 @@ public sealed partial class Game
     private static void OnTablesLoaded()
     {
         Log.Info("Data tables loaded.");
+        foreach (var (name, why) in TableManager.Damaged(MAX_STAGE))
+        {
+            Log.Error($"Data table {name} is damaged: {why}.");
+            StartNotices.DamagedTable(name);
+        }
+
+        CheckProfileAgainstTables();
         TablesLoaded?.Invoke();
         if (PendingStage > 0)
         {

@@ -23,6 +23,10 @@ public static class Log
     private static readonly object gate = new();
     private static StreamWriter? file;
 
+    /// <summary>Lines written while no file was open, for the file that opens next.</summary>
+    private static readonly List<string> unfiled = new();
+    private const int MaxUnfiled = 200;
+
     /// <summary>Echo warnings and errors to the console. Tests switch it off to keep their output readable.</summary>
     public static bool ToConsole { get; set; } = true;
 
@@ -62,7 +66,11 @@ public static class Log
         }
     }
 
-    /// <summary>Starts (or moves) the log file; the previous run's file is kept as one backup.</summary>
+    /// <summary>
+    /// Starts (or moves) the log file; the previous run's file is kept as one backup (name + ".1"). Nothing is
+    /// written through a link: the backup is made by renaming the old file (a link is renamed, not followed),
+    /// and the new file is created new, which fails rather than open whatever stands at its name.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (gate)
@@ -71,17 +79,27 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (File.Exists(path))
+                var previous = path + ".1";
+                File.Delete(previous);
+                if (File.Exists(path) || new FileInfo(path).LinkTarget != null)
                 {
-                    File.Copy(path, path + ".1", overwrite: true);
+                    File.Move(path, previous);
                 }
 
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
+                file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
                 {
                     AutoFlush = true,
                 };
+
+                // What was said before there was a file (while the settings were read, say) belongs in it too.
+                foreach (var line in unfiled)
+                {
+                    file.WriteLine(line);
+                }
+
+                unfiled.Clear();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 file = null;
                 Console.Error.WriteLine($"[warning] log file {path} cannot be written: {e.Message}");
@@ -115,7 +133,14 @@ public static class Log
             }
 
             entries.Add(entry);
-            file?.WriteLine(line);
+            if (file != null)
+            {
+                file.WriteLine(line);
+            }
+            else if (unfiled.Count < MaxUnfiled)
+            {
+                unfiled.Add(line);
+            }
         }
 
         if (ToConsole && level >= LogLevel.Warning)

@@ -72,10 +72,10 @@ public sealed class LogLevelsTests : IDisposable
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, Prefs.FileName), "{ \"UserData\": ");
         Log.ToConsole = false;
-        using (new RaylibHost("log test", folder))
+        using (new RaylibHost("log test", folder, logFileName: "test.log"))
         {
         }
 
-        Assert.Contains("could not be read", ReadShared(Path.Combine(folder, RaylibHost.LogFileName)));
+        Assert.Contains("could not be read", ReadShared(Path.Combine(folder, "test.log")));
     }
 }
