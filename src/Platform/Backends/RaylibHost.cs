@@ -190,6 +190,7 @@ public sealed partial class RaylibHost : IDisposable
             Engine.Shutdown();
             AudioDevice.Current = null!;
             audio?.Dispose();
+            input.Close();
             RaylibWorldRenderer.Release();
             RaylibUiRenderer.Release();
             RaylibTextures.ReleaseAll();

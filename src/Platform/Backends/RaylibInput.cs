@@ -8,8 +8,8 @@ namespace Springbike.Platform.Backends;
 /// Reads the window's mouse, keyboard and first connected gamepad once per frame and hands them to the
 /// <see cref="DesktopInputMapper"/>. The host sets <see cref="FrameDelta"/> before each frame. Besides the keys
 /// held now, the window's key queue gives every key that went down since the last frame, so a tap that starts
-/// and ends between two frames still counts. Mouse buttons have no such queue in the window library: it keeps
-/// one state per button, so a click whose press and release both fall between two frames is not seen.
+/// and ends between two frames still counts. Mouse buttons have no such queue in the window library (it keeps
+/// one state per button); on X the server's raw button events stand in for it (<see cref="ShortClicks"/>).
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -28,6 +28,13 @@ public sealed class RaylibInput : IInputSource
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.Native, m => m.Key);
 
     private readonly DesktopDevices devices = new();
+    private readonly ShortClicks shortClicks = new();
+    private readonly Action<bool> onRawLeft;
+    private RaylibRawButtons? rawButtons;
+    private bool rawTried;
+    private bool pressesAreOurs;
+
+    public RaylibInput() => onRawLeft = OnRawLeft;
 
     public DesktopInputMapper Mapper { get; } = new();
 
@@ -44,7 +51,7 @@ public sealed class RaylibInput : IInputSource
 
         // Raylib counts from the top left; the engine from the bottom left.
         devices.Mouse = new Vector2(mouse.X, height - mouse.Y);
-        devices.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
+        devices.MouseLeft = ReadLeftButton();
         devices.ScrollWheel = Raylib.GetMouseWheelMove();
         devices.Keys.Clear();
         foreach (var (key, native) in KeyMap)
@@ -67,6 +74,40 @@ public sealed class RaylibInput : IInputSource
 
         ReadGamepad();
         Mapper.Map(devices, FrameDelta, state);
+    }
+
+    /// <summary>Lets go of the raw button events' connection (the host calls it when the window closes).</summary>
+    public void Close()
+    {
+        rawButtons?.Dispose();
+        rawButtons = null;
+        rawTried = false;
+    }
+
+    private bool ReadLeftButton()
+    {
+        if (!rawTried)
+        {
+            rawTried = true;
+            rawButtons = RaylibRawButtons.Open();
+        }
+
+        // Presses elsewhere on the screen are not ours; releases always count, so that none is left hanging.
+        pressesAreOurs = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        rawButtons?.Drain(onRawLeft);
+        return shortClicks.Resolve(Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private void OnRawLeft(bool down)
+    {
+        if (!down)
+        {
+            shortClicks.Released();
+        }
+        else if (pressesAreOurs)
+        {
+            shortClicks.Pressed();
+        }
     }
 
     private void ReadGamepad()
