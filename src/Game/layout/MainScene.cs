@@ -45,6 +45,7 @@ public static class MainScene
         PauseLayout.Build(ui);
         RankLayout.Register();
         ui.AddComponent<UI>();
+        ui.AddComponent<ButtonTrace>();
 
         var audio = new SceneObject("AudioManager");
         audio.SetActive(false);
