@@ -38,6 +38,7 @@ public static class MainScene
         var canvas = ui.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
         RaceScreens.Build(ui);
+        NoticeBanner.Build(ui);
         ui.AddComponent<UI>();
 
         var audio = new SceneObject("AudioManager");

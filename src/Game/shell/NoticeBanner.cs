@@ -1,0 +1,105 @@
+using System.Numerics;
+using Springbike.Layout;
+using Springbike.Platform.Objects;
+using Springbike.Platform.Timing;
+using Springbike.Platform.UI;
+
+namespace Springbike.Shell;
+
+/// <summary>
+/// A card across the top of the screen with the lines of <see cref="StartNotices"/> (progress that cannot be
+/// saved, progress restored, a damaged table, the last crash). It shows whenever a line is added, over every
+/// panel, and goes after <see cref="SHOW_SECONDS"/> of real time or a tap. It stands in for the home screen's
+/// message panel until that exists.
+/// </summary>
+public sealed class NoticeBanner : Component
+{
+    public const string NAME = "NoticeBanner";
+
+    /// <summary>How long the card stays after the last new line, in seconds of real time.</summary>
+    public const float SHOW_SECONDS = 12f;
+
+    public Text? text;
+    public SceneObject? card;
+
+    private float left;
+
+    /// <summary>Builds the banner as the last child of the interface root, so it draws over every panel.</summary>
+    public static NoticeBanner Build(SceneObject ui)
+    {
+        var holder = new SceneObject(NAME, rect: true);
+        holder.Transform.SetParent(ui.Transform, worldPositionStays: false);
+        holder.RectTransform!.Stretch();
+        var banner = holder.AddComponent<NoticeBanner>();
+
+        var card = new SceneObject("Card", rect: true);
+        card.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        var r = card.RectTransform!;
+        r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0.5f, 1f);
+        r.SizeDelta = new Vector2(1500, 150);
+        r.AnchoredPosition = new Vector2(0, -24);
+        var fill = card.AddComponent<Image>();
+        fill.Color = Skin.PanelFill;
+        fill.CornerRadius = Skin.CornerRadius;
+        fill.BorderWidth = 6;
+        fill.BorderColor = Skin.Danger;
+        card.AddComponent<Button>().Click += banner.ButtonClose_Click;
+
+        var label = new SceneObject("Text", rect: true);
+        label.Transform.SetParent(card.Transform, worldPositionStays: false);
+        label.RectTransform!.Stretch();
+        label.RectTransform.SizeDelta = new Vector2(-60, -24);
+        var text = label.AddComponent<Text>();
+        text.FontSize = Skin.Body;
+        text.Color = Skin.TextOnLight;
+        text.Wrap = true;
+        text.ShrinkToFit = true;
+
+        banner.card = card;
+        banner.text = text;
+        card.SetActive(false);
+        return banner;
+    }
+
+    /// <summary>The card's tap: it goes until the next new line.</summary>
+    public void ButtonClose_Click()
+    {
+        left = 0;
+        card?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        StartNotices.Changed += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable() => StartNotices.Changed -= Refresh;
+
+    protected override void Update()
+    {
+        if (left <= 0)
+        {
+            return;
+        }
+
+        left -= Time.UnscaledDeltaTime;
+        if (left <= 0)
+        {
+            card?.SetActive(false);
+        }
+    }
+
+    private void Refresh()
+    {
+        if (StartNotices.Texts.Count == 0 || text == null)
+        {
+            return;
+        }
+
+        text.Value = string.Join("\n", StartNotices.Texts);
+        left = SHOW_SECONDS;
+        card?.SetActive(true);
+        SceneObject.Transform.SetAsLastSibling();
+    }
+}
