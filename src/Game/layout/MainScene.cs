@@ -44,6 +44,7 @@ public static class MainScene
         FailLayout.Build(ui);
         PauseLayout.Build(ui);
         RankLayout.Register();
+        NoticeBanner.Build(ui);
         ui.AddComponent<UI>();
         ui.AddComponent<ButtonTrace>();
 

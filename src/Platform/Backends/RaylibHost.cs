@@ -106,6 +106,14 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Raised after every drawn frame (benchmarks and window tests look at the state here).</summary>
     public event Action<RaylibHost>? FrameDrawn;
 
+    // The connection of the display check stays open until the window has its own. An X server resets itself
+    // when its last client leaves and refuses connections for a moment while it does; a check that closed its
+    // connection at once made the window's connection fall into that moment now and then (under xvfb-run the
+    // game is the only client), and Raylib then crashed.
+    private static readonly object probeGate = new();
+    private static IntPtr probe;
+    private static string? probeDisplay;
+
     /// <summary>True when a window can be opened: an X display is named and answers.</summary>
     public static bool HasDisplay() => HasDisplay(out _);
 
@@ -128,14 +136,22 @@ public sealed partial class RaylibHost : IDisposable
 
         try
         {
-            var handle = X11.XOpenDisplay(display);
-            if (handle == IntPtr.Zero)
+            lock (probeGate)
             {
-                reason = $"the X display '{display}' cannot be opened";
-                return false;
-            }
+                if (probe == IntPtr.Zero || probeDisplay != display)
+                {
+                    var handle = X11.XOpenDisplay(display);
+                    if (handle == IntPtr.Zero)
+                    {
+                        reason = $"the X display '{display}' cannot be opened";
+                        return false;
+                    }
 
-            X11.XCloseDisplay(handle);
+                    ReleaseProbeLocked();
+                    probe = handle;
+                    probeDisplay = display;
+                }
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -168,6 +184,7 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         Renderer = renderer;
+        ReleaseProbe();
 
         RaylibAudio? audio = null;
         try
@@ -198,6 +215,25 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         return 0;
+    }
+
+    /// <summary>Closes the display check's connection (the window, once open, holds its own).</summary>
+    internal static void ReleaseProbe()
+    {
+        lock (probeGate)
+        {
+            ReleaseProbeLocked();
+        }
+    }
+
+    private static void ReleaseProbeLocked()
+    {
+        if (probe != IntPtr.Zero)
+        {
+            X11.XCloseDisplay(probe);
+            probe = IntPtr.Zero;
+            probeDisplay = null;
+        }
     }
 
     /// <summary>Mesa's CPU rasterisers and other software GL implementations.</summary>
