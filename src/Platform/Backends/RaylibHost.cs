@@ -8,6 +8,7 @@ using Springbike.Platform.Logging;
 using Springbike.Platform.Rendering;
 using Springbike.Platform.Resources;
 using Springbike.Platform.Storage;
+using Springbike.Platform.Timing;
 using EngineInput = Springbike.Platform.Input.Input;
 
 namespace Springbike.Platform.Backends;
@@ -66,8 +67,17 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>The OpenGL renderer of the open window (for example "llvmpipe (LLVM 15.0.6, 256 bits)").</summary>
     public string Renderer { get; private set; } = "";
 
-    /// <summary>A frame-rate cap on top of (or instead of) the display's: 0 for none.</summary>
-    public int TargetFps { get; set; }
+    /// <summary>
+    /// The frame-rate cap: null (the default) follows the stored setting <see cref="FrameCap.KEY"/>, 0 draws as
+    /// fast as it can (benchmarks), a positive number caps at that rate.
+    /// </summary>
+    public int? TargetFps { get; set; }
+
+    /// <summary>The cap of the last frame, frames per second: 0 for none.</summary>
+    public int FrameCapInUse { get; private set; }
+
+    /// <summary>The display's refresh rate as the window learnt it when it opened: 0 when unknown.</summary>
+    public int RefreshRate { get; private set; }
 
     /// <summary>The frame (counted from 1) whose picture is kept as <see cref="Screenshot"/>: 0 for none.</summary>
     public int ScreenshotAfterFrames { get; set; }
@@ -168,14 +178,11 @@ public sealed partial class RaylibHost : IDisposable
             // Escape belongs to the game (pause, back), not to Raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            if (TargetFps > 0)
-            {
-                Raylib.SetTargetFPS(TargetFps);
-            }
+            RefreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
 
             audio = RaylibAudio.Open();
             AudioDevice.Current = audio;
-            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}; sound {(audio.IsAudible ? "on" : "off")}.");
+            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio.IsAudible ? "on" : "off")}.");
             Loop(firstScene, audio);
         }
         finally
@@ -263,14 +270,27 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         var borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var software = IsSoftwareRenderer(Renderer);
+        var vsyncOn = VSync;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var measureStart = last;
+        var nextFrame = last;
         FramesDrawn = 0;
         MeasuredFramesPerSecond = 0;
         Screenshot = null;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
+            // Nobody sees a minimised or hidden window: no frames, only its events, a few times a second.
+            if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())
+            {
+                Thread.Sleep(50);
+                audio.Update();
+                Raylib.PollInputEvents();
+                last = nextFrame = clock.Elapsed.TotalSeconds;
+                continue;
+            }
+
             var now = clock.Elapsed.TotalSeconds;
             var dt = FramesDrawn == 0 ? 1f / 60f : (float)(now - last);
             last = now;
@@ -318,7 +338,58 @@ public sealed partial class RaylibHost : IDisposable
             {
                 break;
             }
+
+            FrameCapInUse = TargetFps ?? FrameCap.FramesPerSecond(FrameCap.Choice, RefreshRate, software);
+            vsyncOn = ApplyVSync(vsyncOn, VSync && FrameCapInUse > 0 && (RefreshRate == 0 || FrameCapInUse <= RefreshRate));
+            nextFrame = Pace(clock, nextFrame, FrameCapInUse);
         }
+    }
+
+    /// <summary>
+    /// Sleeps until the next frame is due at the cap (fps; 0 for none) and returns when the one after is due.
+    /// The schedule advances by whole frame periods, so the rate holds on average although a sleep ends on a
+    /// whole millisecond; a frame that ran late starts the schedule again rather than bunching frames to catch up.
+    /// </summary>
+    private static double Pace(Stopwatch clock, double due, int fps)
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        if (fps <= 0)
+        {
+            return now;
+        }
+
+        var period = 1.0 / fps;
+        due += period;
+        if (due < now - period)
+        {
+            due = now;
+        }
+
+        var wait = due - now;
+        if (wait >= 0.001)
+        {
+            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Floor(wait * 1000)));
+        }
+
+        return due;
+    }
+
+    /// <summary>Turns waiting for the display on or off when that changes; returns the new state.</summary>
+    private static bool ApplyVSync(bool on, bool wanted)
+    {
+        if (on != wanted)
+        {
+            if (wanted)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        return wanted;
     }
 
     /// <summary>Reads back the finished picture of this frame (before it is shown); saves it when a path is set.</summary>

@@ -19,12 +19,16 @@ public static class Prefs
     private static string? path;
     private static bool dirty;
 
+    /// <summary>Counts every change of the settings in memory, so a reader can keep what it parsed until the next.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>The settings file in use, or null when the settings live in memory only.</summary>
     public static string? FilePath => path;
 
     /// <summary>Reads the settings of a data folder, replacing what is in memory.</summary>
     public static void Open(string dataFolder)
     {
+        Version++;
         values.Clear();
         dirty = false;
         Directory.CreateDirectory(dataFolder);
@@ -71,6 +75,7 @@ public static class Prefs
     /// <summary>Forgets the file: settings live in memory only (tests, tools).</summary>
     public static void UseMemoryOnly()
     {
+        Version++;
         values.Clear();
         path = null;
         dirty = false;
@@ -91,18 +96,25 @@ public static class Prefs
     {
         values[key] = JsonValue.Create(value);
         dirty = true;
+        Version++;
     }
 
     public static void SetInt(string key, int value)
     {
         values[key] = JsonValue.Create((long)value);
         dirty = true;
+        Version++;
     }
 
-    public static void DeleteKey(string key) => dirty |= values.Remove(key);
+    public static void DeleteKey(string key)
+    {
+        dirty |= values.Remove(key);
+        Version++;
+    }
 
     public static void DeleteAll()
     {
+        Version++;
         values.Clear();
         dirty = true;
     }
