@@ -6,7 +6,7 @@ using Springbike.Shell;
 
 // Springbike. Arguments: --stage N (open stage N directly), --data-dir DIR (where settings and the log live),
 // --screenshot FILE.png --frames N (save frame N, then quit), --screenshot alone (save the last frame),
-// --frames N alone (quit after N frames),
+// --frames N alone (quit after N frames), --stats FILE [--warmup N] (the run's figures, counted after frame N),
 // --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen),
 // --demo bikes (the ten bikes and the ghost's fade levels).
 const string Title = "弹簧摩托 Springbike";
@@ -24,6 +24,12 @@ string? Arg(string name)
 
 using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir")));
 host.ScreenshotPath = Arg("--screenshot");
+host.StatsPath = Arg("--stats");
+if (int.TryParse(Arg("--warmup"), out var warmup) && warmup > 0)
+{
+    host.WarmupFrames = warmup;
+}
+
 var frames = int.TryParse(Arg("--frames"), out var n) && n > 0 ? n : 0;
 host.QuitAfterFrames = frames;
 if (host.ScreenshotPath != null)

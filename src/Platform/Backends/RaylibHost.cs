@@ -30,6 +30,8 @@ public sealed partial class RaylibHost : IDisposable
 
     private readonly RaylibInput input = new();
     private bool disposed;
+    private long warmAllocated;
+    private int warmGen2;
 
     public RaylibHost(string title, string? dataFolder = null, string? assetsRoot = null)
     {
@@ -105,6 +107,15 @@ public sealed partial class RaylibHost : IDisposable
 
     /// <summary>Frames per second of wall-clock time over the frames after the warm-up.</summary>
     public double MeasuredFramesPerSecond { get; private set; }
+
+    /// <summary>
+    /// Where to write the run's figures when it ends (frames, wall and CPU time, peak memory, allocation per
+    /// frame, garbage collections, the longest frame), one "name value" pair a line; null for none.
+    /// </summary>
+    public string? StatsPath { get; set; }
+
+    /// <summary>The longest time between two drawn frames after the first, seconds.</summary>
+    public double LongestFrame { get; private set; }
 
     /// <summary>Raised after every drawn frame (benchmarks and window tests look at the state here).</summary>
     public event Action<RaylibHost>? FrameDrawn;
@@ -187,6 +198,7 @@ public sealed partial class RaylibHost : IDisposable
         }
         finally
         {
+            WriteStats();
             Engine.Shutdown();
             AudioDevice.Current = null!;
             audio?.Dispose();
@@ -276,6 +288,9 @@ public sealed partial class RaylibHost : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var measureStart = last;
         var nextFrame = last;
+        LongestFrame = 0;
+        warmAllocated = GC.GetAllocatedBytesForCurrentThread();
+        warmGen2 = GC.CollectionCount(2);
         FramesDrawn = 0;
         MeasuredFramesPerSecond = 0;
         Screenshot = null;
@@ -294,6 +309,11 @@ public sealed partial class RaylibHost : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             var dt = FramesDrawn == 0 ? 1f / 60f : (float)(now - last);
             last = now;
+            if (FramesDrawn > 1)
+            {
+                LongestFrame = Math.Max(LongestFrame, dt);
+            }
+
             input.FrameDelta = dt;
             Engine.Frame(dt);
 
@@ -322,6 +342,8 @@ public sealed partial class RaylibHost : IDisposable
             if (FramesDrawn == WarmupFrames)
             {
                 measureStart = clock.Elapsed.TotalSeconds;
+                warmAllocated = GC.GetAllocatedBytesForCurrentThread();
+                warmGen2 = GC.CollectionCount(2);
             }
             else if (FramesDrawn > WarmupFrames)
             {
@@ -390,6 +412,39 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         return wanted;
+    }
+
+    private void WriteStats()
+    {
+        if (StatsPath == null)
+        {
+            return;
+        }
+
+        try
+        {
+            using var process = Process.GetCurrentProcess();
+            var frames = Math.Max(1, FramesDrawn - WarmupFrames);
+            var c = System.Globalization.CultureInfo.InvariantCulture;
+            var lines = new[]
+            {
+                string.Create(c, $"frames {FramesDrawn}"),
+                string.Create(c, $"fps {MeasuredFramesPerSecond:0.0}"),
+                string.Create(c, $"cpuSeconds {process.TotalProcessorTime.TotalSeconds:0.000}"),
+                string.Create(c, $"wallSeconds {(DateTime.Now - process.StartTime).TotalSeconds:0.000}"),
+                string.Create(c, $"peakRssMiB {process.PeakWorkingSet64 / 1048576.0:0.0}"),
+                string.Create(c, $"allocatedPerFrame {(GC.GetAllocatedBytesForCurrentThread() - warmAllocated) / (double)frames:0}"),
+                string.Create(c, $"gen2 {GC.CollectionCount(2) - warmGen2}"),
+                string.Create(c, $"gen2Total {GC.CollectionCount(2)}"),
+                string.Create(c, $"longestFrameMs {LongestFrame * 1000:0.0}"),
+                string.Create(c, $"frameCap {FrameCapInUse}"),
+            };
+            File.WriteAllLines(StatsPath, lines);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The run's figures could not be written to {StatsPath}: {e.Message}");
+        }
     }
 
     /// <summary>Reads back the finished picture of this frame (before it is shown); saves it when a path is set.</summary>
