@@ -136,6 +136,7 @@ public sealed class ProfileTests : IDisposable
         d.AddBike(3);
         d.RemoveBike(1);
         Assert.Equal([3], d.bikes);
+        Assert.True(d.HasBike(3));
         Assert.False(d.HasBike(1));
         d.bikes = null!;
         Assert.False(d.HasBike(3));
