@@ -107,6 +107,7 @@ public sealed class StageRecordTests
         var r = new StageRecord(text);
         Assert.Equal(total, r.total);
         Assert.Equal(samples, r.samples.Count);
+        Assert.Equal(samples == 0, r.GetSample(0.5f) == null);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Springbike.Layout;
 using Springbike.Physics;
 using Springbike.Platform.Objects;
@@ -58,6 +59,7 @@ public sealed class RaceSceneTests : IDisposable
             Assert.Contains(1, saved.firstStages);
             Assert.Equal(best, Springbike.Shell.Game.userData!.StageStar(1));
 
+            Assert.DoesNotContain(Springbike.Platform.Logging.Log.Entries, e => e.Level == Springbike.Platform.Logging.LogLevel.Error);
             win.ButtonRestart_Click();
             world.Host.Frames(2);
             Assert.True(world.Host.RunUntil(() => world.Controller is { bike: not null } next && next != c, 6));
@@ -101,18 +103,22 @@ public sealed class RaceSceneTests : IDisposable
         Assert.True(world.Ride(() => world.Controller!.timer > 1, 4));
     }
 
+    // Each bike sits at its own small height above the start point, and in front of the track.
     [Theory]
-    [InlineData(new[] { 1, 4 }, 4)]
-    [InlineData(new[] { 1 }, 1)]
-    public void A_stage_is_ridden_on_the_chosen_bike_when_it_is_owned_and_on_bike_one_otherwise(int[] owned, int ridden)
+    [InlineData(new[] { 1, 4 }, 4, 4, 0.02f)]
+    [InlineData(new[] { 1 }, 4, 1, 0.04f)]
+    [InlineData(new[] { 1, 9 }, 9, 9, 0.06f)]
+    [InlineData(new[] { 1, 10 }, 10, 10, 0f)]
+    public void A_stage_is_ridden_on_the_chosen_bike_when_it_is_owned_and_on_bike_one_otherwise(int[] owned, int chosen, int ridden, float height)
     {
         var profile = Springbike.Shell.Game.userData!;
         profile.bikes = [.. owned];
-        profile.bikeId = 4;
+        profile.bikeId = chosen;
         var c = world.Open(2);
 
         Assert.Equal(ridden, profile.bikeId);
-        Assert.StartsWith($"bike{ridden}", c.bikeCtrl!.SceneObject.Name);
+        Assert.Equal($"bike{ridden}", c.bikeCtrl!.SceneObject.Name.Split('(')[0].Trim());
+        Assert.Equal(new Vector3(0, height, -0.1f), c.bikeCtrl.Transform.LocalPosition);
         Springbike.Platform.Storage.Prefs.Open(world.Host.DataFolder);
         Assert.True(Springbike.Profile.UserDataJson.TryRead(Springbike.Platform.Storage.Prefs.GetString(Springbike.Profile.UserDataJson.KEY), out var saved));
         Assert.Equal(ridden, saved!.bikeId);
@@ -158,6 +164,63 @@ public sealed class RaceSceneTests : IDisposable
         Assert.Equal(c.bike.bodyWheelBack.position.y, view.backWheelTFM.Position.Y, 4);
     }
 
+    /// <summary>
+    /// Stage 1 from loading: 2 s of overview, a 2 s zoom into the riding pose with the first tutorial card at
+    /// 3.5 s, and at 4 s the race screen's timer and label with the physics ready for the start touch.
+    /// </summary>
+    [Fact]
+    public void A_stage_opens_with_the_overview_then_zooms_in_and_only_then_shows_the_race_screen()
+    {
+        UI.HideAllPanel();
+        Springbike.Shell.Game.LoadStage(1);
+        UI.gamePanel!.Show();
+        world.Host.Frame();
+        var c = world.Controller!;
+        var track = c.openingAni!;
+        var content = UI.gamePanel.Transform.Find(Springbike.Screens.GamePanel.CONTENT)!.SceneObject;
+
+        world.Host.Run(1.9f);
+        Assert.Equal(track.startScale.X, track.Transform.LocalScale.X, 4);
+        Assert.False(content.ActiveSelf);
+
+        world.Host.Run(1.1f);
+        var half = (track.startScale.X + track.endScale.X) / 2;
+        Assert.Equal(half, track.Transform.LocalScale.X, Math.Abs(track.endScale.X - track.startScale.X) * 0.03f);
+        Assert.Equal((track.startPoint.X + track.endPoint.X) / 2, track.Transform.Position.X, Math.Abs(track.endPoint.X - track.startPoint.X) * 0.03f + 1e-3f);
+        Assert.False(content.ActiveSelf);
+        Assert.False(UI.guidePanel!.guide3!.ActiveSelf);
+        Assert.Null(c.bike);
+
+        world.Host.Run(0.6f);
+        Assert.True(UI.guidePanel.IsShown && UI.guidePanel.guide3.ActiveSelf, "no first tutorial card at 3.5 s");
+        world.Host.Run(0.5f);
+        Assert.NotNull(c.bike);
+        Assert.True(content.ActiveSelf);
+        Assert.Equal(track.endScale.X, track.Transform.LocalScale.X, 4);
+        Assert.DoesNotContain(Springbike.Platform.Logging.Log.Entries, e => e.Level == Springbike.Platform.Logging.LogLevel.Error);
+    }
+
+    [Fact]
+    public void Stage_one_pauses_for_the_tilt_hint_once_when_both_wheels_first_leave_the_ground_after_both_touched()
+    {
+        var c = world.Open(1);
+        world.DismissGuides();
+        world.Start();
+        Assert.True(world.Ride(() => c.g4 == 1, 30, speedCap: 12), "no tilt hint on stage 1");
+
+        Assert.Equal(1, c.g3);
+        Assert.False(c.backWheelTouchingGround || c.frontWheelTouchingGround);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.True(UI.guidePanel!.guide4!.ActiveSelf);
+        Assert.Equal(GameController.HINT_TILT, UI.guidePanel.hintText4!.Value);
+
+        world.DismissGuides();
+        Assert.Equal(1, Time.TimeScale);
+        world.Ride(() => !c.gaming, 30, speedCap: 12);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.False(UI.guidePanel.guide4.ActiveSelf && UI.guidePanel.IsShown);
+    }
+
     [Fact]
     public void The_screens_and_a_stage_find_every_picture_they_name()
     {
@@ -195,7 +258,7 @@ public sealed class RaceSceneTests : IDisposable
 
         // Tip the bike over: a fatal board right through the chassis.
         var p = c.bike!.GetChassisPosition();
-        c.boards.Add(new Board(new Vector2D(p.x - 2, p.y), new Vector2D(p.x + 2, p.y)));
+        c.boards.Insert(0, new Board(new Vector2D(p.x - 2, p.y), new Vector2D(p.x + 2, p.y)));
         world.Host.Frames(2);
         Assert.True(c.bike.HasCrashed());
         Assert.False(c.gaming);
