@@ -175,6 +175,16 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_list_set_to_nothing_is_saved_empty_and_the_save_reads_back()
+    {
+        var d = new UserData { coins = 12, stars = null!, firstStages = null! };
+        Assert.True(UserDataJson.TryRead(UserDataJson.Write(d), out var back));
+        Assert.Equal(12, back!.coins);
+        Assert.Empty(back.stars);
+        Assert.Empty(back.firstStages);
+    }
+
+    [Fact]
     public void Extra_members_are_lost_at_the_next_save()
     {
         Prefs.SetString("UserData", "{\"coins\":5,\"future\":[1,2]}");
