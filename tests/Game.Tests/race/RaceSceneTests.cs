@@ -103,13 +103,14 @@ public sealed class RaceSceneTests : IDisposable
         Assert.True(world.Ride(() => world.Controller!.timer > 1, 4));
     }
 
-    // Each bike sits at its own small height above the start point, and in front of the track.
+    // Each bike sits at its own small height above the start point, in front of the track, and takes as many
+    // fatal hits as its build allows (plain 0, reinforced 1, extra strong 3).
     [Theory]
-    [InlineData(new[] { 1, 4 }, 4, 4, 0.02f)]
-    [InlineData(new[] { 1 }, 4, 1, 0.04f)]
-    [InlineData(new[] { 1, 9 }, 9, 9, 0.06f)]
-    [InlineData(new[] { 1, 10 }, 10, 10, 0f)]
-    public void A_stage_is_ridden_on_the_chosen_bike_when_it_is_owned_and_on_bike_one_otherwise(int[] owned, int chosen, int ridden, float height)
+    [InlineData(new[] { 1, 4 }, 4, 4, 0.02f, 1)]
+    [InlineData(new[] { 1 }, 4, 1, 0.04f, 0)]
+    [InlineData(new[] { 1, 9 }, 9, 9, 0.06f, 3)]
+    [InlineData(new[] { 1, 10 }, 10, 10, 0f, 3)]
+    public void A_stage_is_ridden_on_the_chosen_bike_when_it_is_owned_and_on_bike_one_otherwise(int[] owned, int chosen, int ridden, float height, int toughness)
     {
         var profile = Springbike.Shell.Game.userData!;
         profile.bikes = [.. owned];
@@ -119,6 +120,14 @@ public sealed class RaceSceneTests : IDisposable
         Assert.Equal(ridden, profile.bikeId);
         Assert.Equal($"bike{ridden}", c.bikeCtrl!.SceneObject.Name.Split('(')[0].Trim());
         Assert.Equal(new Vector3(0, height, -0.1f), c.bikeCtrl.Transform.LocalPosition);
+        Assert.Equal(toughness, c.collisionNum);
+
+        // The physics bike has the wheel base of the bike object.
+        var origin = c.startPoint!.Position;
+        Assert.Equal(c.bikeCtrl.frontWheelTFM!.LocalPosition.X, c.bike!.bodyWheelFront.position.x - origin.X, 4);
+        Assert.Equal(c.bikeCtrl.frontWheelTFM.LocalPosition.Y, c.bike.bodyWheelFront.position.y - origin.Y, 4);
+        Assert.Equal(c.bikeCtrl.backWheelTFM!.LocalPosition.X, c.bike.bodyWheelBack.position.x - origin.X, 4);
+        Assert.Equal(c.bikeCtrl.backWheelTFM.LocalPosition.Y, c.bike.bodyWheelBack.position.y - origin.Y, 4);
         Springbike.Platform.Storage.Prefs.Open(world.Host.DataFolder);
         Assert.True(Springbike.Profile.UserDataJson.TryRead(Springbike.Platform.Storage.Prefs.GetString(Springbike.Profile.UserDataJson.KEY), out var saved));
         Assert.Equal(ridden, saved!.bikeId);

@@ -1,4 +1,5 @@
 using Springbike.Platform.Hosting;
+using Springbike.Platform.Logging;
 using Springbike.Platform.Storage;
 
 namespace Springbike.Platform.Tests.Storage;
@@ -31,18 +32,43 @@ public sealed class PrefsLifecycleTests : IDisposable
         Assert.Equal(30, Prefs.GetInt("coins"));
     }
 
-    [Fact]
-    public void What_changed_since_the_last_save_is_written_at_shutdown()
+    public static TheoryData<string, Action, string> Changes => new()
+    {
+        { "a number", () => Prefs.SetInt("coins", 50), "coins=50 name=弹簧" },
+        { "a text", () => Prefs.SetString("name", "摩托"), "coins=45 name=摩托" },
+        { "a key deleted", () => Prefs.DeleteKey("name"), "coins=45 name=" },
+        { "everything deleted", Prefs.DeleteAll, "coins=0 name=" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void What_changed_since_the_last_save_is_written_at_shutdown(string what, Action change, string stored)
     {
         var host = new HeadlessHost(dataFolder: dir);
         Prefs.SetInt("coins", 45);
-        Prefs.Save();
-        Prefs.SetInt("coins", 50);
         Prefs.SetString("name", "弹簧");
+        Prefs.Save();
+        change();
         host.Dispose();
 
         Prefs.Open(dir);
-        Assert.Equal(50, Prefs.GetInt("coins"));
-        Assert.Equal("弹簧", Prefs.GetString("name"));
+        Assert.True(stored == $"coins={Prefs.GetInt("coins")} name={Prefs.GetString("name")}", what);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_says_so_and_the_change_is_written_at_shutdown()
+    {
+        var host = new HeadlessHost(dataFolder: dir);
+        Prefs.SetInt("coins", 45);
+        Directory.Delete(dir, recursive: true);
+        Log.Clear();
+
+        Assert.False(Prefs.Save());
+        Assert.True(Log.Contains(LogLevel.Error, "could not be written"));
+
+        Directory.CreateDirectory(dir);
+        host.Dispose();
+        Prefs.Open(dir);
+        Assert.Equal(45, Prefs.GetInt("coins"));
     }
 }
