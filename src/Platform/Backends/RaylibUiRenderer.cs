@@ -165,7 +165,8 @@ public static class RaylibUiRenderer
         var local = corner / MathF.Max(pixelsPerUnit, 1e-4f);
         var slices = new Vector4(local);
         var uvSlices = new Vector4(corner / n);
-        if (color.A > 0)
+        // Without its centre a bordered shape is only its ring (a focus frame, an outline).
+        if (color.A > 0 && (image.FillCenter || border == 0))
         {
             image.BuildMesh(mesh, new Vector2(0, 1), new Vector2(1, 0), slices, uvSlices, sliced: true);
             Emit(RaylibUiShapes.Mask(r, border, soft, ring: false).Id, color, map);

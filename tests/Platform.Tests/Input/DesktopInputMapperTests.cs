@@ -221,4 +221,20 @@ public sealed class DesktopInputMapperTests
         Frame(float.NaN);
         Assert.Equal(before, state.Acceleration.X);
     }
+
+    [Theory]
+    [InlineData(0.3f, 0f, Key.None)]
+    [InlineData(-0.8f, 0f, Key.GamepadLeft)]
+    [InlineData(0.8f, 0f, Key.GamepadRight)]
+    [InlineData(0f, -0.8f, Key.GamepadUp)]
+    [InlineData(0f, 0.8f, Key.GamepadDown)]
+    public void The_left_stick_pushed_well_over_holds_the_d_pad_key_of_its_direction(float x, float y, Key expected)
+    {
+        devices.GamepadConnected = true;
+        devices.LeftStickX = x;
+        devices.LeftStickY = y;
+        Frame();
+        var pad = new[] { Key.GamepadLeft, Key.GamepadRight, Key.GamepadUp, Key.GamepadDown };
+        Assert.Equal(expected == Key.None ? [] : [expected], pad.Where(state.KeysHeld.Contains).ToArray());
+    }
 }
