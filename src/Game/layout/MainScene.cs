@@ -43,6 +43,7 @@ public static class MainScene
         WinLayout.Build(ui);
         FailLayout.Build(ui);
         PauseLayout.Build(ui);
+        MessageLayout.Build(ui);
         RankLayout.Register();
         ui.AddComponent<UI>();
 

@@ -38,6 +38,9 @@ public static class Skin
     /// <summary>Gap between the parts of a card, and between a card's rows of buttons.</summary>
     public const float Gap = 24;
 
+    /// <summary>Width of the message panel's lines of text.</summary>
+    public const float MessageWidth = 760;
+
     // Text
     public static readonly TextStyle Headline = new(76, FontWeight.Bold, TextOnLight);
     public static readonly TextStyle Title = new(68, FontWeight.Bold, TextOnLight);

@@ -17,7 +17,7 @@ public sealed class UI : Component
     public static WinPanel? winPanel;
     public static FailPanel? failPanel;
     public static PausePanel? pausePanel;
-    public static Panel? messagePanel;
+    public static MessagePanel? messagePanel;
     public static GuidePanel? guidePanel;
     public static Panel? calssifyPanel;
 
@@ -40,6 +40,16 @@ public sealed class UI : Component
         else
         {
             ShowStageList();
+        }
+    }
+
+    /// <summary>Writes the profile's coins into every coin figure of the screens (after a gift, a purchase, an advert).</summary>
+    public static void ShowCoins()
+    {
+        var coins = Game.userData?.coins ?? 0;
+        foreach (var p in All())
+        {
+            (p as ICoinFigure)?.ShowCoins(coins);
         }
     }
 
@@ -93,7 +103,7 @@ public sealed class UI : Component
         winPanel = SceneObject.GetComponentInChildren<WinPanel>(includeInactive: true);
         failPanel = SceneObject.GetComponentInChildren<FailPanel>(includeInactive: true);
         pausePanel = SceneObject.GetComponentInChildren<PausePanel>(includeInactive: true);
-        messagePanel = Find<Panel>("MessagePanel");
+        messagePanel = SceneObject.GetComponentInChildren<MessagePanel>(includeInactive: true);
         calssifyPanel = Find<Panel>("ClassifyPanel");
         HideAllPanel();
         homePanel?.Show();

@@ -26,7 +26,6 @@ public sealed class BindingTests
         ["UI.homePanel"] = "menu screen not built yet",
         ["UI.stagePanel"] = "menu screen not built yet",
         ["UI.storePanel"] = "menu screen not built yet",
-        ["UI.messagePanel"] = "menu screen not built yet",
         ["UI.calssifyPanel"] = "menu screen not built yet",
     };
 
