@@ -43,6 +43,8 @@ public static class MainScene
         WinLayout.Build(ui);
         FailLayout.Build(ui);
         PauseLayout.Build(ui);
+        StoreLayout.Build(ui);
+        var sign = SignLayout.Build(ui);
         MessageLayout.Build(ui);
         RankLayout.Register();
         ui.AddComponent<UI>();
@@ -68,5 +70,6 @@ public static class MainScene
         var shell = new SceneObject("Game").AddComponent<Game>();
         shell.look1 = race.look;
         shell.lookback = race.lookback;
+        shell.signView = sign.SceneObject;
     }
 }

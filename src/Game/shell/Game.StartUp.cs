@@ -5,6 +5,7 @@ using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Storage;
 using Springbike.Platform.UI;
+using Springbike.Screens;
 using Springbike.Tables;
 
 namespace Springbike.Shell;
@@ -36,6 +37,8 @@ public sealed partial class Game
         TablesLoaded = null;
         LastGoodStage = 0;
         userData = null;
+        SignView.ResetStatics();
+        GameClock.Reset();
     }
 
     /// <summary>Reads the stored day; unreadable text counts as never (the day's sign-in opens again).</summary>
@@ -96,6 +99,8 @@ public sealed partial class Game
     private static void OnTablesLoaded()
     {
         Log.Info("Data tables loaded.");
+        UI.storePanel?.LoadData();
+        SignView.TrialCheck().tryBike();
         TablesLoaded?.Invoke();
         if (PendingStage > 0)
         {

@@ -12,7 +12,7 @@ public sealed class UI : Component
     // Menu screens that are not built yet are plain panels here; their own classes replace them.
     public static Panel? homePanel;
     public static Panel? stagePanel;
-    public static Panel? storePanel;
+    public static StorePanel? storePanel;
     public static GamePanel? gamePanel;
     public static WinPanel? winPanel;
     public static FailPanel? failPanel;
@@ -97,7 +97,7 @@ public sealed class UI : Component
         SceneObject.KeepAcrossLoads(SceneObject);
         homePanel = Find<Panel>("HomePanel");
         stagePanel = Find<Panel>("StagePanel");
-        storePanel = Find<Panel>("StorePanel");
+        storePanel = SceneObject.GetComponentInChildren<StorePanel>(includeInactive: true);
         gamePanel = SceneObject.GetComponentInChildren<GamePanel>(includeInactive: true);
         guidePanel = SceneObject.GetComponentInChildren<GuidePanel>(includeInactive: true);
         winPanel = SceneObject.GetComponentInChildren<WinPanel>(includeInactive: true);

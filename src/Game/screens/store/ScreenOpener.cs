@@ -1,3 +1,4 @@
+using Springbike.Platform.Objects;
 using Springbike.Shell;
 
 namespace Springbike.Screens;
@@ -8,7 +9,26 @@ namespace Springbike.Screens;
 /// </summary>
 public static class ScreenOpener
 {
-    public static readonly string[] Names = ["message", "noCoins"];
+    public static readonly string[] Names = ["message", "noCoins", "store", "storeLocked", "confirm", "sign", "award"];
+
+    /// <summary>The store from the home screen, its strip on the card at <paramref name="index"/>; that card.</summary>
+    private static BikeBox? OpenStore(int index)
+    {
+        Game.ClearStage();
+        UI.HideAllPanel();
+        SceneObject.FindFirst<SignView>()?.SceneObject.SetActive(false);
+        var store = UI.storePanel;
+        store?.Show(0);
+        var cards = store?.Cards() ?? [];
+        if (index >= cards.Count)
+        {
+            return null;
+        }
+
+        cards[index].IsFocus = true;
+        store!.ShowBike(index);
+        return cards[index];
+    }
 
     /// <summary>Opens the named screen; false for a name it does not know.</summary>
     public static bool Open(string name)
@@ -20,6 +40,28 @@ public static class ScreenOpener
                 return true;
             case "noCoins":
                 UI.messagePanel?.Show(MessagePanel.NO_COINS);
+                return true;
+            case "store":
+                OpenStore(0);
+                return true;
+            case "storeLocked":
+                OpenStore(3);
+                return true;
+            case "confirm":
+                OpenStore(3)?.BuyIsok();
+                return true;
+            case "sign":
+            case "award":
+                Game.ClearStage();
+                UI.HideAllPanel();
+                UI.homePanel?.Show();
+                var calendar = SceneObject.FindFirst<SignView>(includeInactive: true);
+                calendar?.SceneObject.SetActive(true);
+                if (name == "award")
+                {
+                    calendar?.OnSignClick();
+                }
+
                 return true;
             default:
                 return false;
