@@ -50,8 +50,10 @@ public sealed class StoreTests : IDisposable
         Assert.False(Profile.HasBike(3));
     }
 
-    [Fact]
-    public void Cancelling_bike_a_then_confirming_bike_b_buys_only_b_for_its_price_saved_at_once_and_not_yet_chosen()
+    [Theory]
+    [InlineData("cancel")]
+    [InlineData("closed unanswered")]
+    public void Cancelling_bike_a_then_confirming_bike_b_buys_only_b_for_its_price_saved_at_once_and_not_yet_chosen(string endOfA)
     {
         Store.Show(0);
         Profile.coins = 1000;
@@ -59,7 +61,15 @@ public sealed class StoreTests : IDisposable
         var b = Card(3);
 
         a.Button_Click();
-        Press(MessagePanel.CONFIRM_CANCEL);
+        if (endOfA == "cancel")
+        {
+            Press(MessagePanel.CONFIRM_CANCEL);
+        }
+        else
+        {
+            Message.Hide();
+        }
+
         Assert.False(Message.IsShown);
         b.Button_Click();
         Press(MessagePanel.CONFIRM_OK);
@@ -154,6 +164,7 @@ public sealed class StoreTests : IDisposable
     [MemberData(nameof(BackWays))]
     public void From_a_race_the_store_goes_back_into_that_stage_and_from_a_win_to_the_stage_list_with_time_running(string from, bool choose)
     {
+        var (stageList, _) = world.AddMenus();
         var race = world.Open(3);
         Profile.AddBike(4);
         Store.RefreshBike();
@@ -196,7 +207,8 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(1, Tweens.TimeScale);
         if (from == "win")
         {
-            Assert.NotEqual("3", Scenes.Current.Name);
+            Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
+            Assert.True(stageList.IsShown);
             Assert.False(UI.gamePanel!.IsShown);
         }
         else
