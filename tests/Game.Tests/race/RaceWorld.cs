@@ -26,12 +26,13 @@ public sealed class RaceWorld : IDisposable
     private readonly bool ownAssets;
 
     /// <param name="assetsRoot">Another resource store in place of the one beside the tests; put back on dispose.</param>
-    public RaceWorld(string? assetsRoot = null)
+    /// <param name="dataFolder">A data folder kept after dispose, so that a second world starts where the first left off.</param>
+    public RaceWorld(string? assetsRoot = null, string? dataFolder = null)
     {
         Springbike.Shell.Game.ResetStatics();
         TableManager.Reset();
         ownAssets = assetsRoot != null;
-        Host = new HeadlessHost(assetsRoot: assetsRoot) { FrameTime = 1f / 60f };
+        Host = new HeadlessHost(dataFolder, assetsRoot) { FrameTime = 1f / 60f };
         MainScene.RegisterAll();
         Scenes.LoadNow(MainScene.NAME);
         if (!Host.RunUntil(() => TableManager.IsLoaded, 5))
