@@ -109,5 +109,17 @@ int Play()
         }
     };
 
+    if (Arg("--open") is { } screen)
+    {
+        // --open NAME: a screen of the store area over the first stage, to look at it (names: Springbike.Screens.ScreenOpener).
+        Game.TablesLoaded += () => Springbike.Platform.Tweening.Tweens.DelayedCall(0.1f, () =>
+        {
+            if (!Springbike.Screens.ScreenOpener.Open(screen))
+            {
+                Console.Error.WriteLine($"--open: no screen '{screen}'; known: {string.Join(", ", Springbike.Screens.ScreenOpener.Names)}");
+            }
+        });
+    }
+
     return host.Run(MainScene.NAME);
 }

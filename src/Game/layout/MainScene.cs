@@ -44,6 +44,9 @@ public static class MainScene
         WinLayout.Build(ui);
         FailLayout.Build(ui);
         PauseLayout.Build(ui);
+        StoreLayout.Build(ui);
+        var sign = SignLayout.Build(ui);
+        MessageLayout.Build(ui);
         RankLayout.Register();
         NoticeBanner.Build(ui);
         ui.AddComponent<UI>();
@@ -67,6 +70,7 @@ public static class MainScene
         audio.SetActive(true);
 
         new SceneObject("SDK").AddComponent<SDK>();
-        new SceneObject("Game").AddComponent<Game>();
+        var shell = new SceneObject("Game").AddComponent<Game>();
+        shell.signView = sign.SceneObject;
     }
 }

@@ -32,11 +32,20 @@ public static class Skin
     public static readonly Color Dim = new(0.1f, 0.08f, 0.12f, 0.45f);
     public static readonly Color Glass = new(1, 1, 1, 0.18f);
 
+    /// <summary>Behind the menu screens, which have no stage under them: the meadow's sky.</summary>
+    public static readonly Color MenuSky = Color.Hex("#8FD3FF");
+
+    /// <summary>The pale sky behind a bike's picture on its card.</summary>
+    public static readonly Color CardSky = Color.Hex("#D6EFFF");
+
     public const float CornerRadius = 24;
     public const float ButtonHeight = 110;
 
     /// <summary>Gap between the parts of a card, and between a card's rows of buttons.</summary>
     public const float Gap = 24;
+
+    /// <summary>Width of the message panel's lines of text.</summary>
+    public const float MessageWidth = 760;
 
     // Text
     public static readonly TextStyle Headline = new(76, FontWeight.Bold, TextOnLight);
@@ -57,6 +66,12 @@ public static class Skin
     public static readonly TextStyle RowText = new(30, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
     public static readonly TextStyle RowFigure = new(32, FontWeight.Bold, TextOnLight, Align: HorizontalAlign.Right);
     public static readonly TextStyle RowRank = new(36, FontWeight.Bold, TextOnLight);
+
+    public static readonly TextStyle CardName = new(40, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle CardFigure = new(26, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle CardNote = new(24, FontWeight.Regular, PanelBorder);
+    public static readonly TextStyle Price = new(28, FontWeight.Bold, CoinShade);
+    public static readonly TextStyle Badge = new(26, FontWeight.Bold, TextOnDark, 2, Outline);
 
     // Buttons
     private static readonly TextStyle ButtonLabel = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
@@ -79,5 +94,10 @@ public static class Skin
     public static readonly BoxStyle SmallCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(36, 24));
     public static readonly BoxStyle NoticeCard = new(PanelFill, Danger, 6, CornerRadius, new Thickness(30, 12));
     public static readonly BoxStyle Well = new(PanelShadow, Color.Clear, 0, 16, new Thickness(24, 12));
+    public static readonly BoxStyle BikeCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(24, 18));
+    public static readonly BoxStyle ChosenBadge = new(Success, Outline, 3, 18, new Thickness(18, 4));
+
+    /// <summary>A figure on the top bar of a menu: an icon and a number on a pale pill.</summary>
+    public static readonly BoxStyle FigurePill = new(PanelFill, PanelBorder, 4, 36, new Thickness(24, 6));
     public static readonly BoxStyle TouchZone = new(Glass, Color.Clear, 0, 55, new Thickness(24, 10));
 }
