@@ -44,6 +44,9 @@ if (Arg("--size") is { } size && size.Split('x') is [var w, var h] && int.TryPar
     host.Height = height;
 }
 
+// A window of a given size, or one that takes a screenshot, starts as asked, not as the last run left it.
+host.RememberWindow = Arg("--size") == null && host.ScreenshotPath == null;
+
 if (Arg("--demo") == "bikes")
 {
     Springbike.Demo.BikeDemo.Register();

@@ -43,6 +43,8 @@ public static class MainScene
         WinLayout.Build(ui);
         FailLayout.Build(ui);
         PauseLayout.Build(ui);
+        SettingsLayout.Build(ui);
+        ReplayLayout.Build(ui);
         RankLayout.Register();
         ui.AddComponent<UI>();
 

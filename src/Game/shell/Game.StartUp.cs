@@ -36,6 +36,10 @@ public sealed partial class Game
         TablesLoaded = null;
         LastGoodStage = 0;
         userData = null;
+        GameSettings.Reset();
+        Ghosts.BestRuns.ForgetMemory();
+        Race.GameController.QuickStart = false;
+        Race.GameController.PendingReplay = null;
     }
 
     /// <summary>Reads the stored day; unreadable text counts as never (the day's sign-in opens again).</summary>
@@ -84,6 +88,7 @@ public sealed partial class Game
         }
 
         LoadUserData();
+        GameSettings.Load();
         WatchStageLoads();
         AudioManager.PlayMusic("bgm", true);
         StartRoutine(TableManager.LoadDataAsync(this, OnTablesLoaded));

@@ -168,6 +168,7 @@ public sealed partial class RaylibHost : IDisposable
             // Escape belongs to the game (pause, back), not to Raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
+            RestoreWindow();
             if (TargetFps > 0)
             {
                 Raylib.SetTargetFPS(TargetFps);
@@ -180,6 +181,7 @@ public sealed partial class RaylibHost : IDisposable
         }
         finally
         {
+            KeepWindow();
             Engine.Shutdown();
             AudioDevice.Current = null!;
             audio?.Dispose();
@@ -288,6 +290,7 @@ public sealed partial class RaylibHost : IDisposable
                 borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             }
 
+            FollowWindow();
             audio.Update();
             Raylib.BeginDrawing();
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
