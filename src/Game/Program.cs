@@ -10,6 +10,10 @@ using Springbike.Shell;
 // --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen),
 // --demo bikes (the ten bikes and the ghost's fade levels), --demo kit (the screen kit's layouts).
 const string Title = "弹簧摩托 Springbike";
+
+// The data folder's name under $XDG_DATA_HOME (or ~/.local/share) and the log file's name in it.
+const string DataFolderName = "springbike";
+const string LogFileName = "springbike.log";
 if (!RaylibHost.HasDisplay(out var reason))
 {
     Console.Error.WriteLine($"Springbike cannot open its window: {reason}.");
@@ -27,56 +31,79 @@ if (Arg("--trace") is { } tracePath)
     Springbike.Platform.Logging.Trace.Open(tracePath);
 }
 
-using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir")));
-host.ScreenshotPath = Arg("--screenshot");
-var frames = int.TryParse(Arg("--frames"), out var n) && n > 0 ? n : 0;
-host.QuitAfterFrames = frames;
-if (host.ScreenshotPath != null)
+// The last line of defence: whatever nothing else caught ends in a crash report and one short line.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
-    // With a frame number the picture is of that frame; without, of the frame on which the game quits.
-    host.ScreenshotAfterFrames = frames;
-    host.ScreenshotOnQuit = frames == 0;
-}
-
-if (Arg("--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height))
-{
-    host.Width = width;
-    host.Height = height;
-}
-
-// A window of a given size, or one that takes a screenshot, starts as asked, not as the last run left it.
-host.RememberWindow = Arg("--size") == null && host.ScreenshotPath == null;
-
-if (Arg("--demo") == "bikes")
-{
-    Springbike.Demo.BikeDemo.Register();
-    return host.Run(Springbike.Demo.BikeDemo.SceneName);
-}
-
-if (Arg("--demo") == "kit")
-{
-    Springbike.Demo.KitDemo.Register();
-    return host.Run(Springbike.Demo.KitDemo.SceneName);
-}
-
-if (args.Contains("--demo"))
-{
-    Springbike.Demo.ToolkitDemo.Register(Arg("--demo-state"));
-    return host.Run(Springbike.Demo.ToolkitDemo.SceneName);
-}
-
-MainScene.RegisterAll();
-
-// Until the menus exist the game opens the player's current stage; --stage picks one.
-Game.PendingStage = int.TryParse(Arg("--stage"), NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0
-    ? stage
-    : -1;
-Game.TablesLoaded += () =>
-{
-    if (Game.PendingStage < 0)
+    if (e.ExceptionObject is Exception error)
     {
-        Game.PendingStage = Game.userData?.stageId ?? 1;
+        CrashReport.Handle(error);
+        Environment.Exit(70);
     }
 };
 
-return host.Run(MainScene.NAME);
+try
+{
+    return Play();
+}
+catch (Exception error)
+{
+    CrashReport.Handle(error);
+    return 70;
+}
+
+int Play()
+{
+    using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir"), DataFolderName), logFileName: LogFileName);
+    host.ScreenshotPath = Arg("--screenshot");
+    var frames = int.TryParse(Arg("--frames"), out var n) && n > 0 ? n : 0;
+    host.QuitAfterFrames = frames;
+    if (host.ScreenshotPath != null)
+    {
+        // With a frame number the picture is of that frame; without, of the frame on which the game quits.
+        host.ScreenshotAfterFrames = frames;
+        host.ScreenshotOnQuit = frames == 0;
+    }
+
+    if (Arg("--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height))
+    {
+        host.Width = width;
+        host.Height = height;
+    }
+
+    // A window of a given size, or one that takes a screenshot, starts as asked, not as the last run left it.
+    host.RememberWindow = Arg("--size") == null && host.ScreenshotPath == null;
+
+    if (Arg("--demo") == "bikes")
+    {
+        Springbike.Demo.BikeDemo.Register();
+        return host.Run(Springbike.Demo.BikeDemo.SceneName);
+    }
+
+    if (Arg("--demo") == "kit")
+    {
+        Springbike.Demo.KitDemo.Register();
+        return host.Run(Springbike.Demo.KitDemo.SceneName);
+    }
+
+    if (args.Contains("--demo"))
+    {
+        Springbike.Demo.ToolkitDemo.Register(Arg("--demo-state"));
+        return host.Run(Springbike.Demo.ToolkitDemo.SceneName);
+    }
+
+    MainScene.RegisterAll();
+
+    // Until the menus exist the game opens the player's current stage; --stage picks one.
+    Game.PendingStage = int.TryParse(Arg("--stage"), NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0
+        ? stage
+        : -1;
+    Game.TablesLoaded += () =>
+    {
+        if (Game.PendingStage < 0)
+        {
+            Game.PendingStage = Game.userData?.stageId ?? 1;
+        }
+    };
+
+    return host.Run(MainScene.NAME);
+}

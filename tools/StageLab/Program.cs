@@ -5,7 +5,17 @@ using Springbike.Race;
 // before anyone rides it in the window:  dotnet run --project tools/StageLab -- assets/Scenes/1.json [vcap]
 var path = args.Length > 0 ? args[0] : "assets/Scenes/1.json";
 var vcap = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30f;
-var stage = StageFile.Parse(File.ReadAllText(path), path);
+StageFile stage;
+try
+{
+    stage = StageFile.Parse(File.ReadAllText(path), path);
+}
+catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"REFUSED {e.Message}");
+    return 3;
+}
+
 var boards = new List<Board>();
 foreach (var road in stage.Roads)
 {

@@ -7,8 +7,9 @@ namespace Springbike.HostBridge;
 /// <summary>
 /// The game's only bridge to the advert host. Every call is made on the main thread; a failing host is
 /// logged as information and otherwise ignored, so no advert problem can stop the game. Without a host
-/// (the desktop) the advert calls are skipped and <see cref="IsShowAdButton"/> answers true; quitting then
-/// closes the game through the engine instead of doing nothing.
+/// (the desktop) the advert calls are skipped, with one debug line for the whole run, and
+/// <see cref="IsShowAdButton"/> answers true; quitting then closes the game through the engine instead of
+/// doing nothing.
 /// </summary>
 public sealed class SDK : Component
 {
@@ -17,6 +18,8 @@ public sealed class SDK : Component
 
     /// <summary>Where the host comes from; the desktop has none.</summary>
     public static Func<IAdHost?> FindHost { get; set; } = () => null;
+
+    private static bool skipNoted;
 
     public static void GameADprestrain(int ADindex) => Call("GameADprestrain", ADindex);
 
@@ -33,7 +36,7 @@ public sealed class SDK : Component
         var host = currActivity;
         if (host == null)
         {
-            Log.Info("SDK: IsShowAdButton answered true (no advert host).");
+            NoteSkipped("IsShowAdButton");
             return true;
         }
 
@@ -68,6 +71,7 @@ public sealed class SDK : Component
 
     private static void GetSdk()
     {
+        skipNoted = false;
         try
         {
             currActivity = FindHost();
@@ -84,7 +88,7 @@ public sealed class SDK : Component
         var host = currActivity;
         if (host == null)
         {
-            Log.Info($"SDK: {method}({string.Join(", ", args)}) skipped (no advert host).");
+            NoteSkipped(method);
             return;
         }
 
@@ -95,6 +99,15 @@ public sealed class SDK : Component
         catch (Exception e)
         {
             Log.Info($"SDK: {method} failed: {e.Message}");
+        }
+    }
+
+    private static void NoteSkipped(string method)
+    {
+        if (!skipNoted)
+        {
+            skipNoted = true;
+            Log.Debug($"SDK: no advert host; {method} and every later advert call are skipped.");
         }
     }
 }

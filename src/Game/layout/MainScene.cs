@@ -38,7 +38,7 @@ public static class MainScene
         var ui = new SceneObject("UI", rect: true);
         var canvas = ui.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
-        var race = GameLayout.Build(ui);
+        GameLayout.Build(ui);
         GuideLayout.Build(ui);
         WinLayout.Build(ui);
         FailLayout.Build(ui);
@@ -47,6 +47,7 @@ public static class MainScene
         ReplayLayout.Build(ui);
         RankLayout.Register();
         ui.AddComponent<UI>();
+        ui.AddComponent<ButtonTrace>();
 
         var audio = new SceneObject("AudioManager");
         audio.SetActive(false);
@@ -66,8 +67,6 @@ public static class MainScene
         audio.SetActive(true);
 
         new SceneObject("SDK").AddComponent<SDK>();
-        var shell = new SceneObject("Game").AddComponent<Game>();
-        shell.look1 = race.look;
-        shell.lookback = race.lookback;
+        new SceneObject("Game").AddComponent<Game>();
     }
 }

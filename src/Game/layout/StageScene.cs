@@ -37,15 +37,20 @@ public static class StageScene
                 : null);
     }
 
+    /// <summary>Whether the stage's file is in the resource store (whether it can be read is for <see cref="Load"/>).</summary>
+    public static bool Exists(int stage) => ResourceStore.Exists(PathOf(stage));
+
     /// <summary>Reads a stage file.</summary>
     /// <exception cref="InvalidDataException">The file is missing or damaged; the message names it and says why.</exception>
     public static StageFile Load(int stage)
     {
-        var path = "Scenes/" + stage.ToString(CultureInfo.InvariantCulture);
+        var path = PathOf(stage);
         var text = ResourceStore.Load<TextAsset>(path)
                    ?? throw new InvalidDataException($"stage file {path}.json is missing");
         return StageFile.Parse(text.Text, path + ".json");
     }
+
+    private static string PathOf(int stage) => "Scenes/" + stage.ToString(CultureInfo.InvariantCulture);
 
     public static SceneObject Build(StageFile stage)
     {
@@ -171,7 +176,8 @@ public static class StageScene
                 continue;
             }
 
-            var count = Math.Max(1, (int)(d.X / 6f));
+            // Clamped before the cast: a huge board must not saturate the count into a loop without end.
+            var count = Math.Max(1, (int)MathF.Min(d.X / 6f, 10_000f));
             for (var k = 0; k <= count; k++)
             {
                 if (k == 0 && i > 0)

@@ -116,8 +116,13 @@ public sealed partial class Bike
 
         // Rolling without sliding: ω = (r × v) / |r|², r from the contact point to the body, in degrees per second.
         Vector2D r = auxVector4.Set(body.position).Sub(closest);
+        // A centre exactly on the board has no lever arm to roll about: the spin stays as it was (not 0 / 0).
         Vector2D v = body.velocity;
-        body.rotationalVelocity = (r.x * v.y - r.y * v.x) / (r.x * r.x + r.y * r.y) * RAD_TO_DEG;
+        float rr = r.x * r.x + r.y * r.y;
+        if (rr > 0f)
+        {
+            body.rotationalVelocity = (r.x * v.y - r.y * v.x) / rr * RAD_TO_DEG;
+        }
         return result;
     }
 

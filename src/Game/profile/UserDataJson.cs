@@ -49,7 +49,13 @@ public static class UserDataJson
     /// Reads a stored document. True with a profile for a sound document; true with null for an empty text
     /// or the JSON literal null (no profile); false when the text is no JSON or a member has the wrong type.
     /// </summary>
-    public static bool TryRead(string text, out UserData? profile)
+    public static bool TryRead(string text, out UserData? profile) => TryRead(text, out profile, null);
+
+    /// <summary>
+    /// As <see cref="TryRead(string, out UserData?)"/>, and a member named twice (the last value counts) is
+    /// described in <paramref name="notes"/>.
+    /// </summary>
+    public static bool TryRead(string text, out UserData? profile, List<string>? notes)
     {
         profile = null;
         if (text.Length == 0)
@@ -72,8 +78,14 @@ public static class UserDataJson
             }
 
             var d = new UserData();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var member in root.EnumerateObject())
             {
+                if (!seen.Add(member.Name))
+                {
+                    notes?.Add($"the member '{member.Name}' appears more than once; the last value is used");
+                }
+
                 if (!ReadMember(d, member.Name, member.Value))
                 {
                     return false;

@@ -22,6 +22,24 @@ public sealed class StageFile
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
+    /// <summary>No coordinate of a stage lies further than this from the origin, in world units.</summary>
+    public const float MAX_COORDINATE = 10_000f;
+
+    /// <summary>The most track polylines a stage has.</summary>
+    public const int MAX_ROADS = 64;
+
+    /// <summary>The most track points of all roads together (each pair of neighbours is one board).</summary>
+    public const int MAX_POINTS = 4_096;
+
+    /// <summary>The longest all boards together may be, in world units (the struts under them grow with it).</summary>
+    public const float MAX_TRACK_LENGTH = 40_000f;
+
+    /// <summary>The most trigger zones a stage has.</summary>
+    public const int MAX_ZONES = 16;
+
+    /// <summary>The largest opening zoom scale.</summary>
+    public const float MAX_SCALE = 100f;
+
     public int Stage { get; set; }
 
     public string Theme { get; set; } = "meadow";
@@ -102,6 +120,11 @@ public sealed class StageFile
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 
+    /// <summary>
+    /// Refuses what the stage builder and the physics cannot use: missing (null) members, too many roads, points
+    /// or zones, points beyond <see cref="MAX_COORDINATE"/>, a track longer than <see cref="MAX_TRACK_LENGTH"/>
+    /// (a far point would make the builder stand a strut every few units all the way out), repeated points.
+    /// </summary>
     private void Check(string source)
     {
         CheckPoint(Start, 2, "start", source);
@@ -111,21 +134,44 @@ public sealed class StageFile
             CheckPoint(End, 2, "end", source);
         }
 
+        if (Opening == null)
+        {
+            throw new InvalidDataException($"{source}: 'opening' is missing");
+        }
+
         CheckPoint(Opening.StartPoint, 2, "opening.startPoint", source);
         CheckPoint(Opening.EndPoint, 2, "opening.endPoint", source);
-        if (!(Opening.StartScale > 0) || !(Opening.EndScale > 0) || !float.IsFinite(Opening.StartScale) || !float.IsFinite(Opening.EndScale))
+        if (!(Opening.StartScale > 0 && Opening.StartScale <= MAX_SCALE) || !(Opening.EndScale > 0 && Opening.EndScale <= MAX_SCALE))
         {
-            throw new InvalidDataException($"{source}: the opening scales must be positive");
+            throw new InvalidDataException($"{source}: the opening scales must be above 0 and at most {MAX_SCALE}");
         }
 
-        if (Roads.Count == 0 || Roads.All(r => r.Length < 2))
+        if (!float.IsFinite(FlagAngle))
         {
-            throw new InvalidDataException($"{source}: the stage has no road of two or more points");
+            throw new InvalidDataException($"{source}: 'flagAngle' must be a finite number");
         }
 
+        if (Roads == null)
+        {
+            throw new InvalidDataException($"{source}: 'roads' is missing");
+        }
+
+        if (Roads.Count > MAX_ROADS)
+        {
+            throw new InvalidDataException($"{source}: {Roads.Count} roads, more than {MAX_ROADS}");
+        }
+
+        var points = 0;
+        var length = 0.0;
         for (var r = 0; r < Roads.Count; r++)
         {
-            var road = Roads[r];
+            var road = Roads[r] ?? throw new InvalidDataException($"{source}: 'roads[{r}]' is missing");
+            points += road.Length;
+            if (points > MAX_POINTS)
+            {
+                throw new InvalidDataException($"{source}: more than {MAX_POINTS} road points");
+            }
+
             for (var i = 0; i < road.Length; i++)
             {
                 CheckPoint(road[i], 2, $"roads[{r}][{i}]", source);
@@ -133,7 +179,22 @@ public sealed class StageFile
                 {
                     throw new InvalidDataException($"{source}: roads[{r}] repeats the point {i - 1} at {i} (a board of zero length)");
                 }
+
+                if (i > 0)
+                {
+                    length += Math.Sqrt(Math.Pow(road[i][0] - road[i - 1][0], 2) + Math.Pow(road[i][1] - road[i - 1][1], 2));
+                }
             }
+        }
+
+        if (Roads.Count == 0 || Roads.All(r => r.Length < 2))
+        {
+            throw new InvalidDataException($"{source}: the stage has no road of two or more points");
+        }
+
+        if (length > MAX_TRACK_LENGTH)
+        {
+            throw new InvalidDataException($"{source}: the boards are {length:0} units long together, more than {MAX_TRACK_LENGTH}");
         }
 
         if (!Themes.Contains(Theme))
@@ -141,20 +202,33 @@ public sealed class StageFile
             throw new InvalidDataException($"{source}: unknown backdrop theme '{Theme}' (known: {string.Join(", ", Themes)})");
         }
 
-        foreach (var z in Zones)
+        if (Zones == null)
         {
-            if (string.IsNullOrEmpty(z.Name) || !(z.W > 0) || !(z.H > 0) || !float.IsFinite(z.X) || !float.IsFinite(z.Y))
+            throw new InvalidDataException($"{source}: 'zones' is missing (an empty list for none)");
+        }
+
+        if (Zones.Count > MAX_ZONES)
+        {
+            throw new InvalidDataException($"{source}: {Zones.Count} zones, more than {MAX_ZONES}");
+        }
+
+        for (var i = 0; i < Zones.Count; i++)
+        {
+            var z = Zones[i] ?? throw new InvalidDataException($"{source}: 'zones[{i}]' is missing");
+            if (string.IsNullOrEmpty(z.Name) || !(z.W > 0 && z.W <= MAX_COORDINATE) || !(z.H > 0 && z.H <= MAX_COORDINATE) || !InRange(z.X) || !InRange(z.Y))
             {
-                throw new InvalidDataException($"{source}: a zone needs a name, a position and a positive size");
+                throw new InvalidDataException($"{source}: zones[{i}] needs a name, a position within ±{MAX_COORDINATE} and a positive size");
             }
         }
     }
 
+    private static bool InRange(float v) => float.IsFinite(v) && MathF.Abs(v) <= MAX_COORDINATE;
+
     private static void CheckPoint(float[]? p, int n, string what, string source)
     {
-        if (p == null || p.Length < n || p.Any(v => !float.IsFinite(v)))
+        if (p == null || p.Length < n || p.Length > 3 || !p.All(InRange))
         {
-            throw new InvalidDataException($"{source}: '{what}' must be {n} finite numbers");
+            throw new InvalidDataException($"{source}: '{what}' must be {n} numbers within ±{MAX_COORDINATE}");
         }
     }
 }

@@ -7,6 +7,7 @@ using Springbike.Platform.Scenes;
 using Springbike.Platform.Tweening;
 using Springbike.Platform.UI;
 using Springbike.Race;
+using Springbike.Tables;
 
 namespace Springbike.Shell;
 
@@ -51,8 +52,18 @@ public sealed partial class Game
             SaveUserData();
         }
 
+        if (TableManager.IsLoaded && TableManager.StageTable?.dict.ContainsKey(stageId) != true)
+        {
+            // Without its row the finish could not be scored: the race is not started at all.
+            OnStageLoadFailed(stageId.ToString(CultureInfo.InvariantCulture), new InvalidDataException("the stage table has no row for it"));
+            return;
+        }
+
         Scenes.Load(stageId.ToString(CultureInfo.InvariantCulture));
     }
+
+    /// <summary>Whether stage n's file is there to be played (the stages are not all built yet).</summary>
+    public static bool HasStage(int stageId) => stageId >= 1 && stageId <= MAX_STAGE && Layout.StageScene.Exists(stageId);
 
     /// <summary>Follows stage loads, so that a stage whose file is missing or damaged never leaves a dead screen.</summary>
     internal static void WatchStageLoads()

@@ -23,6 +23,9 @@ public sealed partial class Game
     public DateTime today = DateTime.Today;
     public SceneObject?[] adbuttons = [];
 
+    /// <summary>The shell of the first scene, once it has started up; null before (and in tests without one).</summary>
+    public static Game? Shell { get; private set; }
+
     /// <summary>Where the game goes once the tables are loaded: a stage number, or 0 for the menus.</summary>
     public static int PendingStage { get; set; }
 
@@ -34,12 +37,14 @@ public sealed partial class Game
     {
         PendingStage = 0;
         TablesLoaded = null;
+        Shell = null;
         LastGoodStage = 0;
         userData = null;
         GameSettings.Reset();
         Ghosts.BestRuns.ForgetMemory();
         Race.GameController.QuickStart = false;
         Race.GameController.PendingReplay = null;
+        StartNotices.Reset();
     }
 
     /// <summary>Reads the stored day; unreadable text counts as never (the day's sign-in opens again).</summary>
@@ -54,6 +59,12 @@ public sealed partial class Game
         {
             return;
         }
+
+        Shell = this;
+
+        // The map view's button and sign are the race screen's; the registry has found it by now.
+        look1 ??= UI.gamePanel?.look;
+        lookback ??= UI.gamePanel?.lookback;
 
         SDK.BannerADprestrain();
         if (!SDK.IsShowAdButton())
@@ -89,6 +100,13 @@ public sealed partial class Game
 
         LoadUserData();
         GameSettings.Load();
+        if (Prefs.StorageProblem != null)
+        {
+            StartNotices.StorageProblem(Prefs.ProblemFolder);
+        }
+
+        CrashReport.NoticeLastCrash();
+
         WatchStageLoads();
         AudioManager.PlayMusic("bgm", true);
         StartRoutine(TableManager.LoadDataAsync(this, OnTablesLoaded));
@@ -101,6 +119,13 @@ public sealed partial class Game
     private static void OnTablesLoaded()
     {
         Log.Info("Data tables loaded.");
+        foreach (var (name, why) in TableManager.Damaged(MAX_STAGE))
+        {
+            Log.Error($"Data table {name} is damaged: {why}.");
+            StartNotices.DamagedTable(name);
+        }
+
+        CheckProfileAgainstTables();
         TablesLoaded?.Invoke();
         if (PendingStage > 0)
         {

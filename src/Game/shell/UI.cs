@@ -1,5 +1,6 @@
-using Springbike.Screens;
+using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
+using Springbike.Screens;
 
 namespace Springbike.Shell;
 
@@ -75,15 +76,20 @@ public sealed class UI : Component
         ShowStore(code);
     }
 
-    /// <summary>The stage list, or, while the menus are not there, the current stage again.</summary>
+    /// <summary>
+    /// The stage list (the home screen while there is no stage list). The callers have left the stage first.
+    /// A game built without its menus has nothing to show there: it rides the profile's current stage again,
+    /// with the race screen and no other panel over it.
+    /// </summary>
     public static void ShowStageList()
     {
-        if (stagePanel != null)
+        if ((stagePanel ?? homePanel) is { } menu)
         {
-            stagePanel.Show();
+            menu.Show();
         }
         else
         {
+            Log.Info("No stage list in this build: the current stage again.");
             Game.LoadStage(0);
             gamePanel?.Show();
         }

@@ -46,6 +46,12 @@ public sealed class Table<T>
 
     public int RowCount => rows.Count;
 
+    /// <summary>
+    /// Why the text did not load whole: no row at all, or the line at which reading stopped (every row after an
+    /// invalid one is lost). Null for a table that read to its end, and for one that has not read any text.
+    /// </summary>
+    public string? Damage { get; private set; }
+
     /// <summary>Complements every byte of the array in place, then decodes it as UTF-8.</summary>
     public static string Decrypt(byte[] bytes)
     {
@@ -118,6 +124,7 @@ public sealed class Table<T>
 
             if (!row.Convert(lines[k]))
             {
+                Damage = $"line {k + 1} of {n} is no valid row, so it and the {n - k - 1} lines after it are not read";
                 break;
             }
 
@@ -128,6 +135,11 @@ public sealed class Table<T>
             }
 
             order.Add(row);
+        }
+
+        if (Damage == null && rows.Count == 0)
+        {
+            Damage = n <= TableCodec.HeaderLines ? $"only {n} lines, no row after the header" : "no row";
         }
 
         IsLoaded = true;

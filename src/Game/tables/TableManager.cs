@@ -62,6 +62,44 @@ public static class TableManager
         callback?.Invoke();
     }
 
+    /// <summary>
+    /// The tables that did not load whole, with why: a missing file, a text that stopped early or holds no row,
+    /// and a stage table without a row for every stage 1 to <paramref name="stageCount"/> (a finish there could
+    /// not be scored). Empty when all is well.
+    /// </summary>
+    public static List<(string Name, string Why)> Damaged(int stageCount)
+    {
+        var damaged = new List<(string, string)>();
+        void Check<T>(string name, Table<T>? table)
+            where T : BaseRow, new()
+        {
+            if (table is not { IsLoaded: true })
+            {
+                damaged.Add((name, "the file is missing"));
+            }
+            else if (table.Damage != null)
+            {
+                damaged.Add((name, table.Damage));
+            }
+        }
+
+        Check("StageTable", StageTable);
+        Check("StoreTable", StoreTable);
+        Check("Store副本Table", Store副本Table);
+        Check("UserNameTableA", UserNameATable);
+        Check("UserNameTableB", UserNameBTable);
+        if (StageTable is { IsLoaded: true } stages && damaged.TrueForAll(d => d.Item1 != "StageTable"))
+        {
+            var missing = Enumerable.Range(1, stageCount).Where(id => !stages.dict.ContainsKey(id)).ToList();
+            if (missing.Count > 0)
+            {
+                damaged.Add(("StageTable", $"no row for stage {string.Join(", ", missing.Take(10))}{(missing.Count > 10 ? $" and {missing.Count - 10} more" : "")}"));
+            }
+        }
+
+        return damaged;
+    }
+
     /// <summary>Back to the start of a run: no tables, not loaded (tests).</summary>
     internal static void Reset()
     {

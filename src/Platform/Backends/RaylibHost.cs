@@ -20,23 +20,30 @@ namespace Springbike.Platform.Backends;
 /// Each frame: <see cref="Engine.Frame"/> with the measured real time, the audio device's update, then the
 /// world through the main camera and the interface on top. F11 switches <see cref="Screen.FullScreen"/> (a
 /// borderless window over the whole monitor). At the end: <see cref="Engine.Shutdown"/> (quit calls, settings
-/// written), then audio, textures and the window are closed. Opening a window without an X display kills the
+/// written), then audio, the world's and the interface's textures and the window are closed. Opening a window without an X display kills the
 /// process in native code, so <see cref="Run"/> checks <see cref="HasDisplay()"/> first.
 /// </summary>
 public sealed partial class RaylibHost : IDisposable
 {
-    public const string LogFileName = "springbike.log";
-
     private readonly RaylibInput input = new();
     private bool disposed;
 
-    public RaylibHost(string title, string? dataFolder = null, string? assetsRoot = null)
+    /// <param name="title">The window's title.</param>
+    /// <param name="dataFolder">Where the stored settings (and the log file) live; a folder that cannot be used
+    /// is reported through <see cref="Prefs.StorageProblem"/> and the settings live in memory.</param>
+    /// <param name="assetsRoot">The resource store's folder; null for the one beside the program.</param>
+    /// <param name="logFileName">The log file's name in the data folder; null for no log file.</param>
+    public RaylibHost(string title, string dataFolder, string? assetsRoot = null, string? logFileName = null)
     {
         Title = title;
         Engine.Reset();
-        DataFolder = dataFolder ?? Prefs.ResolveDataFolder(null);
+        DataFolder = dataFolder;
         Prefs.Open(DataFolder);
-        Log.OpenFile(Path.Combine(DataFolder, LogFileName));
+        if (logFileName != null && Prefs.FilePath != null)
+        {
+            Log.OpenFile(Path.Combine(Path.GetDirectoryName(Prefs.FilePath)!, logFileName));
+        }
+
         if (assetsRoot != null)
         {
             ResourceStore.Root = assetsRoot;
@@ -185,7 +192,9 @@ public sealed partial class RaylibHost : IDisposable
             Engine.Shutdown();
             AudioDevice.Current = null!;
             audio?.Dispose();
+            input.Close();
             RaylibWorldRenderer.Release();
+            RaylibUiRenderer.Release();
             RaylibTextures.ReleaseAll();
             Raylib.CloseWindow();
         }
@@ -221,9 +230,10 @@ public sealed partial class RaylibHost : IDisposable
     /// multisampling it opens again with it. (Raylib only ever adds window flags, so the order matters: a
     /// flag once set stays set for every later window of the process.)
     /// </summary>
-    internal static string? OpenWindow(int width, int height, string title, bool vsync, bool multisampling)
+    internal static unsafe string? OpenWindow(int width, int height, string title, bool vsync, bool multisampling)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnRaylibMessage);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (vsync)
         {
@@ -256,6 +266,49 @@ public sealed partial class RaylibHost : IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return renderer;
     }
+
+    /// <summary>
+    /// Raylib's messages, printed as Raylib prints them. One is fatal: when the display cannot be opened after
+    /// all (it went away between <see cref="HasDisplay()"/> and the window, or GLFW refuses it), Raylib 5.5 goes
+    /// on setting up OpenGL without a context and dies in native code a moment later. The message is the last
+    /// point at which the process can end itself cleanly, so it does, with a plain reason and exit code 1.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe void OnRaylibMessage(int level, sbyte* format, sbyte* args)
+    {
+        string message;
+        try
+        {
+            message = Raylib_cs.Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            message = new string(format);
+        }
+
+        var tag = (TraceLogLevel)level switch
+        {
+            TraceLogLevel.Fatal => "FATAL",
+            TraceLogLevel.Error => "ERROR",
+            TraceLogLevel.Warning => "WARNING",
+            TraceLogLevel.Info => "INFO",
+            _ => "DEBUG",
+        };
+        Console.WriteLine($"{tag}: {message}");
+        if (IsWindowFailure(message))
+        {
+            var reason = $"the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY")}' ({message})";
+            Log.Error($"Cannot open a window: {reason}.");
+            Console.Error.WriteLine($"Cannot open a window: {reason}.");
+            Log.CloseFile();
+            Environment.Exit(1);
+        }
+    }
+
+    /// <summary>Raylib's words for a platform that did not come up (GLFW itself, or its window).</summary>
+    internal static bool IsWindowFailure(string message) =>
+        message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) ||
+        message.StartsWith("SYSTEM: Failed to initialize Platform", StringComparison.Ordinal);
 
     private void Loop(string? firstScene, RaylibAudio audio)
     {

@@ -6,7 +6,10 @@ namespace Springbike.Platform.Backends;
 
 /// <summary>
 /// Reads the window's mouse, keyboard and first connected gamepad once per frame and hands them to the
-/// <see cref="DesktopInputMapper"/>. The host sets <see cref="FrameDelta"/> before each frame.
+/// <see cref="DesktopInputMapper"/>. The host sets <see cref="FrameDelta"/> before each frame. Besides the keys
+/// held now, the window's key queue gives every key that went down since the last frame, so a tap that starts
+/// and ends between two frames still counts. Mouse buttons have no such queue in the window library (it keeps
+/// one state per button); on X the server's raw button events stand in for it (<see cref="ShortClicks"/>).
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -39,7 +42,16 @@ public sealed class RaylibInput : IInputSource
         (Key.F7, KeyboardKey.F7), (Key.F8, KeyboardKey.F8), (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10),
     ];
 
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.Native, m => m.Key);
+
     private readonly DesktopDevices devices = new();
+    private readonly ShortClicks shortClicks = new();
+    private readonly Action<bool> onRawLeft;
+    private RaylibRawButtons? rawButtons;
+    private bool rawTried;
+    private bool pressesAreOurs;
+
+    public RaylibInput() => onRawLeft = OnRawLeft;
 
     public DesktopInputMapper Mapper { get; } = new();
 
@@ -56,7 +68,7 @@ public sealed class RaylibInput : IInputSource
 
         // Raylib counts from the top left; the engine from the bottom left.
         devices.Mouse = new Vector2(mouse.X, height - mouse.Y);
-        devices.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
+        devices.MouseLeft = ReadLeftButton();
         devices.ScrollWheel = Raylib.GetMouseWheelMove();
         devices.Keys.Clear();
         foreach (var (key, native) in KeyMap)
@@ -67,8 +79,52 @@ public sealed class RaylibInput : IInputSource
             }
         }
 
+        // The queue holds the presses of the last event poll, in order; 0 ends it.
+        devices.KeysPressed.Clear();
+        for (var native = Raylib.GetKeyPressed(); native != 0; native = Raylib.GetKeyPressed())
+        {
+            if (KeyOf.TryGetValue((KeyboardKey)native, out var key))
+            {
+                devices.KeysPressed.Add(key);
+            }
+        }
+
         ReadGamepad();
         Mapper.Map(devices, FrameDelta, state);
+    }
+
+    /// <summary>Lets go of the raw button events' connection (the host calls it when the window closes).</summary>
+    public void Close()
+    {
+        rawButtons?.Dispose();
+        rawButtons = null;
+        rawTried = false;
+    }
+
+    private bool ReadLeftButton()
+    {
+        if (!rawTried)
+        {
+            rawTried = true;
+            rawButtons = RaylibRawButtons.Open();
+        }
+
+        // Presses elsewhere on the screen are not ours; releases always count, so that none is left hanging.
+        pressesAreOurs = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        rawButtons?.Drain(onRawLeft);
+        return shortClicks.Resolve(Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private void OnRawLeft(bool down)
+    {
+        if (!down)
+        {
+            shortClicks.Released();
+        }
+        else if (pressesAreOurs)
+        {
+            shortClicks.Pressed();
+        }
     }
 
     private void ReadGamepad()
@@ -91,6 +147,16 @@ public sealed class RaylibInput : IInputSource
             devices.RightTrigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1) * 0.5f;
             devices.LeftTrigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1) * 0.5f;
             devices.LeftStickX = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown))
+            {
+                devices.Keys.Add(Key.GamepadA);
+            }
+
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight))
+            {
+                devices.Keys.Add(Key.GamepadB);
+            }
+
             return;
         }
     }

@@ -65,6 +65,9 @@ internal static class RaylibUiFonts
         return atlas;
     }
 
+    /// <summary>Atlases on the graphics card, every face and size.</summary>
+    public static int Count => faces.Values.Sum(f => f.Loaded.Count);
+
     public static void ReleaseAll()
     {
         foreach (var f in faces.Values)

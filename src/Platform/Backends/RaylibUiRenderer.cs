@@ -59,6 +59,9 @@ public static class RaylibUiRenderer
         items.Clear();
     }
 
+    /// <summary>Font atlases, masks and textures the renderer holds on the graphics card.</summary>
+    internal static int HeldCount => RaylibUiFonts.Count + RaylibUiShapes.Count + RaylibUiTextures.Count;
+
     /// <summary>Frees the fonts, masks and textures the renderer made (the host calls it before closing the window).</summary>
     public static void Release()
     {

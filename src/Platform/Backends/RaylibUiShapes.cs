@@ -53,6 +53,9 @@ internal static class RaylibUiShapes
         return t;
     }
 
+    /// <summary>Masks on the graphics card.</summary>
+    public static int Count => masks.Count;
+
     public static void ReleaseAll()
     {
         foreach (var t in masks.Values)

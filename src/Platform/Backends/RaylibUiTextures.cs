@@ -44,6 +44,9 @@ internal static class RaylibUiTextures
         }
     }
 
+    /// <summary>Textures on the graphics card.</summary>
+    public static int Count => uploaded.Count;
+
     public static void ReleaseAll()
     {
         foreach (var t in uploaded.Values)

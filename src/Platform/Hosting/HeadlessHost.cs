@@ -21,7 +21,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.Reset();
         if (dataFolder == null)
         {
-            ownedDataFolder = Path.Combine(Path.GetTempPath(), "springbike-test-" + Guid.NewGuid().ToString("N"));
+            ownedDataFolder = Path.Combine(Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
             dataFolder = ownedDataFolder;
         }
 

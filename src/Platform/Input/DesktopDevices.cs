@@ -20,6 +20,9 @@ public sealed class DesktopDevices
 
     public HashSet<Key> Keys { get; } = new();
 
+    /// <summary>Keys that went down since the previous read, from the window's key queue (held now or not).</summary>
+    public HashSet<Key> KeysPressed { get; } = new();
+
     public bool GamepadConnected { get; set; }
 
     /// <summary>Right trigger, 0 released to 1 fully pressed.</summary>

@@ -11,7 +11,8 @@ namespace Springbike.Platform.Input;
 /// <item>the tilt keys (Left/A and Right/D) tilt the virtual phone, eased in and out; the left stick tilts in proportion.</item>
 /// </list>
 /// The mouse touch is always the first touch; the virtual touches follow in the order they began, as fingers
-/// on a screen would. Keys pass through as they are.
+/// on a screen would. Keys pass through as they are. A key tapped between two frames counts as held for
+/// the one frame that follows, so a short tap of a driving key still drives (or starts the race) once.
 /// </summary>
 public sealed class DesktopInputMapper
 {
@@ -26,6 +27,7 @@ public sealed class DesktopInputMapper
     public const float StickDeadZone = 0.15f;
 
     private readonly List<int> virtualOrder = new(2);
+    private readonly HashSet<Key> keys = new();
     private bool mouseWasDown;
     private Vector2 lastMouse;
 
@@ -61,6 +63,8 @@ public sealed class DesktopInputMapper
         state.ScrollWheel = devices.ScrollWheel;
         state.KeysHeld.Clear();
         state.KeysHeld.UnionWith(devices.Keys);
+        state.KeysPressed.Clear();
+        state.KeysPressed.UnionWith(devices.KeysPressed);
 
         state.Touches.Clear();
         if (devices.MouseLeft)
@@ -72,7 +76,9 @@ public sealed class DesktopInputMapper
         mouseWasDown = devices.MouseLeft;
         lastMouse = devices.Mouse;
 
-        var keys = devices.Keys;
+        keys.Clear();
+        keys.UnionWith(devices.Keys);
+        keys.UnionWith(devices.KeysPressed);
         var accelerate = DrivingKeys.AnyIn(keys, DrivingKeys.Accelerate) ||
                          (devices.GamepadConnected && devices.RightTrigger > TriggerThreshold);
         var brake = DrivingKeys.AnyIn(keys, DrivingKeys.Brake) ||

@@ -102,6 +102,12 @@ public enum Key
     F2,
     F11,
     F12,
+
+    /// <summary>The gamepad's lower face button (A on most pads).</summary>
+    GamepadA,
+
+    /// <summary>The gamepad's right face button (B on most pads).</summary>
+    GamepadB,
 }
 
 /// <summary>What the input looks like in one frame, as a host fills it in.</summary>
@@ -113,6 +119,12 @@ public sealed class InputState
     public Vector3 Acceleration { get; set; } = new(0, 0, -1);
 
     public HashSet<Key> KeysHeld { get; } = new();
+
+    /// <summary>
+    /// Keys that went down since the previous frame, whether still held or not: a tap that begins and ends
+    /// between two frames is here although it is in no frame's <see cref="KeysHeld"/>.
+    /// </summary>
+    public HashSet<Key> KeysPressed { get; } = new();
 
     /// <summary>The pointer (mouse) in screen pixels from the bottom left.</summary>
     public Vector2 Pointer { get; set; }
@@ -132,6 +144,8 @@ public sealed class InputState
         other.Acceleration = Acceleration;
         other.KeysHeld.Clear();
         other.KeysHeld.UnionWith(KeysHeld);
+        other.KeysPressed.Clear();
+        other.KeysPressed.UnionWith(KeysPressed);
         other.Pointer = Pointer;
         other.PointerHeld = PointerHeld;
         other.ScrollWheel = ScrollWheel;
@@ -177,9 +191,13 @@ public static class Input
 
     public static bool GetKey(Key key) => current.KeysHeld.Contains(key);
 
-    public static bool GetKeyDown(Key key) => current.KeysHeld.Contains(key) && !previous.KeysHeld.Contains(key);
+    /// <summary>The key went down since the last frame: true for one frame per press, also for a tap shorter than a frame.</summary>
+    public static bool GetKeyDown(Key key) =>
+        current.KeysPressed.Contains(key) || (current.KeysHeld.Contains(key) && !previous.KeysHeld.Contains(key));
 
-    public static bool GetKeyUp(Key key) => !current.KeysHeld.Contains(key) && previous.KeysHeld.Contains(key);
+    /// <summary>The key came up since the last frame; a tap shorter than a frame is down and up in the same frame.</summary>
+    public static bool GetKeyUp(Key key) =>
+        !current.KeysHeld.Contains(key) && (previous.KeysHeld.Contains(key) || current.KeysPressed.Contains(key));
 
     internal static InputState Current => current;
 
@@ -188,6 +206,7 @@ public static class Input
         (previous, current) = (current, previous);
         current.Touches.Clear();
         current.KeysHeld.Clear();
+        current.KeysPressed.Clear();
         current.ScrollWheel = 0;
         current.ScreenWidth = previous.ScreenWidth;
         current.ScreenHeight = previous.ScreenHeight;

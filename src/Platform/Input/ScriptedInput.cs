@@ -39,9 +39,23 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The accelerometer's x in units of g.</summary>
     public void Tilt(float x) => state.Acceleration = new Vector3(x, 0, -1);
 
-    public void Hold(Key key) => state.KeysHeld.Add(key);
+    /// <summary>Puts a key down; it counts as pressed in the next frame even when lifted before it.</summary>
+    public void Hold(Key key)
+    {
+        if (state.KeysHeld.Add(key))
+        {
+            state.KeysPressed.Add(key);
+        }
+    }
 
     public void Lift(Key key) => state.KeysHeld.Remove(key);
+
+    /// <summary>A key pressed and let go between two frames.</summary>
+    public void Tap(Key key)
+    {
+        Hold(key);
+        Lift(key);
+    }
 
     public void Pointer(float x, float y, bool held)
     {
@@ -59,5 +73,6 @@ public sealed class ScriptedInput : IInputSource
 
         fresh.Clear();
         state.CopyTo(target);
+        state.KeysPressed.Clear();
     }
 }

@@ -2,6 +2,7 @@ namespace Springbike.Platform.Logging;
 
 public enum LogLevel
 {
+    Debug,
     Info,
     Warning,
     Error,
@@ -11,8 +12,9 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);
 
 /// <summary>
-/// The engine's log: information, warnings and errors go to the console, to a log file in the data folder
-/// (once one is set) and to an in-memory list that tests read. Safe to call before the host has started.
+/// The engine's log: every line goes to a log file in the data folder (once one is set) and to an in-memory list
+/// that tests read; warnings and errors also go to the console's error output. Debug lines are for details
+/// nobody needs to see while playing. Safe to call before the host has started.
 /// </summary>
 public static class Log
 {
@@ -21,7 +23,11 @@ public static class Log
     private static readonly object gate = new();
     private static StreamWriter? file;
 
-    /// <summary>Echo to the console. Tests switch it off to keep their output readable.</summary>
+    /// <summary>Lines written while no file was open, for the file that opens next.</summary>
+    private static readonly List<string> unfiled = new();
+    private const int MaxUnfiled = 200;
+
+    /// <summary>Echo warnings and errors to the console. Tests switch it off to keep their output readable.</summary>
     public static bool ToConsole { get; set; } = true;
 
     public static IReadOnlyList<LogEntry> Entries
@@ -34,6 +40,8 @@ public static class Log
             }
         }
     }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -58,7 +66,11 @@ public static class Log
         }
     }
 
-    /// <summary>Starts (or moves) the log file; the previous run's file is kept as one backup.</summary>
+    /// <summary>
+    /// Starts (or moves) the log file; the previous run's file is kept as one backup (name + ".1"). Nothing is
+    /// written through a link: the backup is made by renaming the old file (a link is renamed, not followed),
+    /// and the new file is created new, which fails rather than open whatever stands at its name.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (gate)
@@ -67,17 +79,27 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (File.Exists(path))
+                var previous = path + ".1";
+                File.Delete(previous);
+                if (File.Exists(path) || new FileInfo(path).LinkTarget != null)
                 {
-                    File.Copy(path, path + ".1", overwrite: true);
+                    File.Move(path, previous);
                 }
 
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
+                file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
                 {
                     AutoFlush = true,
                 };
+
+                // What was said before there was a file (while the settings were read, say) belongs in it too.
+                foreach (var line in unfiled)
+                {
+                    file.WriteLine(line);
+                }
+
+                unfiled.Clear();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 file = null;
                 Console.Error.WriteLine($"[warning] log file {path} cannot be written: {e.Message}");
@@ -111,17 +133,25 @@ public static class Log
             }
 
             entries.Add(entry);
-            file?.WriteLine(line);
+            if (file != null)
+            {
+                file.WriteLine(line);
+            }
+            else if (unfiled.Count < MaxUnfiled)
+            {
+                unfiled.Add(line);
+            }
         }
 
-        if (ToConsole)
+        if (ToConsole && level >= LogLevel.Warning)
         {
-            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+            Console.Error.WriteLine(line);
         }
     }
 
     private static string Tag(LogLevel level) => level switch
     {
+        LogLevel.Debug => "debug",
         LogLevel.Info => "info",
         LogLevel.Warning => "warning",
         _ => "error",

@@ -7,7 +7,8 @@ namespace Springbike.Platform.Resources;
 /// <summary>
 /// The resource store: resources by path inside the assets folder, without extension ("Icon/bike2" is
 /// assets/Icon/bike2.png). Templates of objects are registered by path from code. A path that would leave
-/// the assets folder is refused with a logged error. Loaded resources are cached; <see cref="UnloadUnused"/>
+/// the assets folder is refused with a logged error, and so is one that a link (a linked folder or file inside
+/// the store) leads out of it. Loaded resources are cached; <see cref="UnloadUnused"/>
 /// lets go of the cache so that what nothing references any more can be collected.
 /// </summary>
 public static class ResourceStore
@@ -22,6 +23,7 @@ public static class ResourceStore
     private static readonly Dictionary<string, Func<SceneObject>> templateBuilders = new(StringComparer.Ordinal);
     private static readonly List<ResourceRequest> pending = new();
     private static string root = DefaultRoot();
+    private static string? realRoot;
 
     /// <summary>Where pictures get their pivot, scale and borders; the default centres them at 100 pixels per unit.</summary>
     public static Func<string, SpriteSettings?> SpriteSettingsFor { get; set; } = _ => null;
@@ -33,6 +35,7 @@ public static class ResourceStore
         set
         {
             root = Path.GetFullPath(value);
+            realRoot = null;
             cache.Clear();
             released.Clear();
         }
@@ -138,25 +141,75 @@ public static class ResourceStore
         {
             if (File.Exists(full))
             {
-                return full;
+                return Inside(path, full);
             }
 
             var name = Path.GetFileName(full);
-            return Directory.EnumerateFiles(dir, name + ".*")
+            var found = Directory.EnumerateFiles(dir, name + ".*")
                 .Where(f => Path.GetFileNameWithoutExtension(f) == name)
                 .Order(StringComparer.Ordinal)
                 .FirstOrDefault();
+            return found == null ? null : Inside(path, found);
         }
 
         foreach (var ext in extensions)
         {
             if (File.Exists(full + ext))
             {
-                return full + ext;
+                return Inside(path, full + ext);
             }
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The file when it really lies inside the store; null (with an error) when a link on its way (a folder or
+    /// the file itself) leads somewhere else.
+    /// </summary>
+    private static string? Inside(string path, string file)
+    {
+        string real;
+        try
+        {
+            realRoot ??= RealPath(root);
+            real = RealPath(file);
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Resource path '{path}' cannot be followed ({e.Message}) and is refused.");
+            return null;
+        }
+
+        var rootWithSep = realRoot.EndsWith(Path.DirectorySeparatorChar) ? realRoot : realRoot + Path.DirectorySeparatorChar;
+        if (real.StartsWith(rootWithSep, StringComparison.Ordinal))
+        {
+            return file;
+        }
+
+        Log.Error($"Resource path '{path}' leads through a link to {real}, outside the resource store, and is refused.");
+        return null;
+    }
+
+    /// <summary>A full path with every link on it followed, folder by folder.</summary>
+    /// <exception cref="IOException">Links that lead round in a circle (or too deep).</exception>
+    internal static string RealPath(string full, int depth = 0)
+    {
+        if (depth > 40)
+        {
+            throw new IOException("too many links");
+        }
+
+        var current = Path.GetPathRoot(full) ?? "/";
+        foreach (var part in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(current, part);
+            current = new FileInfo(next).LinkTarget is { } target
+                ? RealPath(Path.GetFullPath(target, current), depth + 1)
+                : next;
+        }
+
+        return current;
     }
 
     /// <summary>False for rooted paths, ".." parts, and anything that resolves outside the store.</summary>
@@ -199,6 +252,7 @@ public static class ResourceStore
         templateBuilders.Clear();
         pending.Clear();
         root = DefaultRoot();
+        realRoot = null;
         SpriteSettingsFor = _ => null;
     }
 

@@ -28,7 +28,7 @@ public sealed class RecordPlayerTests : IDisposable
         ("14", "3#0#0,1,0.93,0,1.6,0.33,0,0.47,0.33,0;"),
     ];
 
-    private readonly string assets;
+    private readonly AssetsCopy assets;
     private readonly RaceWorld world;
     private readonly Transform start;
     private readonly Transform player;
@@ -36,7 +36,7 @@ public sealed class RecordPlayerTests : IDisposable
     public RecordPlayerTests()
     {
         assets = AssetsWithRuns();
-        world = new RaceWorld(assets);
+        world = new RaceWorld(assets.Root);
         start = new SceneObject("StartPoint").Transform;
         start.Position = new Vector3(40, 30, 0);
         player = new SceneObject("player").Transform;
@@ -46,29 +46,20 @@ public sealed class RecordPlayerTests : IDisposable
     {
         world.Dispose();
 
-        // The store's folders are links: deleting the copy removes the links, not what they point to.
-        Directory.Delete(assets, recursive: true);
+        assets.Dispose();
     }
 
-    /// <summary>A resource store whose folders link to the real ones, plus a folder "Record" with <see cref="StageOneRuns"/>.</summary>
-    private static string AssetsWithRuns()
+    /// <summary>A copy of the resource store plus a folder "Record" with <see cref="StageOneRuns"/>.</summary>
+    private static AssetsCopy AssetsWithRuns()
     {
-        var root = Path.Combine(Path.GetTempPath(), "springbike-assets-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "Record"));
-        foreach (var entry in new DirectoryInfo(RepoFiles.Assets).EnumerateFileSystemInfos())
-        {
-            if (entry is DirectoryInfo)
-            {
-                Directory.CreateSymbolicLink(Path.Combine(root, entry.Name), entry.FullName);
-            }
-        }
-
+        var copy = new AssetsCopy("Record");
+        Directory.CreateDirectory(copy.PathOf("Record"));
         foreach (var (name, text) in StageOneRuns)
         {
-            File.WriteAllText(Path.Combine(root, "Record", name + ".txt"), text);
+            File.WriteAllText(Path.Combine(copy.Root, "Record", name + ".txt"), text);
         }
 
-        return root;
+        return copy;
     }
 
     private RecordPlayer Ghost(string text = Example)

@@ -67,14 +67,18 @@ public sealed class SdkTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_host_calls_are_skipped_with_a_log_line_and_quitting_closes_the_game()
+    public void Without_a_host_calls_are_skipped_with_one_debug_line_and_quitting_closes_the_game()
     {
         var sdk = new SceneObject("sdk");
         sdk.AddComponent<SDK>();
         Assert.Null(SDK.currActivity);
         SDK.GameADshow(5);
-        Assert.True(Log.Contains(LogLevel.Info, "GameAD(5) skipped"));
+        SDK.BannerAdShow();
+        SDK.CloseBannerAd();
         Assert.True(SDK.IsShowAdButton());
+        var lines = Log.Entries.Where(e => e.Message.StartsWith("SDK", StringComparison.Ordinal)).ToList();
+        Assert.Equal(LogLevel.Debug, Assert.Single(lines).Level);
+        Assert.Contains("GameAD", lines[0].Message);
         Assert.False(Engine.QuitRequested);
         SDK.QuiteGame();
         Assert.True(Engine.QuitRequested);

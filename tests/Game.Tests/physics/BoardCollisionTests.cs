@@ -78,6 +78,32 @@ public sealed class BoardCollisionTests
     }
 
     [Theory]
+    [InlineData(5f, 0f)] // on the board's line
+    [InlineData(0f, 0f)] // on its end point
+    [InlineData(10f, 0f)]
+    public void AWheelCentreOnTheBoardKeepsItsSpinAndThePoseStaysFinite(float x, float y)
+    {
+        Bike bike = FarBike(BikeState.ACCELERATING);
+        bike.SetState(BikeState.ACCELERATING);
+        bike.bodyWheelBack.position.Set(x, y);
+        bike.bodyWheelBack.velocity.Set(2f, 0f);
+        float spin = bike.bodyWheelBack.rotationalVelocity;
+        bike.CollideBackWheelToBoard(flat, DT);
+        Assert.Equal(spin, bike.bodyWheelBack.rotationalVelocity);
+
+        // A whole step with the wheel on the line: every body and the drawn wheel angles stay numbers.
+        bike.bodyWheelBack.position.Set(x, y);
+        PhysicsStepper.RunPhysics(bike, [flat], new Vector2D(0f, -8f), 0.02f, 0f, out _, out _);
+        foreach (Body2D body in new[] { bike.bodyChassis, bike.bodyWheelBack, bike.bodyWheelFront })
+        {
+            Assert.True(float.IsFinite(body.position.x) && float.IsFinite(body.position.y), body.name);
+            Assert.True(float.IsFinite(body.rotationAngle) && float.IsFinite(body.rotationalVelocity), body.name);
+        }
+
+        Assert.True(float.IsFinite(bike.GetAngleRadians()));
+    }
+
+    [Theory]
     [InlineData(false, 0f, 0f)]
     [InlineData(true, 392f, -48f)] // 0.25 above: within the chassis box, compressed by 0.08
     public void ChassisTouchesOnlyWhenCollidableAndThenBrakes(bool collidable, float expectedResult, float dvxPerDt)

@@ -94,6 +94,9 @@ public sealed class BikeControllerTests : IDisposable
         string name, bool flag, string? card, string? hint)
     {
         var guide = UI.guidePanel!;
+
+        // Without the first-time welcome, which a hint card waits behind until its OK.
+        guide.Transform.Find("guide1")!.SceneObject.SetActive(false);
         guide.guide3!.SetActive(true);
         guide.hintText2!.Value = "";
         guide.hintText4!.Value = "";

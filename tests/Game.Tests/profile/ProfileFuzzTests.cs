@@ -24,6 +24,7 @@ public sealed class ProfileFuzzTests : IDisposable
     private readonly ShellGame game = new();
     private readonly string fresh = UserDataJson.Write(new UserData());
     private int failures;
+    private int corrected;
 
     public ProfileFuzzTests() => Prefs.UseMemoryOnly();
 
@@ -75,6 +76,7 @@ public sealed class ProfileFuzzTests : IDisposable
         }
 
         Assert.True(failures > 2000, $"only {failures} texts failed to load; the cases test too little");
+        Assert.True(corrected > 0, $"only {corrected} texts were corrected; the cases test too little");
     }
 
     private void Load(string text)
@@ -93,6 +95,14 @@ public sealed class ProfileFuzzTests : IDisposable
             failures++;
             Assert.Equal(text, Prefs.GetString(UserDataJson.DAMAGED_KEY));
             Assert.Equal(fresh, Prefs.GetString(UserDataJson.KEY));
+        }
+        else if (Log.Contains(LogLevel.Warning, "Stored profile: "))
+        {
+            // Readable, with values brought within limits: the original is kept, the corrected one stored.
+            corrected++;
+            Assert.Equal(text, Prefs.GetString(UserDataJson.DAMAGED_KEY));
+            Assert.True(UserDataJson.TryRead(Prefs.GetString(UserDataJson.KEY), out var stored));
+            Assert.True(UserDataLimits.Check(stored!, []));
         }
         else
         {

@@ -164,7 +164,6 @@ public sealed class ProfileTests : IDisposable
         { "extra members of a later version", "{\"coins\":5,\"skin\":{\"id\":[1,{\"a\":null}]},\"v\":\"2\",\"n\":1.5}", d => d.coins, 5 },
         { "white space", " {\n \"coins\" : 8 }\r\n", d => d.coins, 8 },
         { "oldtime", "{\"oldtime\":\"02/28/2026 07:08:09\"}", d => d.oldtime, new DateTime(2026, 2, 28, 7, 8, 9) },
-        { "later duplicate wins", "{\"coins\":1,\"coins\":2}", d => d.coins, 2 },
     };
 
     [Theory]
@@ -235,6 +234,75 @@ public sealed class ProfileTests : IDisposable
 
         Prefs.Open(host.DataFolder);
         Assert.Equal(stored, Prefs.GetString("UserData.damaged"));
+    }
+
+    public static TheoryData<string, string, Func<UserData, object>, object> ImpossibleValues => new()
+    {
+        { "{\"stars\":[2147483647,1],\"coins\":50}", "stars[0] = 2147483647", d => (string.Join(",", d.stars), d.TotalStar, d.coins), ("3,1", 4, 50) },
+        { "{\"stars\":[-1,2],\"coins\":50}", "stars[0] = -1", d => (string.Join(",", d.stars), d.coins), ("0,2", 50) },
+        { "{\"stars\":[" + string.Join(",", Enumerable.Repeat(1, 200)) + "]}", "200 entries", d => (d.stars.Count, d.TotalStar), (112, 112) },
+        { "{\"stageId\":0,\"coins\":50}", "stageId = 0", d => (d.stageId, d.coins), (1, 50) },
+        { "{\"stageId\":113,\"bikes\":[1,2]}", "stageId = 113", d => (d.stageId, string.Join(",", d.bikes)), (1, "1,2") },
+        { "{\"maxStage\":-4,\"stageId\":9}", "maxStage = -4", d => d.stageId, 9 },
+        { "{\"coins\":-5,\"stageId\":9}", "coins = -5", d => (d.coins, d.stageId), (0, 9) },
+        { "{\"coins\":2147483647}", "coins = 2147483647", d => d.coins, UserDataLimits.MAX_COINS },
+        { "{\"firstStages\":[0,4,-3,999],\"coins\":50}", "firstStages[3] = 999", d => (string.Join(",", d.firstStages), d.coins), ("0,4", 50) },
+        { "{\"coins\":1,\"stageId\":9,\"coins\":2}", "'coins' appears more than once", d => (d.coins, d.stageId), (2, 9) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleValues))]
+    public void Impossible_values_are_corrected_with_a_warning_naming_them_and_the_rest_is_kept(
+        string stored, string named, Func<UserData, object> read, object expected)
+    {
+        Prefs.SetString("UserData", stored);
+        game.LoadUserData();
+
+        Assert.Equal(expected, read(ShellGame.userData!));
+        Assert.True(Log.Contains(LogLevel.Warning, named), string.Join("\n", Log.Entries.Select(e => e.Message)));
+        Assert.False(Log.Contains(LogLevel.Warning, "Load UserData Fail."));
+
+        // The original is kept aside; what is stored now reads without a change and saves without overflow.
+        Assert.Equal(stored, Prefs.GetString(UserDataJson.DAMAGED_KEY));
+        Assert.True(UserDataJson.TryRead(Prefs.GetString("UserData"), out var again));
+        Assert.True(UserDataLimits.Check(again!, []));
+        ShellGame.SaveUserData();
+
+        // A second start finds nothing to correct and keeps no second copy.
+        Log.Clear();
+        Prefs.SetString(UserDataJson.DAMAGED_KEY, "older");
+        game.LoadUserData();
+        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal("older", Prefs.GetString(UserDataJson.DAMAGED_KEY));
+    }
+
+    [Fact]
+    public void Bikes_and_groups_the_tables_do_not_know_are_dropped()
+    {
+        var d = new UserData { bikeId = 42, bikes = [1, 99, 3, -1], unlockType = [1, 20, 2] };
+        var changes = new List<string>();
+
+        Assert.False(UserDataLimits.CheckAgainstTables(d, new HashSet<int>(Enumerable.Range(1, 10)), new HashSet<int>(Enumerable.Range(1, 14)), changes));
+
+        Assert.Equal((1, "1,3", "1,2"), (d.bikeId, string.Join(",", d.bikes), string.Join(",", d.unlockType)));
+        Assert.Contains(changes, c => c.StartsWith("bikes[1] = 99", StringComparison.Ordinal));
+        Assert.Contains(changes, c => c.StartsWith("bikeId = 42", StringComparison.Ordinal));
+
+        // A table that holds nothing (damaged, reported where it loads) takes nothing away.
+        var kept = new UserData { bikeId = 42, bikes = [99] };
+        Assert.True(UserDataLimits.CheckAgainstTables(kept, new HashSet<int>(), new HashSet<int>(), []));
+        Assert.Equal([99], kept.bikes);
+    }
+
+    [Fact]
+    public void A_stored_value_that_is_not_text_is_kept_aside()
+    {
+        Prefs.SetInt("UserData", 5);
+        game.LoadUserData();
+
+        Assert.True(Log.Contains(LogLevel.Warning, "Load UserData Fail."));
+        Assert.Equal("5", Prefs.GetString(UserDataJson.DAMAGED_KEY));
+        Assert.Equal(FirstStartDocument, Prefs.GetString("UserData"));
     }
 
     [Fact]

@@ -12,33 +12,24 @@ namespace Springbike.Game.Tests.Race;
 /// </summary>
 public sealed class BrokenStageTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("springbike-assets-").FullName;
+    private readonly AssetsCopy assets = new("Scenes");
     private readonly RaceWorld world;
 
     public BrokenStageTests()
     {
-        var assets = ResourceStore.DefaultRoot();
-        foreach (var entry in Directory.EnumerateFileSystemEntries(assets))
-        {
-            var name = Path.GetFileName(entry);
-            if (name != "Scenes")
-            {
-                Directory.CreateSymbolicLink(Path.Combine(root, name), entry);
-            }
-        }
-
-        var scenes = Directory.CreateDirectory(Path.Combine(root, "Scenes")).FullName;
-        File.Copy(Path.Combine(assets, "Scenes", "1.json"), Path.Combine(scenes, "1.json"));
-        var two = File.ReadAllText(Path.Combine(assets, "Scenes", "2.json"));
+        var real = ResourceStore.DefaultRoot();
+        var scenes = Directory.CreateDirectory(assets.PathOf("Scenes")).FullName;
+        File.Copy(Path.Combine(real, "Scenes", "1.json"), Path.Combine(scenes, "1.json"));
+        var two = File.ReadAllText(Path.Combine(real, "Scenes", "2.json"));
         File.WriteAllText(Path.Combine(scenes, "2.json"), two[..(two.Length / 2)]);
-        world = new RaceWorld(root);
+        world = new RaceWorld(assets.Root);
     }
 
     public void Dispose()
     {
         world.Dispose();
         ResourceStore.Root = ResourceStore.DefaultRoot();
-        Directory.Delete(root, recursive: true);
+        assets.Dispose();
     }
 
     [Theory]

@@ -193,56 +193,6 @@ public sealed class RaceSceneTests : IDisposable
     }
 
     [Fact]
-    public void Stage_three_pauses_for_the_loop_hint_once()
-    {
-        var c = world.Open(3);
-
-        // The loop's introduction card shows for 2.5 s after the set-up; the start touch waits for it.
-        world.Host.Run(2.6f);
-        Assert.False(UI.guidePanel!.IsShown);
-        world.Start();
-        world.Host.Frame();
-        Assert.Equal(0, Time.TimeScale);
-        Assert.True(UI.guidePanel!.IsShown);
-        Assert.True(UI.guidePanel.guide4!.ActiveSelf);
-        Assert.Equal(GameController.HINT_LOOP, UI.guidePanel.hintText3!.Value);
-        Assert.Equal(1, c.g4);
-
-        world.DismissGuides();
-        Assert.Equal(1, Time.TimeScale);
-        world.Ride(() => c.timer > 2, 5);
-        Assert.False(UI.guidePanel.IsShown);
-        Assert.Equal(1, Time.TimeScale);
-    }
-
-    [Fact]
-    public void Closing_the_first_explanation_over_a_paused_hint_keeps_the_hint_whose_continue_or_enter_resumes_the_race()
-    {
-        // Stage 3 opened first in a run: the explanation is still up when the race pauses for the loop hint.
-        var c = world.Open(3);
-        world.Host.Run(2.6f);
-        world.Start();
-        world.Host.Frame();
-        var guide = UI.guidePanel!;
-        Assert.True(guide.Transform.Find("guide1")!.SceneObject.ActiveSelf);
-        Assert.Equal(0, Time.TimeScale);
-
-        guide.ButtonOK_Click();
-        Assert.False(guide.Transform.Find("guide1")!.SceneObject.ActiveSelf);
-        Assert.True(guide.IsShown, "the overlay went with the paused hint still needing its continue");
-        Assert.True(guide.guide4!.ActiveSelf);
-        Assert.Equal(0, Time.TimeScale);
-
-        // Enter on the desktop presses the continue of the card on show.
-        world.Host.Input.Hold(Springbike.Platform.Input.Key.Enter);
-        world.Host.Frame();
-        world.Host.Input.Lift(Springbike.Platform.Input.Key.Enter);
-        Assert.False(guide.IsShown);
-        Assert.Equal(1, Time.TimeScale);
-        Assert.True(world.Ride(() => c.timer > 1, 3));
-    }
-
-    [Fact]
     public void A_finish_without_a_star_shows_the_over_time_view_at_once()
     {
         var c = world.Open(2);

@@ -117,22 +117,56 @@ public sealed class RaceWorld : IDisposable
         return until();
     }
 
-    /// <summary>Presses the continue button of every tutorial card and the overlay's OK.</summary>
+    /// <summary>Presses the overlay's OK and the continue button of each tutorial card, in turn, until the overlay is gone.</summary>
     public void DismissGuides()
     {
-        var guide = UI.guidePanel;
-        if (guide is not { IsShown: true })
+        for (var i = 0; i < 4 && UI.guidePanel is { IsShown: true } guide; i++)
         {
-            return;
+            guide.ButtonOK_Click();
+            foreach (var card in guide.SceneObject.GetComponentsInChildren<Springbike.Screens.Guide1>())
+            {
+                card.Button_OnClick();
+            }
         }
-
-        foreach (var card in guide.SceneObject.GetComponentsInChildren<Springbike.Screens.Guide1>())
-        {
-            card.Button_OnClick();
-        }
-
-        guide.ButtonOK_Click();
     }
+
+    /// <summary>
+    /// Plain stand-ins for the stage list and the store, under the interface object as the real ones will be,
+    /// so that a test sees where a way out of a stage leads.
+    /// </summary>
+    public (Springbike.Shell.Panel StageList, StoreStandIn Store) AddMenus()
+    {
+        var ui = UI.gamePanel!.Transform.Parent!;
+        SceneObject Under(string name)
+        {
+            var o = new SceneObject(name, rect: true);
+            o.Transform.SetParent(ui, worldPositionStays: false);
+            o.SetActive(false);
+            return o;
+        }
+
+        UI.stagePanel = Under("StagePanel").AddComponent<Springbike.Shell.Panel>();
+        var store = Under("StorePanel").AddComponent<StoreStandIn>();
+        UI.storePanel = store;
+        return (UI.stagePanel, store);
+    }
+
+    /// <summary>Presses the button of a screen's layout that carries the label, as a click on it would.</summary>
+    public static void Press(Springbike.Shell.Panel screen, string label)
+    {
+        var button = screen.SceneObject.GetComponentsInChildren<Springbike.Platform.UI.Button>()
+            .SingleOrDefault(b => b.SceneObject.GetComponentsInChildren<Springbike.Platform.UI.Text>().Any(t => t.Value == label));
+        Assert.True(button is { IsInteractive: true }, $"{screen.Name} has no button \"{label}\" to press");
+        button!.InvokeClick();
+    }
+
+    /// <summary>The panels of the race and its results that are shown now.</summary>
+    public static string[] RacePanelsShown() =>
+        new Springbike.Shell.Panel?[] { UI.gamePanel, UI.pausePanel, UI.winPanel, UI.failPanel, UI.guidePanel }
+            .Where(p => p is { IsShown: true }).Select(p => p!.Name).ToArray();
+
+    /// <summary>Runs a few frames so that a requested scene load has happened.</summary>
+    public void Settle() => Host.Frames(3);
 
     public static Vector2 Position(Bike bike) => new(bike.GetChassisPosition().x, bike.GetChassisPosition().y);
 
@@ -144,5 +178,17 @@ public sealed class RaceWorld : IDisposable
         {
             ResourceStore.Root = ResourceStore.DefaultRoot();
         }
+    }
+}
+
+/// <summary>The store as the race screens open it, remembering the code it was opened with.</summary>
+public sealed class StoreStandIn : Springbike.Shell.Panel, IStoreScreen
+{
+    public int? openedWith;
+
+    public void Show(int stageid)
+    {
+        openedWith = stageid;
+        base.Show();
     }
 }

@@ -163,6 +163,29 @@ public sealed class RaylibHostTests : IDisposable
         Near(Sky, At(6, -1), "far from everything");
     }
 
+    [DisplayFact]
+    public void The_interface_renderer_gives_back_its_fonts_masks_and_textures_when_the_window_closes()
+    {
+        var held = new List<int>();
+        using var host = new RaylibHost("release test", dataFolder, AssetsFolder()) { Width = 320, Height = 180, QuitAfterFrames = 2 };
+        host.FrameDrawn += _ => held.Add(RaylibUiRenderer.HeldCount);
+        Platform.Scenes.Scenes.Register("Test", _ =>
+        {
+            BuildScene();
+            var canvas = new SceneObject("canvas", rect: true).AddComponent<Springbike.Platform.UI.Canvas>();
+            var card = UI.UiBuilder.Panel(canvas, "card", Vector2.Zero, new Vector2(200, 100));
+            card.CornerRadius = 20;
+            var picture = UI.UiBuilder.Panel(canvas, "picture", new Vector2(0, 60), new Vector2(40, 40));
+            picture.Sprite = new Sprite("dot", new Texture("", 4, 4) { Pixels = Solid(4, 4, Red) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 4, Vector4.Zero));
+            var label = UI.UiBuilder.Rect(canvas, "label", Vector2.Zero, new Vector2(200, 60)).SceneObject.AddComponent<Springbike.Platform.UI.Text>();
+            label.Value = "Go 开始";
+        });
+        Assert.Equal(0, host.Run("Test"));
+
+        Assert.True(held.Count == 2 && held[^1] >= 3, $"the interface held {string.Join(", ", held)} things on the card while drawn");
+        Assert.Equal(0, RaylibUiRenderer.HeldCount);
+    }
+
     /// <summary>The scene every window test draws; the camera shows x −5.3..5.3 at 640×360, y −5..5.</summary>
     private static Camera BuildScene()
     {

@@ -47,6 +47,21 @@ public sealed class DesktopInputMapperTests
         { "Up and W are one finger", [Key.Up, Key.W], 1, 0, [Accelerate] },
     };
 
+    [Fact]
+    public void A_driving_key_tapped_between_two_frames_drives_for_one_frame()
+    {
+        devices.KeysPressed.Add(Key.Up);
+        Frame();
+        Assert.Equal([(DesktopInputMapper.AccelerateFinger, Accelerate, TouchPhase.Began)], Touches());
+        Assert.Contains(Key.Up, state.KeysPressed);
+        Assert.DoesNotContain(Key.Up, state.KeysHeld);
+
+        devices.KeysPressed.Clear();
+        Frame();
+        Assert.Empty(Touches());
+        Assert.Empty(state.KeysPressed);
+    }
+
     [Theory]
     [MemberData(nameof(VirtualTouchCases))]
     public void Keys_and_triggers_hold_virtual_touches_in_the_lower_corners(string what, Key[] keys, float right, float left, Vector2[] expected)

@@ -55,6 +55,31 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_link_in_the_store_is_followed_only_while_it_stays_inside()
+    {
+        var outside = Directory.CreateTempSubdirectory("elsewhere").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "secret.txt"), "secret");
+            Directory.CreateSymbolicLink(Path.Combine(root, "Linked"), outside);
+            File.CreateSymbolicLink(Path.Combine(root, "passwd.txt"), Path.Combine(outside, "secret.txt"));
+            Directory.CreateSymbolicLink(Path.Combine(root, "Tables"), Path.Combine(root, "DataTable"));
+            Directory.CreateSymbolicLink(Path.Combine(root, "Round"), "Round");
+
+            Assert.Null(ResourceStore.Load<TextAsset>("Linked/secret"));
+            Assert.Null(ResourceStore.Load<TextAsset>("passwd"));
+            Assert.False(ResourceStore.Exists("Linked/secret"));
+            Assert.True(Log.Contains(LogLevel.Error, "outside the resource store"));
+            Assert.Null(ResourceStore.Load<TextAsset>("Round/x"));
+            Assert.Equal([1, 2, 3], ResourceStore.Load<TextAsset>("Tables/StageTable")!.Bytes);
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Templates_are_built_once_and_instances_are_copies()
     {
         var builds = 0;

@@ -62,6 +62,9 @@ public sealed class PrefsTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("\u0000\u0001garbage")]
     [InlineData("")]
+    [InlineData("{\"a\":1,\"a\":2}")]
+    [InlineData("{\"coins\":5,\"UserData\":\"{}\",\"coins\":6}")]
+    [InlineData("{\"a\":null,\"a\":2}")]
     public void A_damaged_file_is_moved_aside_reported_and_defaults_are_used(string damaged)
     {
         var path = Path.Combine(dir, Prefs.FileName);
@@ -89,7 +92,7 @@ public sealed class PrefsTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
         try
         {
-            Assert.Equal(expected, Prefs.ResolveDataFolder(argument));
+            Assert.Equal(expected, Prefs.ResolveDataFolder(argument, "springbike"));
         }
         finally
         {

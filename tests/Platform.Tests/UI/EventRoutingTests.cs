@@ -168,7 +168,7 @@ public sealed class EventRoutingTests : IDisposable
         Tap(Vector2.Zero);
 
         Assert.Equal(["b", "after"], clicks);
-        Assert.True(Logging.Log.Contains(Logging.LogLevel.Error, "boom"));
+        Assert.True(Springbike.Platform.Logging.Log.Contains(Springbike.Platform.Logging.LogLevel.Error, "boom"));
     }
 
     [Fact]

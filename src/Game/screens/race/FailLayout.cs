@@ -29,10 +29,7 @@ public static class FailLayout
                             Fill("Ring", Skin.Secondary, 120).Get(out panel.imageCircle).Size(240, 240),
                             Picture("imageBike", "Icon/bike1", 210, 140, out panel.imageBike))
                             .Size(260, 260),
-                        Stack(FailPanel.STORE,
-                            Button("Button", "", Skin.TileButton, panel.ButtonStore_Click).Stretch(),
-                            Picture(FailPanel.STORE_ICON, "Sprites/UI/Icons/store", 90, 90).At(Anchor.Top, 0, -28),
-                            Label("Text", "换辆车", Skin.OnDark).At(Anchor.Bottom, 0, 30))
+                        IconButton(FailPanel.STORE, "换辆车", "Sprites/UI/Icons/store", 90, Skin.TileButton, panel.ButtonStore_Click)
                             .Size(300, 220)),
                     Space(0, 8),
                     Row("Buttons", 40,

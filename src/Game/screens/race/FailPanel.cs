@@ -4,8 +4,10 @@ using Springbike.HostBridge;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Resources;
+using Springbike.Platform.Timing;
 using Springbike.Platform.Tweening;
 using Springbike.Platform.UI;
+using Springbike.Platform.UI.Kit;
 using Springbike.Shell;
 using Springbike.Tables;
 
@@ -21,7 +23,7 @@ public sealed class FailPanel : Panel
     public const string NAME = "FailPanel";
     public const string FRAME = "ImageFrame";
     public const string STORE = "store";
-    public const string STORE_ICON = "Image";
+    public const string STORE_ICON = Nodes.ButtonFace + "/Content/" + Nodes.ButtonIcon;
 
     /// <summary>The store button's blinking icon.</summary>
     [LookedUp]
@@ -48,6 +50,7 @@ public sealed class FailPanel : Panel
     public int failNums;
 
     private Tween? countdown;
+    private long shownAt;
     private Tween? blink;
 
     public override void Show()
@@ -121,13 +124,6 @@ public sealed class FailPanel : Panel
         }).SetTarget(this);
     }
 
-    /// <summary>"换辆车": leaves the stage for the store, which comes back to this stage.</summary>
-    public void ButtonStore_Click()
-    {
-        UI.LeaveForStore(Game.userData?.stageId ?? 1);
-        AudioManager.PlaySound("click", false, true);
-    }
-
     public void ButtonRestart_Click()
     {
         UI.RestartStage();
@@ -142,10 +138,39 @@ public sealed class FailPanel : Panel
         StopCountdown();
     }
 
+    /// <summary>The extra "换辆车" button: out of the stage into the store, which leads back into this stage.</summary>
+    public void ButtonStore_Click()
+    {
+        UI.LeaveForStore(Game.userData?.stageId ?? 1);
+        AudioManager.PlaySound("click", false, true);
+        StopCountdown();
+    }
+
     protected override void Awake()
     {
         SDK.CloseBannerAd();
         SDK.GameADprestrain(5);
+    }
+
+    protected override void OnEnable() => shownAt = Time.FrameCount;
+
+    /// <summary>The keyboard and gamepad: the main button rides the stage again.</summary>
+    protected override void Update()
+    {
+        // A key already down in the frame the screen opened belongs to what came before it.
+        if (Time.FrameCount <= shownAt)
+        {
+            return;
+        }
+
+        if (ScreenKeys.Main || ScreenKeys.Restart)
+        {
+            ButtonRestart_Click();
+        }
+        else if (ScreenKeys.Back)
+        {
+            ButtonHome_Click();
+        }
     }
 
     private void StopCountdown()

@@ -42,19 +42,8 @@ public sealed class GamePanel : Panel
     public bool t = true;
     public Game g = new();
 
-    /// <summary>Genre titles for the stage label until the genre screen names them; index = genre − 1.</summary>
-    public static string GenreTitle(int stageId)
-    {
-        var genre = ((stageId - 1) / 8) + 1;
-        return genre.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>The stage's place in its group of eight: 1 to 8.</summary>
-    public static int PlaceInGroup(int stageId)
-    {
-        var n = stageId % 8;
-        return n == 0 ? 8 : n;
-    }
+    /// <summary>The start card is wanted from <see cref="Show"/> until the race starts.</summary>
+    private bool tipsWanted;
 
     public override void Show()
     {
@@ -105,7 +94,8 @@ public sealed class GamePanel : Panel
         t = true;
         SetTimerText("0.00");
         isInit = false;
-        objTips?.SetActive(true);
+        tipsWanted = true;
+        ShowTips();
     }
 
     public void HideContent() => Content?.SetActive(false);
@@ -129,14 +119,15 @@ public sealed class GamePanel : Panel
                     guide.hintText3.Value = Race.GameController.HINT_LOOP;
                 }
 
-                Tweens.DelayedCall(0.5f, guide.Hide);
+                Tweens.DelayedCall(0.5f, guide.CloseHints);
             });
         }
 
         SetTimerText("0.00");
         if (stageText != null)
         {
-            stageText.Value = GenreTitle(stage) + "-" + PlaceInGroup(stage).ToString(CultureInfo.InvariantCulture);
+            // The genre screen's selected title is the title of the stage's own genre, whichever way the stage was opened.
+            stageText.Value = GenreTitles.StageLabel(GenreTitles.ForGenre(GenreTitles.GenreOf(stage)), stage);
         }
 
         Content?.SetActive(true);
@@ -166,14 +157,14 @@ public sealed class GamePanel : Panel
         AudioManager.PlaySound("click", false, true);
     }
 
-    /// <summary>The map button: the whole track at a glance.</summary>
-    public void ButtonLook_Click() => g.LookMap();
-
     public void ButtonStore_Click()
     {
         UI.LeaveForStore(Game.userData?.stageId ?? 1);
         AudioManager.PlaySound("click", false, true);
     }
+
+    /// <summary>The map-view button: the shell turns the view on (it holds this screen's look button and sign).</summary>
+    public void ButtonLook_Click() => (Game.Shell ?? g).LookMap();
 
     protected override void Awake() => SDK.BannerAdShow();
 
@@ -190,6 +181,9 @@ public sealed class GamePanel : Panel
 
         StartTouch();
     }
+
+    // One card at a time: the start card waits while a tutorial card is up (they would cover each other).
+    protected override void LateUpdate() => ShowTips();
 
     private SceneObject? Content => Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject : null;
 
@@ -226,7 +220,16 @@ public sealed class GamePanel : Panel
         var start = onStart;
         onStart = null;
         start();
+        tipsWanted = false;
         objTips?.SetActive(false);
+    }
+
+    private void ShowTips()
+    {
+        if (tipsWanted)
+        {
+            objTips?.SetActive(UI.guidePanel is not { SceneObject.ActiveSelf: true });
+        }
     }
 
     private void SetLookButton(bool on)

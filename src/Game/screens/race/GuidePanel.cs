@@ -9,7 +9,8 @@ namespace Springbike.Screens;
 
 /// <summary>
 /// The tutorial overlay over the race screen: a first-time explanation with an OK button that can be pressed
-/// after 2 s, and hint cards the race shows at fixed places of the first stages.
+/// after 2 s, and hint cards the race shows at fixed places of the first stages. One card at a time: while the
+/// explanation is up, a hint card shown meanwhile waits behind it and comes up when OK is pressed.
 /// </summary>
 public sealed class GuidePanel : Panel
 {
@@ -32,12 +33,33 @@ public sealed class GuidePanel : Panel
     public Text? hintText3;
     public Text? hintText4;
 
+    private readonly List<SceneObject> waiting = new();
+
+    private SceneObject? Intro => Transform.Find(INTRO)?.SceneObject;
+
     /// <summary>Switches every hint card off (found by name), so that only the next one shows.</summary>
     public void HideAll()
     {
+        waiting.Clear();
         foreach (var name in CardNames)
         {
             Transform.Find(name)?.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The end of a passing hint: the overlay hides, unless the first-time explanation still waits for its OK;
+    /// then only the hint cards go, so that the explanation stays and no stale card follows it.
+    /// </summary>
+    public void CloseHints()
+    {
+        if (Intro is { ActiveSelf: true })
+        {
+            HideAll();
+        }
+        else
+        {
+            Hide();
         }
     }
 
@@ -47,7 +69,13 @@ public sealed class GuidePanel : Panel
     /// </summary>
     public void ButtonOK_Click()
     {
-        Transform.Find(INTRO)?.SceneObject.SetActive(false);
+        Intro?.SetActive(false);
+        foreach (var card in waiting)
+        {
+            card.SetActive(true);
+        }
+
+        waiting.Clear();
         if (!CardNames.Any(name => Transform.Find(name)?.SceneObject.ActiveSelf == true))
         {
             Hide();
@@ -65,8 +93,7 @@ public sealed class GuidePanel : Panel
             return;
         }
 
-        var intro = Transform.Find(INTRO)?.SceneObject;
-        if (intro is { ActiveSelf: true })
+        if (Intro is { ActiveSelf: true })
         {
             if (buttonOK is { Interactable: true })
             {
@@ -82,6 +109,25 @@ public sealed class GuidePanel : Panel
             {
                 card.Button_OnClick();
                 return;
+            }
+        }
+    }
+
+    /// <summary>Cards shown while the explanation is up step behind it, before anything is drawn.</summary>
+    protected override void LateUpdate()
+    {
+        if (Intro is not { ActiveSelf: true })
+        {
+            return;
+        }
+
+        foreach (var name in CardNames)
+        {
+            var card = Transform.Find(name)?.SceneObject;
+            if (card is { ActiveSelf: true })
+            {
+                card.SetActive(false);
+                waiting.Add(card);
             }
         }
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Springbike.Audio;
 using Springbike.HostBridge;
 using Springbike.Platform.Objects;
+using Springbike.Platform.Timing;
 using Springbike.Platform.Tweening;
 using Springbike.Platform.UI;
 using Springbike.Shell;
@@ -35,6 +36,8 @@ public sealed class WinPanel : Panel
     public Text? awardCoins;
     public SceneObject? newresult;
     public int adNum;
+
+    private long shownAt;
 
     /// <summary>A plain decimal without a fixed count of decimals, as the hints write limits.</summary>
     public static string Plain(float v) => v.ToString(CultureInfo.InvariantCulture);
@@ -122,8 +125,9 @@ public sealed class WinPanel : Panel
         var stageId = Game.userData?.stageId ?? 1;
 
         // In single precision, as the group test has always been made: stage × 0.125 is whole exactly for multiples of 8.
+        // A following stage that is not built yet ends the run of stages like the end of a group.
         var eighth = stageId * 0.125f;
-        if (eighth - MathF.Floor(eighth) != 0)
+        if (eighth - MathF.Floor(eighth) != 0 && Game.HasStage(stageId + 1))
         {
             Game.LoadStage(stageId + 1);
             UI.gamePanel?.Show();
@@ -160,6 +164,31 @@ public sealed class WinPanel : Panel
         SDK.CloseBannerAd();
         SDK.GameADprestrain(3);
         SDK.GameADprestrain(4);
+    }
+
+    protected override void OnEnable() => shownAt = Time.FrameCount;
+
+    /// <summary>The keyboard and gamepad: the main button is the next stage.</summary>
+    protected override void Update()
+    {
+        // A key already down in the frame the screen opened belongs to what came before it.
+        if (Time.FrameCount <= shownAt)
+        {
+            return;
+        }
+
+        if (ScreenKeys.Main)
+        {
+            ButtonNext_Click();
+        }
+        else if (ScreenKeys.Restart)
+        {
+            ButtonRestart_Click();
+        }
+        else if (ScreenKeys.Back)
+        {
+            ButtonBack_Click();
+        }
     }
 
     private static void StarEntrance(Image picture)

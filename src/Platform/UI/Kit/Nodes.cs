@@ -116,13 +116,24 @@ public static class Nodes
     public static SceneObject Button(string name, string label, ButtonStyle style, Action onClick) =>
         Button(name, label, style, onClick, out _);
 
-    public static SceneObject Button(string name, string label, ButtonStyle style, Action onClick, out Button button)
+    public static SceneObject Button(string name, string label, ButtonStyle style, Action onClick, out Button button) =>
+        Button(name, label.Length > 0 ? Label(ButtonText, label, style.Text) : Element("Empty").Size(0, 0), style, onClick, out button);
+
+    /// <summary>A button whose face shows a picture over its label (the picture is named <see cref="ButtonIcon"/>).</summary>
+    public static SceneObject IconButton(string name, string label, string sprite, float iconSize, ButtonStyle style, Action onClick) =>
+        Button(name,
+            Column("Content", 4,
+                Picture(ButtonIcon, sprite, iconSize, iconSize),
+                Label(ButtonText, label, style.Text)),
+            style, onClick, out _);
+
+    /// <summary>A button with any content on its face.</summary>
+    public static SceneObject Button(string name, SceneObject content, ButtonStyle style, Action onClick, out Button button)
     {
         var radius = style.Radius < 0 ? style.Height / 2 : style.Radius;
         var shade = Fill("Shade", style.Shade, radius).Nudge(0, -style.Depth);
         shade.GetComponent<Image>()!.RaycastTarget = false;
-        var face = Box(ButtonFace, new BoxStyle(style.Fill, style.Border, style.BorderWidth, radius, new Thickness(style.PaddingX, 0)),
-            label.Length > 0 ? Label(ButtonText, label, style.Text) : Element("Empty").Size(0, 0)).Stretch();
+        var face = Box(ButtonFace, new BoxStyle(style.Fill, style.Border, style.BorderWidth, radius, new Thickness(style.PaddingX, 0)), content).Stretch();
         var o = Stack(name, shade, face).Height(style.Height).MinWidth(style.MinWidth);
         button = o.AddComponent<Button>();
         button.TargetGraphic = face.GetComponent<Image>();
@@ -135,6 +146,8 @@ public static class Nodes
     public const string ButtonFace = "Face";
 
     public const string ButtonText = "Text";
+
+    public const string ButtonIcon = "Icon";
 
     /// <summary>A picture from the resource store at a fixed size, its aspect kept. A missing sprite is logged and drawn clear.</summary>
     public static SceneObject Picture(string name, string sprite, float width, float height) => Picture(name, sprite, width, height, out _);
