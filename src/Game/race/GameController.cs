@@ -545,6 +545,18 @@ public sealed class GameController : Component
             return;
         }
 
+        FollowCamera();
+
+        if (bike != null && bikeCtrl != null && !RaceScreenShown() && bike.State == BikeState.IDLE)
+        {
+            AudioManager.StopSound("accelerate");
+            AudioManager.StopSound("brake");
+        }
+    }
+
+    /// <summary>The camera after the visible bike: x from −1 to 5 past the finish, y within [0, 100].</summary>
+    public void FollowCamera()
+    {
         if (bikeCtrl?.bodyTFM != null && cameraTFM != null)
         {
             var p = bikeCtrl.bodyTFM.Position;
@@ -556,12 +568,6 @@ public sealed class GameController : Component
 
             var y = Math.Clamp(p.Y, 0, 100);
             cameraTFM.Position = new Vector3(x, y, -10);
-        }
-
-        if (bike != null && bikeCtrl != null && !RaceScreenShown() && bike.State == BikeState.IDLE)
-        {
-            AudioManager.StopSound("accelerate");
-            AudioManager.StopSound("brake");
         }
     }
 

@@ -26,12 +26,13 @@ public sealed class RaceWorld : IDisposable
     private readonly bool ownAssets;
 
     /// <param name="assetsRoot">Another resource store in place of the one beside the tests; put back on dispose.</param>
-    public RaceWorld(string? assetsRoot = null)
+    /// <param name="dataFolder">The data folder to keep (a second start of the game); a fresh one by default.</param>
+    public RaceWorld(string? assetsRoot = null, string? dataFolder = null)
     {
         Springbike.Shell.Game.ResetStatics();
         TableManager.Reset();
         ownAssets = assetsRoot != null;
-        Host = new HeadlessHost(assetsRoot: assetsRoot) { FrameTime = 1f / 60f };
+        Host = new HeadlessHost(dataFolder, assetsRoot: assetsRoot) { FrameTime = 1f / 60f };
         MainScene.RegisterAll();
         Scenes.LoadNow(MainScene.NAME);
         if (!Host.RunUntil(() => TableManager.IsLoaded, 5))

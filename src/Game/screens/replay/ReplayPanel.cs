@@ -239,6 +239,8 @@ public sealed class ReplayPanel : Panel
             }
         }
 
+        // The camera follows now, not a frame late.
+        controller.FollowCamera();
         if (paused || time >= (record?.total ?? 0))
         {
             view.AniPause();
