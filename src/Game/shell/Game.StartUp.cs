@@ -37,6 +37,7 @@ public sealed partial class Game
         LastGoodStage = 0;
         userData = null;
         StartNotices.Reset();
+        originalKept = false;
     }
 
     /// <summary>Reads the stored day; unreadable text counts as never (the day's sign-in opens again).</summary>
