@@ -110,7 +110,16 @@ public sealed partial class RaylibHost : IDisposable
     // when its last client leaves and refuses connections for a moment while it does; a check that closed its
     // connection at once made the window's connection fall into that moment now and then (under xvfb-run the
     // game is the only client), and Raylib then crashed.
+    // GLFW's error codes that leave no window when they come while it opens.
+    private const int GlfwApiUnavailable = 0x00010006;
+    private const int GlfwVersionUnavailable = 0x00010007;
+    private const int GlfwFormatUnavailable = 0x00010009;
+    private const int GlfwPlatformUnavailable = 0x0001000E;
+
     private static readonly object probeGate = new();
+
+    // True while InitWindow runs.
+    private static bool opening;
     private static IntPtr probe;
     private static string? probeDisplay;
 
@@ -273,7 +282,16 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        opening = true;
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            opening = false;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             return null;
@@ -288,7 +306,16 @@ public sealed partial class RaylibHost : IDisposable
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(width, height, title);
+            opening = true;
+            try
+            {
+                Raylib.InitWindow(width, height, title);
+            }
+            finally
+            {
+                opening = false;
+            }
+
             if (!Raylib.IsWindowReady())
             {
                 return null;
@@ -337,10 +364,29 @@ public sealed partial class RaylibHost : IDisposable
         }
     }
 
-    /// <summary>Raylib's words for a platform that did not come up (GLFW itself, or its window).</summary>
+    /// <summary>
+    /// Raylib's words for a platform that did not come up: GLFW itself or its window failed, or, while the window
+    /// opens, a GLFW error that leaves no window (no display, no GLX or no OpenGL of the version asked for, no
+    /// pixel format); Raylib 5.5 crashes on a missing window before it says anything more.
+    /// </summary>
     internal static bool IsWindowFailure(string message) =>
         message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) ||
-        message.StartsWith("SYSTEM: Failed to initialize Platform", StringComparison.Ordinal);
+        message.StartsWith("SYSTEM: Failed to initialize Platform", StringComparison.Ordinal) ||
+        (opening && GlfwError(message) is GlfwPlatformUnavailable or GlfwApiUnavailable or GlfwVersionUnavailable or GlfwFormatUnavailable);
+
+    private static int? GlfwError(string message)
+    {
+        const string prefix = "GLFW: Error: ";
+        if (!message.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var end = message.IndexOf(' ', prefix.Length);
+        return int.TryParse(message.AsSpan(prefix.Length, (end < 0 ? message.Length : end) - prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var code)
+            ? code
+            : null;
+    }
 
     private void Loop(string? firstScene, RaylibAudio audio)
     {
