@@ -21,7 +21,8 @@ namespace Springbike.Platform.Backends;
 /// world through the main camera and the interface on top. F11 switches <see cref="Screen.FullScreen"/> (a
 /// borderless window over the whole monitor). At the end: <see cref="Engine.Shutdown"/> (quit calls, settings
 /// written), then audio, textures and the window are closed. Opening a window without an X display kills the
-/// process in native code, so <see cref="Run"/> checks <see cref="HasDisplay()"/> first.
+/// process in native code, so <see cref="Run"/> checks <see cref="HasDisplay()"/> first; a window that still
+/// cannot open ends the process with a message and exit code 1.
 /// </summary>
 public sealed partial class RaylibHost : IDisposable
 {
@@ -106,22 +107,22 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Raised after every drawn frame (benchmarks and window tests look at the state here).</summary>
     public event Action<RaylibHost>? FrameDrawn;
 
-    // The connection of the display check stays open until the window has its own. An X server resets itself
-    // when its last client leaves and refuses connections for a moment while it does; a check that closed its
-    // connection at once made the window's connection fall into that moment now and then (under xvfb-run the
-    // game is the only client), and Raylib then crashed.
     // GLFW's error codes that leave no window when they come while it opens.
     private const int GlfwApiUnavailable = 0x00010006;
     private const int GlfwVersionUnavailable = 0x00010007;
     private const int GlfwFormatUnavailable = 0x00010009;
     private const int GlfwPlatformUnavailable = 0x0001000E;
 
+    // The connection of the display check stays open until the window has its own. An X server resets itself
+    // when its last client leaves and refuses connections for a moment while it does; a check that closed its
+    // connection at once made the window's connection fall into that moment now and then (under xvfb-run the
+    // game is the only client), and Raylib then crashed.
     private static readonly object probeGate = new();
-
-    // True while InitWindow runs.
-    private static bool opening;
     private static IntPtr probe;
     private static string? probeDisplay;
+
+    // True while InitWindow runs: a GLFW error then can mean there is no window.
+    private static bool opening;
 
     /// <summary>True when a window can be opened: an X display is named and answers.</summary>
     public static bool HasDisplay() => HasDisplay(out _);
