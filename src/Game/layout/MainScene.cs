@@ -39,6 +39,9 @@ public static class MainScene
         var canvas = ui.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
         FocusNavigator.Style = Skin.FocusRing;
+        var home = HomeLayout.Build(ui, out var soundToggle);
+        StageLayout.Build(ui, out var stageTitle);
+        ClassifyLayout.Build(ui, stageTitle);
         GameLayout.Build(ui);
         GuideLayout.Build(ui);
         WinLayout.Build(ui);
@@ -62,9 +65,12 @@ public static class MainScene
             }
         }
 
+        manager.soundtoggle = soundToggle;
         audio.SetActive(true);
 
         new SceneObject("SDK").AddComponent<SDK>();
-        new SceneObject("Game").AddComponent<Game>();
+        var game = new SceneObject("Game").AddComponent<Game>();
+        game.signView = home.signView;
+        game.totalCoins = home.totalCoins;
     }
 }

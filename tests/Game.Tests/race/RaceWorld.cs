@@ -131,24 +131,18 @@ public sealed class RaceWorld : IDisposable
     }
 
     /// <summary>
-    /// Plain stand-ins for the stage list and the store, under the interface object as the real ones will be,
-    /// so that a test sees where a way out of a stage leads.
+    /// The stage list of the first scene and a plain stand-in for the store, under the interface object as the
+    /// real one will be, so that a test sees where a way out of a stage leads.
     /// </summary>
     public (Springbike.Shell.Panel StageList, StoreStandIn Store) AddMenus()
     {
         var ui = UI.gamePanel!.Transform.Parent!;
-        SceneObject Under(string name)
-        {
-            var o = new SceneObject(name, rect: true);
-            o.Transform.SetParent(ui, worldPositionStays: false);
-            o.SetActive(false);
-            return o;
-        }
-
-        UI.stagePanel = Under("StagePanel").AddComponent<Springbike.Shell.Panel>();
-        var store = Under("StorePanel").AddComponent<StoreStandIn>();
+        var o = new SceneObject("StorePanel", rect: true);
+        o.Transform.SetParent(ui, worldPositionStays: false);
+        o.SetActive(false);
+        var store = o.AddComponent<StoreStandIn>();
         UI.storePanel = store;
-        return (UI.stagePanel, store);
+        return (UI.stagePanel!, store);
     }
 
     /// <summary>Presses the button of a screen's layout that carries the label, as a click on it would.</summary>
