@@ -26,12 +26,14 @@ public sealed class RaceWorld : IDisposable
     private readonly bool ownAssets;
 
     /// <param name="assetsRoot">Another resource store in place of the one beside the tests; put back on dispose.</param>
-    public RaceWorld(string? assetsRoot = null)
+    /// <param name="beforeStart">Runs once the stored settings are open, before the first scene starts (a stored profile, a stored day).</param>
+    public RaceWorld(string? assetsRoot = null, Action? beforeStart = null)
     {
         Springbike.Shell.Game.ResetStatics();
         TableManager.Reset();
         ownAssets = assetsRoot != null;
         Host = new HeadlessHost(assetsRoot: assetsRoot) { FrameTime = 1f / 60f };
+        beforeStart?.Invoke();
         MainScene.RegisterAll();
         Scenes.LoadNow(MainScene.NAME);
         if (!Host.RunUntil(() => TableManager.IsLoaded, 5))

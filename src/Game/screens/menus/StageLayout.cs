@@ -72,15 +72,14 @@ public static class StageLayout
         rt.AnchoredPosition = Vector2.Zero;
     }
 
-    /// <summary>A stage button: the number on the button face, the locked face with its lock over it, three stars below.</summary>
+    /// <summary>A stage button: the number on the button face, the locked face (with its lock) over it, three stars below.</summary>
     private static SceneObject Cell(int n, out StageCell? cell)
     {
         var stars = new Image?[3];
         var o = Stack("Cell" + n,
                 Picture("Face", "Sprites/UI/stage_btn", 230, 240, out var face).At(Anchor.Top),
                 Label("textId", n.ToString(System.Globalization.CultureInfo.InvariantCulture), Skin.CellNumber, out var number).At(Anchor.Top, 0, -60),
-                Picture("imageLock", "Sprites/UI/stage_btn_locked", 230, 240, out var locked).At(Anchor.Top)
-                    .Add(Picture("Lock", "Sprites/UI/lock", 110, 110)),
+                Picture("imageLock", "Sprites/UI/stage_btn_locked", 230, 240, out var locked).At(Anchor.Top),
                 Row("Stars", 6,
                     StarSlot("Star1", out stars[0]),
                     StarSlot("Star2", out stars[1]).Nudge(0, -12),
@@ -94,6 +93,7 @@ public static class StageLayout
         c.stars = stars;
         var button = o.AddComponent<Button>();
         button.TargetGraphic = face;
+        button.FocusFirst = n == 1;
         button.Click += c.Button_Click;
         cell = c;
         return o;

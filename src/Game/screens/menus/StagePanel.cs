@@ -96,9 +96,15 @@ public sealed class StagePanel : Panel
             cell.onclick = StageCell_Click;
         }
 
+        // The cells left over hold no stage: hidden, and counted as nothing by the star sum that covers them too.
         for (var k = counter; k < current.cells.Length; k++)
         {
-            current.cells[k]?.SceneObject.SetActive(false);
+            if (current.cells[k] is { } spare)
+            {
+                spare.StageId = 0;
+                spare.Star = 0;
+                spare.SceneObject.SetActive(false);
+            }
         }
 
         LoadedGenre = genre;
