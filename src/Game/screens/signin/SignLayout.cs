@@ -38,7 +38,7 @@ public static class SignLayout
                 Button("ButtonClose", "关闭", Skin.CornerButton, view.CloseSign).At(Anchor.TopRight, 30, 30))
                 .At(Anchor.Centre),
             Stack("award",
-                Fill("Dim", Skin.Dim),
+                Fill("Dim", Skin.DeepDim),
                 Picture("Shine", "Sprites/UI/shine", 720, 720).At(Anchor.Centre, 0, 60),
                 Picture("coin", "Sprites/UI/gift_open", 400, 320, out view.awardImage).At(Anchor.Centre, 0, 60),
                 Label("Text", "", Skin.OnDark, out view.awardText).At(Anchor.Centre, 0, -170),
@@ -64,10 +64,10 @@ public static class SignLayout
         var leaf = Stack("Day" + day.ToString(CultureInfo.InvariantCulture),
             Picture("Back", "Sprites/UI/cal_day", 200, 244),
             Picture("Today", "Sprites/UI/cal_day_today", 200, 244).Out(out var mark).Hidden(),
-            Label("Number", string.Format(CultureInfo.InvariantCulture, "第{0}天", day), Skin.OnDarkSmall).At(Anchor.Top, 0, -6),
             Picture("Gift", gift, 150, 110).At(Anchor.Centre, 0, -4),
             Label("Amount", caption, Skin.Caption).At(Anchor.Bottom, 0, 22),
-            Picture("Signed", "Sprites/UI/cal_day_signed", 200, 244, out var signed))
+            Picture("Signed", "Sprites/UI/cal_day_signed", 200, 244, out var signed),
+            Label("Number", string.Format(CultureInfo.InvariantCulture, "第{0}天", day), Skin.OnDarkSmall).At(Anchor.Top, 0, -6))
             .Size(200, 244)
             .With(out Toggle t);
         t.TargetGraphic = leaf.Transform.Find("Back")!.SceneObject.GetComponent<Image>();
