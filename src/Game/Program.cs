@@ -7,6 +7,7 @@ using Springbike.Shell;
 // Springbike. Arguments: --stage N (open stage N directly), --data-dir DIR (where settings and the log live),
 // --screenshot FILE.png --frames N (save frame N, then quit), --screenshot alone (save the last frame),
 // --frames N alone (quit after N frames), --trace FILE (one JSON line per event the game goes through),
+// --stats FILE [--warmup N] (the run's figures, counted after frame N),
 // --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen),
 // --demo bikes (the ten bikes and the ghost's fade levels), --demo kit (the screen kit's layouts).
 const string Title = "弹簧摩托 Springbike";
@@ -55,6 +56,12 @@ int Play()
 {
     using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir"), DataFolderName), logFileName: LogFileName);
     host.ScreenshotPath = Arg("--screenshot");
+    host.StatsPath = Arg("--stats");
+    if (int.TryParse(Arg("--warmup"), out var warmup) && warmup > 0)
+    {
+        host.WarmupFrames = warmup;
+    }
+
     var frames = int.TryParse(Arg("--frames"), out var n) && n > 0 ? n : 0;
     host.QuitAfterFrames = frames;
     if (host.ScreenshotPath != null)

@@ -38,6 +38,7 @@ public static class MainScene
         var ui = new SceneObject("UI", rect: true);
         var canvas = ui.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
+        FocusNavigator.Style = Skin.FocusRing;
         GameLayout.Build(ui);
         GuideLayout.Build(ui);
         WinLayout.Build(ui);
@@ -47,6 +48,7 @@ public static class MainScene
         var sign = SignLayout.Build(ui);
         MessageLayout.Build(ui);
         RankLayout.Register();
+        NoticeBanner.Build(ui);
         ui.AddComponent<UI>();
         ui.AddComponent<ButtonTrace>();
 

@@ -88,9 +88,13 @@ public static class Skin
     /// <summary>A square button that carries a picture rather than a word.</summary>
     public static readonly ButtonStyle TileButton = PrimaryButton with { Height = 200, MinWidth = 280, Radius = CornerRadius };
 
+    /// <summary>The keyboard's and gamepad's focus: a star-yellow frame with the dark outline around the control.</summary>
+    public static readonly FocusRingStyle FocusRing = new(Star, Outline, 7, 4, CornerRadius + 16, 10);
+
     // Boxes
     public static readonly BoxStyle Card = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(56, 48));
     public static readonly BoxStyle SmallCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(36, 24));
+    public static readonly BoxStyle NoticeCard = new(PanelFill, Danger, 6, CornerRadius, new Thickness(30, 12));
     public static readonly BoxStyle Well = new(PanelShadow, Color.Clear, 0, 16, new Thickness(24, 12));
     public static readonly BoxStyle ChosenBadge = new(Success, Outline, 3, 18, new Thickness(18, 4));
 

@@ -25,6 +25,13 @@ public sealed class RaylibInput : IInputSource
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
     ];
 
+    private static readonly (Key Key, GamepadButton Button)[] PadButtons =
+    [
+        (Key.GamepadA, GamepadButton.RightFaceDown), (Key.GamepadB, GamepadButton.RightFaceRight),
+        (Key.GamepadUp, GamepadButton.LeftFaceUp), (Key.GamepadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, GamepadButton.LeftFaceLeft), (Key.GamepadRight, GamepadButton.LeftFaceRight),
+    ];
+
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.Native, m => m.Key);
 
     private readonly DesktopDevices devices = new();
@@ -126,14 +133,13 @@ public sealed class RaylibInput : IInputSource
             devices.RightTrigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1) * 0.5f;
             devices.LeftTrigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1) * 0.5f;
             devices.LeftStickX = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown))
+            devices.LeftStickY = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+            foreach (var (key, button) in PadButtons)
             {
-                devices.Keys.Add(Key.GamepadA);
-            }
-
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight))
-            {
-                devices.Keys.Add(Key.GamepadB);
+                if (Raylib.IsGamepadButtonDown(pad, button))
+                {
+                    devices.Keys.Add(key);
+                }
             }
 
             return;

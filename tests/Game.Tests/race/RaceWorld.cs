@@ -70,9 +70,10 @@ public sealed class RaceWorld : IDisposable
 
     /// <summary>
     /// Rides until the condition holds or time runs out: throttle up to a speed cap, and in the air the tilt
-    /// that turns the bike back to level. Returns whether the condition was met.
+    /// that turns the bike back to level. Returns whether the condition was met. eachFrame runs before every
+    /// frame (a test that holds the race clock, for one).
     /// </summary>
-    public bool Ride(Func<bool> until, float maxSeconds, float speedCap = 13f)
+    public bool Ride(Func<bool> until, float maxSeconds, float speedCap = 13f, Action? eachFrame = null)
     {
         var frames = (int)(maxSeconds * 60);
         for (var i = 0; i < frames; i++)
@@ -112,6 +113,7 @@ public sealed class RaceWorld : IDisposable
                 Host.Input.Tilt(tilt);
             }
 
+            eachFrame?.Invoke();
             Host.Frame();
         }
 

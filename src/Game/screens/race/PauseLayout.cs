@@ -21,6 +21,7 @@ public static class PauseLayout
                         Button("ButtonHome", "关卡列表", Skin.SecondaryButton, panel.ButtonHome_Click).FillWidth(),
                         Button("ButtonStore", "商店", Skin.SecondaryButton, panel.ButtonStore_Click).FillWidth()).Width(520)))
                 .At(Anchor.Centre))
+            .FocusLayer(panel.ButtonContinue_Click)
             .Hidden();
         return panel;
     }
