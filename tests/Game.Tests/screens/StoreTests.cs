@@ -129,6 +129,36 @@ public sealed class StoreTests : IDisposable
         Assert.Same(cards[5], Store.Focused);
     }
 
+    [Fact]
+    public void On_the_keys_one_press_answers_one_screen_open_confirm_then_choose()
+    {
+        Store.Show(0);
+        Profile.coins = 1000;
+        Card(2).IsFocus = true;
+        Store.ShowBike(1);
+        world.Host.Run(1);
+
+        void Enter()
+        {
+            world.Host.Input.Hold(Springbike.Platform.Input.Key.Enter);
+            world.Host.Frame();
+            world.Host.Input.Lift(Springbike.Platform.Input.Key.Enter);
+            world.Host.Frames(2);
+        }
+
+        Enter();
+        Assert.True(Message.storelockobj!.ActiveInHierarchy);
+        Assert.False(Profile.HasBike(2));
+        Enter();
+        Assert.True(Profile.HasBike(2));
+        Assert.False(Message.IsShown);
+        Assert.True(Store.IsShown);
+        Assert.Equal(1, Profile.bikeId);
+        Enter();
+        Assert.Equal(2, Profile.bikeId);
+        Assert.False(Store.IsShown);
+    }
+
     [Theory]
     [InlineData("加强", "牢固：加强", "牢固程度加强，撞击不可超过1秒")]
     [InlineData("超强", "牢固：超强", "牢固程度超强，撞击不可超过3秒")]

@@ -259,7 +259,7 @@ public sealed class SignView : Component
     /// <summary>Keys on the calendar itself: Enter signs today in, Esc closes.</summary>
     protected override void LateUpdate()
     {
-        if (award is { ActiveSelf: true } || UI.messagePanel is { IsShown: true })
+        if (award is { ActiveSelf: true } || UI.messagePanel is { HoldsKeys: true })
         {
             return;
         }

@@ -56,6 +56,16 @@ public sealed class MessagePanel : Panel
     public SceneObject? noAdNote;
 
     private Action? noticeClosed;
+    private long shownFrame = -1;
+    private long closedFrame = -1;
+
+    /// <summary>
+    /// True while the panel is up and in the frame it came up or went away: the screens under it leave the keys
+    /// alone then, so that one press of Enter or Esc never answers two screens at once.
+    /// </summary>
+    public bool HoldsKeys => IsShown || shownFrame == Frame || closedFrame == Frame;
+
+    private static long Frame => Platform.Timing.Time.FrameCount;
 
     /// <summary>
     /// Shows the panel. The store's "coins short" text opens the advert offer; any other text is shown in the
@@ -66,7 +76,7 @@ public sealed class MessagePanel : Panel
     {
         SDK.GameADprestrain(1);
         SDK.CloseBannerAd();
-        base.Show();
+        Show();
         if (s == NO_COINS)
         {
             var hosted = SDK.currActivity != null;
@@ -91,7 +101,7 @@ public sealed class MessagePanel : Panel
     /// <summary>A plain notice: title, text and an OK that closes the panel (and then calls <paramref name="closed"/>).</summary>
     public void ShowNotice(string title, string text, Action? closed = null)
     {
-        base.Show();
+        Show();
         noticeClosed = closed;
         NoticeBox?.SetActive(true);
         adlockobj?.SetActive(false);
@@ -116,7 +126,7 @@ public sealed class MessagePanel : Panel
     /// </summary>
     public void AskPurchase(string bikeName, int price, Action buy, Action cancel)
     {
-        base.Show();
+        Show();
         storelockobj?.SetActive(true);
         adlockobj?.SetActive(false);
         NoticeBox?.SetActive(false);
@@ -175,8 +185,23 @@ public sealed class MessagePanel : Panel
         Hide();
     }
 
+    public override void Show()
+    {
+        if (!IsShown)
+        {
+            shownFrame = Frame;
+        }
+
+        base.Show();
+    }
+
     public override void Hide()
     {
+        if (IsShown)
+        {
+            closedFrame = Frame;
+        }
+
         base.Hide();
         noticeClosed = null;
     }
@@ -190,6 +215,12 @@ public sealed class MessagePanel : Panel
     /// <summary>On the desktop, Enter takes the box's main answer and Esc its way out.</summary>
     protected override void Update()
     {
+        if (shownFrame == Frame)
+        {
+            // The press that opened the panel is not its answer.
+            return;
+        }
+
         if (Input.GetKeyDown(Key.Enter))
         {
             if (storelockobj is { ActiveSelf: true })

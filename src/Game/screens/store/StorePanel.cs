@@ -196,7 +196,7 @@ public sealed class StorePanel : Panel, IStoreScreen, ICoinFigure
     protected override void Update()
     {
         CastFocusRay();
-        if (UI.messagePanel is { IsShown: true })
+        if (UI.messagePanel is { HoldsKeys: true })
         {
             return;
         }
