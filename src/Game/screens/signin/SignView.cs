@@ -59,6 +59,9 @@ public sealed class SignView : Component
     /// <summary>The line that says no advert can double the gift on this computer.</summary>
     public SceneObject? noAdNote;
 
+    /// <summary>The room the double button takes at the bottom of the card.</summary>
+    public SceneObject? buttonRoom;
+
     /// <summary>The claimed picture ("yilingqu") over the double button.</summary>
     public SceneObject? claimed;
 
@@ -315,6 +318,7 @@ public sealed class SignView : Component
         var hosted = SDK.currActivity != null;
         Transform.Find(DOUBLE_BUTTON)?.SceneObject.SetActive(hosted);
         noAdNote?.SetActive(!hosted);
+        buttonRoom?.SetActive(hosted);
     }
 
     private void OnDayToggled(bool on) => OnSignClick();
