@@ -33,14 +33,6 @@ public sealed class SignViewTests : IDisposable
 
     private static UserData Profile => Springbike.Shell.Game.userData!;
 
-    private sealed class AdvertHost : IAdHost
-    {
-        public void Call(string method, params int[] args)
-        {
-        }
-
-        public bool CallBool(string method) => true;
-    }
 
     /// <summary>The calendar as a new run of the game opens it at that moment (it reads the stored state once).</summary>
     private SignView OpenAt(DateTime now)

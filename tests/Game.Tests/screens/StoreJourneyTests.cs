@@ -14,14 +14,6 @@ public sealed class StoreJourneyTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "springbike-journey-" + Guid.NewGuid().ToString("N"));
 
-    private sealed class AdvertHost : IAdHost
-    {
-        public void Call(string method, params int[] args)
-        {
-        }
-
-        public bool CallBool(string method) => true;
-    }
 
     public void Dispose()
     {
