@@ -77,6 +77,9 @@ int Play()
         host.Height = height;
     }
 
+    // A window of a given size, or one that takes a screenshot, starts as asked, not as the last run left it.
+    host.RememberWindow = Arg("--size") == null && host.ScreenshotPath == null;
+
     if (Arg("--demo") == "bikes")
     {
         Springbike.Demo.BikeDemo.Register();

@@ -47,6 +47,8 @@ public static class MainScene
         StoreLayout.Build(ui);
         var sign = SignLayout.Build(ui);
         MessageLayout.Build(ui);
+        SettingsLayout.Build(ui);
+        ReplayLayout.Build(ui);
         RankLayout.Register();
         NoticeBanner.Build(ui);
         ui.AddComponent<UI>();

@@ -24,6 +24,7 @@ public static class Skin
     public static readonly Color PanelBorder = Color.Hex("#7A4B2A");
     public static readonly Color PanelShadow = Color.Hex("#EAD9BF");
     public static readonly Color Star = Color.Hex("#FFD23F");
+    public static readonly Color StarShade = Color.Hex("#E0A400");
     public static readonly Color StarEmpty = Color.Hex("#D8CFC4");
     public static readonly Color Coin = Color.Hex("#FFC233");
     public static readonly Color CoinShade = Color.Hex("#D99A00");
@@ -36,6 +37,9 @@ public static class Skin
 
     /// <summary>Behind the menu screens, which have no stage under them: the meadow's sky.</summary>
     public static readonly Color MenuSky = Color.Hex("#8FD3FF");
+
+    /// <summary>The tint of the own best run's ghost (it keeps the ghost's fade).</summary>
+    public static readonly Color BestGhostTint = Color.Hex("#FFD23F");
 
     public const float CornerRadius = 24;
     public const float ButtonHeight = 110;
@@ -72,6 +76,17 @@ public static class Skin
     public static readonly TextStyle Price = new(28, FontWeight.Bold, CoinShade);
     public static readonly TextStyle Badge = new(26, FontWeight.Bold, TextOnDark, 2, Outline);
 
+    // The race screen against the own best run, and the best run's ghost
+    public static readonly TextStyle GapAhead = new(48, FontWeight.Bold, Success);
+    public static readonly TextStyle GapBehind = new(48, FontWeight.Bold, Danger);
+    public static readonly TextStyle NextStar = new(30, FontWeight.Bold, StarShade);
+    public static readonly TextStyle GhostTag = new(30, FontWeight.Bold, Star, 3, Outline);
+
+    // The settings screen
+    public static readonly TextStyle SettingName = new(34, FontWeight.Bold, TextOnLight, Align: HorizontalAlign.Left);
+    public static readonly TextStyle Refused = new(28, FontWeight.Bold, Danger);
+    public static readonly SliderStyle VolumeSlider = new(PanelShadow, Secondary, PanelFill, PanelBorder, 4, 22, 56);
+
     // Buttons
     private static readonly TextStyle ButtonLabel = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
 
@@ -84,6 +99,9 @@ public static class Skin
 
     /// <summary>The button of a bike card, which grows 1.2 times with its card in focus.</summary>
     public static readonly ButtonStyle CardButton = PrimaryButton with { Height = 96, MinWidth = 260 };
+
+    /// <summary>A settings value that moves on to its next choice when pressed (and a key slot).</summary>
+    public static readonly ButtonStyle SettingButton = SecondaryButton with { Height = 96, MinWidth = 200, PaddingX = 24 };
 
     /// <summary>A square button that carries a picture rather than a word.</summary>
     public static readonly ButtonStyle TileButton = PrimaryButton with { Height = 200, MinWidth = 280, Radius = CornerRadius };

@@ -43,6 +43,10 @@ public sealed partial class Game
         userData = null;
         SignView.ResetStatics();
         GameClock.Reset();
+        GameSettings.Reset();
+        Ghosts.BestRuns.ForgetMemory();
+        Race.GameController.QuickStart = false;
+        Race.GameController.PendingReplay = null;
         StartNotices.Reset();
     }
 
@@ -98,6 +102,7 @@ public sealed partial class Game
         }
 
         LoadUserData();
+        GameSettings.Load();
         if (Prefs.StorageProblem != null)
         {
             StartNotices.StorageProblem(Prefs.ProblemFolder);

@@ -22,6 +22,10 @@ public sealed class UI : Component
     public static GuidePanel? guidePanel;
     public static Panel? calssifyPanel;
 
+    // Desktop screens beyond the ten: the settings and the replay bar.
+    public static SettingsPanel? settingsPanel;
+    public static ReplayPanel? replayPanel;
+
     /// <summary>Hides every panel through its own Hide: home, stage list, store, race, guide, win, fail, pause, message, genre.</summary>
     public static void HideAllPanel()
     {
@@ -57,6 +61,9 @@ public sealed class UI : Component
     /// <summary>The race screens' restart: the current stage again, with the race screen on it.</summary>
     public static void RestartStage()
     {
+        // The same stage again: no opening zoom, ready for the start at once.
+        Race.GameController.QuickStart = true;
+        Platform.Logging.Trace.Event("stage.restarted", "stage", Game.userData?.stageId ?? 0);
         gamePanel?.HideContent();
         Game.LoadStage(0);
         HideAllPanel();
@@ -111,6 +118,8 @@ public sealed class UI : Component
         pausePanel = SceneObject.GetComponentInChildren<PausePanel>(includeInactive: true);
         messagePanel = SceneObject.GetComponentInChildren<MessagePanel>(includeInactive: true);
         calssifyPanel = Find<Panel>("ClassifyPanel");
+        settingsPanel = SceneObject.GetComponentInChildren<SettingsPanel>(includeInactive: true);
+        replayPanel = SceneObject.GetComponentInChildren<ReplayPanel>(includeInactive: true);
         HideAllPanel();
         homePanel?.Show();
     }
@@ -135,10 +144,12 @@ public sealed class UI : Component
         messagePanel = null;
         guidePanel = null;
         calssifyPanel = null;
+        settingsPanel = null;
+        replayPanel = null;
     }
 
     private static Panel?[] All() =>
-        [homePanel, stagePanel, storePanel, gamePanel, guidePanel, winPanel, failPanel, pausePanel, messagePanel, calssifyPanel];
+        [homePanel, stagePanel, storePanel, gamePanel, guidePanel, winPanel, failPanel, pausePanel, messagePanel, calssifyPanel, settingsPanel, replayPanel];
 
     /// <summary>A plain panel found by its object's name (for screens whose classes come later).</summary>
     private T? Find<T>(string objectName)

@@ -214,6 +214,7 @@ public sealed partial class RaylibHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             RefreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            RestoreWindow();
 
             audio = RaylibAudio.Open();
             AudioDevice.Current = audio;
@@ -223,6 +224,7 @@ public sealed partial class RaylibHost : IDisposable
         finally
         {
             WriteStats();
+            KeepWindow();
             Engine.Shutdown();
             AudioDevice.Current = null!;
             audio?.Dispose();
@@ -417,6 +419,7 @@ public sealed partial class RaylibHost : IDisposable
                 borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             }
 
+            FollowWindow();
             audio.Update();
             Raylib.BeginDrawing();
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
