@@ -39,7 +39,15 @@ public sealed class RaceWorld : IDisposable
         {
             throw new InvalidOperationException("the data tables did not load");
         }
+
+        // The first start of a day opens the sign-in calendar over the menus; a player closes it, and so does the world.
+        var calendar = SceneObject.FindFirst<Springbike.Screens.SignView>();
+        CalendarOpenedAtStart = calendar != null;
+        calendar?.SceneObject.SetActive(false);
     }
+
+    /// <summary>Whether the start-up opened the daily calendar by itself (the first start of a day).</summary>
+    public bool CalendarOpenedAtStart { get; }
 
     public HeadlessHost Host { get; }
 

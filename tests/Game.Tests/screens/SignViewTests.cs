@@ -19,10 +19,8 @@ public sealed class SignViewTests : IDisposable
 
     public SignViewTests()
     {
+        // Each test opens its own calendars, as new runs of the game at the moments it names.
         SDK.currActivity = new AdvertHost();
-
-        // The calendar the first start of the day opened is closed; each test opens its own.
-        SceneObject.FindFirst<SignView>()?.SceneObject.SetActive(false);
     }
 
     public void Dispose()
@@ -189,6 +187,32 @@ public sealed class SignViewTests : IDisposable
         Assert.True(view.award.ActiveSelf);
         world.Host.Run(0.2f);
         Assert.False(view.award.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_keys_enter_signs_today_in_enter_again_closes_the_award_and_escape_closes_the_calendar()
+    {
+        var view = OpenAt(Monday);
+        void Press(Key key)
+        {
+            world.Host.Input.Hold(key);
+            world.Host.Frame();
+            world.Host.Input.Lift(key);
+            world.Host.Frames(2);
+        }
+
+        Press(Key.Enter);
+        Assert.Equal(30, Profile.coins);
+        Assert.True(view.award!.ActiveSelf);
+
+        Press(Key.Enter);
+        world.Host.Run(0.6f);
+        Assert.False(view.award.ActiveSelf);
+        Assert.Equal(30, Profile.coins);
+        Assert.True(view.SceneObject.ActiveSelf);
+
+        Press(Key.Escape);
+        Assert.False(view.SceneObject.ActiveSelf);
     }
 
     [Theory]

@@ -39,8 +39,9 @@ public sealed class StoreJourneyTests : IDisposable
             Assert.Equal(0, profile.coins);
 
             // step: the first start of the day opened the calendar; day 1, doubled by the advert.
-            var calendar = SceneObject.FindFirst<SignView>();
-            Assert.NotNull(calendar);
+            Assert.True(world.CalendarOpenedAtStart);
+            var calendar = SceneObject.FindFirst<SignView>(includeInactive: true)!;
+            calendar.SceneObject.SetActive(true);
             Assert.True(calendar.Transform.Find(SignView.DOUBLE_BUTTON)!.SceneObject.ActiveInHierarchy);
             calendar.ButtonDouble_click();
             Assert.Equal(60, profile.coins);
@@ -100,7 +101,7 @@ public sealed class StoreJourneyTests : IDisposable
             Assert.True(card.IsSelected);
             Assert.False(card.IsLocked);
             Assert.True(UI.storePanel.Focused == card);
-            Assert.False(SceneObject.FindFirst<SignView>() is { SceneObject.ActiveSelf: true }, "the calendar opened twice on one day");
+            Assert.False(again.CalendarOpenedAtStart, "the calendar opened twice on one day");
         }
     }
 }

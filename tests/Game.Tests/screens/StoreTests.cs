@@ -121,10 +121,16 @@ public sealed class StoreTests : IDisposable
         // The strip is exactly as wide as its cards and gaps.
         Assert.Equal((9 * 474) + 568 + (9 * 80), Store.contentTFM!.Size.X);
 
-        // The arrow keys move the focus one card along, and it stays there once the strip is still.
-        world.Host.Input.Hold(Springbike.Platform.Input.Key.Right);
-        world.Host.Frame();
-        world.Host.Input.Lift(Springbike.Platform.Input.Key.Right);
+        // The arrow keys move the focus one card along (the first press shows where the focus is), and it
+        // stays there once the strip is still.
+        for (var i = 0; i < 2; i++)
+        {
+            world.Host.Input.Hold(Springbike.Platform.Input.Key.Right);
+            world.Host.Frame();
+            world.Host.Input.Lift(Springbike.Platform.Input.Key.Right);
+            world.Host.Frames(2);
+        }
+
         world.Host.Run(1);
         Assert.Same(cards[5], Store.Focused);
     }

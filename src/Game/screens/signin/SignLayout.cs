@@ -42,10 +42,13 @@ public static class SignLayout
                 Picture("Shine", "Sprites/UI/shine", 720, 720).At(Anchor.Centre, 0, 60),
                 Picture("coin", "Sprites/UI/gift_open", 400, 320, out view.awardImage).At(Anchor.Centre, 0, 60),
                 Label("Text", "", Skin.OnDark, out view.awardText).At(Anchor.Centre, 0, -170),
-                Label("Continue", "点击任意处继续", Skin.OnDarkSmall).At(Anchor.Centre, 0, -240))
+                Label("Continue", "点击任意处继续", Skin.OnDarkSmall).At(Anchor.Centre, 0, -240),
+                Button("ButtonContinue", "继续", Skin.PrimaryButton, view.CloseAward).MinWidth(340).At(Anchor.Centre, 0, -340))
                 .Stretch()
+                .FocusLayer(view.CloseAward)
                 .Out(out view.award)
-                .Hidden());
+                .Hidden())
+            .FocusLayer(view.CloseSign);
         return view;
     }
 
@@ -70,6 +73,7 @@ public static class SignLayout
             Label("Number", string.Format(CultureInfo.InvariantCulture, "第{0}天", day), Skin.OnDarkSmall).At(Anchor.Top, 0, -6))
             .Size(200, 244)
             .With(out Toggle t);
+        t.FocusFirst = true;
         t.TargetGraphic = leaf.Transform.Find("Back")!.SceneObject.GetComponent<Image>();
         t.OnGraphic = signed;
         todayMark = mark;

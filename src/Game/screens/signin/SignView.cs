@@ -152,6 +152,22 @@ public sealed class SignView : Component
         Trace.Event("sign.doubled", "coins", owed);
     }
 
+    /// <summary>Hides the award popup half a second from now (once, however many presses ask for it).</summary>
+    public void CloseAward()
+    {
+        if (hiding || award is not { ActiveSelf: true } popup)
+        {
+            return;
+        }
+
+        hiding = true;
+        Tweens.DelayedCall(0.5f, () =>
+        {
+            popup.SetActive(false);
+            hiding = false;
+        }).SetTarget(this);
+    }
+
     public void CloseSign()
     {
         SceneObject.SetActive(false);
@@ -237,47 +253,19 @@ public sealed class SignView : Component
             shownAt = Platform.Timing.Time.FrameCount;
         }
 
-        // A press that began after the popup came up closes it: Space (the popup's key), Enter, Esc, a touch.
+        // A press that began after the popup came up closes it: Space (the popup's key) or a touch; Enter and
+        // Esc reach it through its continue button and its way back.
         var later = Platform.Timing.Time.FrameCount > shownAt;
-        var pressed = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape)
-            || Input.Touches.Any(t => t.Phase == TouchPhase.Began) || Input.PointerPressed;
-        if (later && pressed && !hiding)
+        var pressed = Input.GetKeyDown(Key.Space) || Input.Touches.Any(t => t.Phase == TouchPhase.Began && !t.Virtual) || Input.PointerPressed;
+        if (later && pressed)
         {
-            hiding = true;
-            var popup = award;
-            Tweens.DelayedCall(0.5f, () =>
-            {
-                popup.SetActive(false);
-                hiding = false;
-            }).SetTarget(this);
+            CloseAward();
         }
 
         if (!one)
         {
             one = true;
             SetCoin();
-        }
-    }
-
-    /// <summary>Keys on the calendar itself: Enter signs today in, Esc closes.</summary>
-    protected override void LateUpdate()
-    {
-        if (award is { ActiveSelf: true } || UI.messagePanel is { HoldsKeys: true })
-        {
-            return;
-        }
-
-        if (Input.GetKeyDown(Key.Enter) && !IsOneDay(signData, today))
-        {
-            var day = toggles[RowPlace()];
-            if (day != null)
-            {
-                day.IsOn = true;
-            }
-        }
-        else if (Input.GetKeyDown(Key.Escape))
-        {
-            CloseSign();
         }
     }
 

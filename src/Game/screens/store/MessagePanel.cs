@@ -1,7 +1,6 @@
 using System.Globalization;
 using Springbike.Audio;
 using Springbike.HostBridge;
-using Springbike.Platform.Input;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.UI;
@@ -56,16 +55,6 @@ public sealed class MessagePanel : Panel
     public SceneObject? noAdNote;
 
     private Action? noticeClosed;
-    private long shownFrame = -1;
-    private long closedFrame = -1;
-
-    /// <summary>
-    /// True while the panel is up and in the frame it came up or went away: the screens under it leave the keys
-    /// alone then, so that one press of Enter or Esc never answers two screens at once.
-    /// </summary>
-    public bool HoldsKeys => IsShown || shownFrame == Frame || closedFrame == Frame;
-
-    private static long Frame => Platform.Timing.Time.FrameCount;
 
     /// <summary>
     /// Shows the panel. The store's "coins short" text opens the advert offer; any other text is shown in the
@@ -185,68 +174,29 @@ public sealed class MessagePanel : Panel
         Hide();
     }
 
-    public override void Show()
-    {
-        if (!IsShown)
-        {
-            shownFrame = Frame;
-        }
-
-        base.Show();
-    }
-
     public override void Hide()
     {
-        if (IsShown)
-        {
-            closedFrame = Frame;
-        }
-
         base.Hide();
         noticeClosed = null;
+    }
+
+    /// <summary>Esc (or the gamepad's B): the confirmation's cancel, else the panel's close.</summary>
+    public void Back_Click()
+    {
+        if (storelockobj is { ActiveSelf: true } && ConfirmButton(CONFIRM_CANCEL) is { } cancel)
+        {
+            cancel.InvokeClick();
+        }
+        else
+        {
+            ButtonClose_Click();
+        }
     }
 
     protected override void Awake()
     {
         SDK.CloseBannerAd();
         SDK.GameADprestrain(1);
-    }
-
-    /// <summary>On the desktop, Enter takes the box's main answer and Esc its way out.</summary>
-    protected override void Update()
-    {
-        if (shownFrame == Frame)
-        {
-            // The press that opened the panel is not its answer.
-            return;
-        }
-
-        if (Input.GetKeyDown(Key.Enter))
-        {
-            if (storelockobj is { ActiveSelf: true })
-            {
-                ConfirmButton(CONFIRM_OK)?.InvokeClick();
-            }
-            else if (adlockobj is { ActiveSelf: true } && adButton is { ActiveSelf: true })
-            {
-                AdButton();
-            }
-            else
-            {
-                ButtonClose_Click();
-            }
-        }
-        else if (Input.GetKeyDown(Key.Escape))
-        {
-            if (storelockobj is { ActiveSelf: true })
-            {
-                ConfirmButton(CONFIRM_CANCEL)?.InvokeClick();
-            }
-            else
-            {
-                ButtonClose_Click();
-            }
-        }
     }
 
     private SceneObject? NoticeBox => Transform.Find(NOTICE)?.SceneObject;

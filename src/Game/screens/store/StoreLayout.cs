@@ -35,7 +35,9 @@ public static class StoreLayout
                 .With(out ScrollRect scroll),
             Label("Keys", "← → 选车   回车 确定   Esc 返回", Skin.Note).At(Anchor.Bottom, 0, 60),
             Button("ButtonStage", "去选关", Skin.PrimaryButton, panel.ButtonStage_Click).At(Anchor.BottomRight, -40, 40))
+            .FocusLayer(panel.ButtonBack_Click)
             .Hidden();
+        panel.GetComponent<FocusLayer>()!.FocusMoved += panel.Focus_Moved;
 
         panel.contentTFM = strip;
         panel.content = strip!.SceneObject;
@@ -94,6 +96,10 @@ public static class StoreLayout
                 .Size(BikeBox.RestSize.X, BikeBox.RestSize.Y)
                 .Get(out b.ContentTFM));
         b.TFM = card.RectTransform;
+        b.pick = card.AddComponent<Button>();
+        b.pick.TargetGraphic = card.Transform.Find("Content/Frame")!.SceneObject.GetComponent<Image>();
+        b.pick.Click += b.Pick_Click;
+        b.objectButton!.GetComponent<Button>()!.Focusable = false;
         b.totalCoins = panel.totalCoins;
         b.textButton = b.objectButton!.Transform.Find(ButtonFace + "/" + ButtonText)!.SceneObject.GetComponent<Text>();
         collider.MatchRect = true;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Springbike.Audio;
 using Springbike.HostBridge;
-using Springbike.Platform.Input;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Physics3D;
@@ -193,34 +192,32 @@ public sealed class StorePanel : Panel, IStoreScreen, ICoinFigure
     /// <summary>The card in focus, or null.</summary>
     public BikeBox? Focused => Cards().FirstOrDefault(c => c.IsFocus);
 
-    protected override void Update()
+    /// <summary>Gives a card the focus and slides it into the middle (a click on a card at the side, the keys).</summary>
+    public void FocusCard(BikeBox card)
     {
-        CastFocusRay();
-        if (UI.messagePanel is { HoldsKeys: true })
+        var index = Cards().IndexOf(card);
+        if (index < 0)
         {
             return;
         }
 
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A))
+        card.IsFocus = true;
+        ShowBike(index);
+    }
+
+    /// <summary>The keys moved the focus: onto a card, that card comes to the middle.</summary>
+    public void Focus_Moved(Selectable to)
+    {
+        if (to.SceneObject.GetComponent<BikeBox>() is { } card && !card.IsFocus)
         {
-            Step(-1);
+            FocusCard(card);
         }
-        else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D))
-        {
-            Step(1);
-        }
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
-        {
-            Focused?.Button_Click();
-        }
-        else if (Input.GetKeyDown(Key.Escape))
-        {
-            ButtonBack_Click();
-        }
-        else
-        {
-            SnapWhenStill();
-        }
+    }
+
+    protected override void Update()
+    {
+        CastFocusRay();
+        SnapWhenStill();
     }
 
     /// <summary>The card under the middle of the view takes the focus; a gap between cards changes nothing.</summary>
@@ -236,19 +233,6 @@ public sealed class StorePanel : Panel, IStoreScreen, ICoinFigure
             && hit.Transform.Parent?.SceneObject.GetComponent<BikeBox>() is { IsFocus: false } card)
         {
             card.IsFocus = true;
-        }
-    }
-
-    /// <summary>The arrow keys move the focus one card along.</summary>
-    private void Step(int by)
-    {
-        var cards = Cards();
-        var at = Focused is { } f ? cards.IndexOf(f) : 0;
-        var to = Math.Clamp(at + by, 0, cards.Count - 1);
-        if (to != at)
-        {
-            cards[to].IsFocus = true;
-            ShowBike(to);
         }
     }
 
