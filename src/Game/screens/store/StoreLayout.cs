@@ -31,9 +31,9 @@ public static class StoreLayout
                     Element("Content").Get(out RectTransform? strip).With(out HorizontalLayoutGroup row).With(out SmartSize _)
                         .Add(Card(panel, out panel.bikeBox)),
                     Element("originCamera").Size(0, 0).Out(out panel.originCamera)))
-                .FillWidth().Height(760).At(Anchor.Centre, 0, -10)
+                .FillWidth().Height(760).At(Anchor.Centre, 0, 40)
                 .With(out ScrollRect scroll),
-            Label("Keys", "← → 选车   回车 确定   Esc 返回", Skin.Note).At(Anchor.Bottom, 0, 60),
+            Label("Keys", "← → 选车   回车 确定   Esc 返回", Skin.Note).At(Anchor.Bottom, 0, 36),
             Button("ButtonStage", "去选关", Skin.PrimaryButton, panel.ButtonStage_Click).At(Anchor.BottomRight, -40, 40))
             .FocusLayer(panel.ButtonBack_Click)
             .Hidden();
@@ -92,7 +92,7 @@ public static class StoreLayout
                     Label("bikeMessage", "", Skin.CardNote, out b.bikeMessage),
                     Label("textLock", "", Skin.Price, out b.textLock))
                     .At(Anchor.Top, 0, -250),
-                Button("Button", "解锁", Skin.CardButton, b.Button_Click).MinWidth(280).Out(out b.objectButton).At(Anchor.Bottom, 0, -64))
+                Button("Button", "解锁", Skin.CardButton, b.Button_Click).MinWidth(280).Out(out b.objectButton).At(Anchor.Bottom, 0, -120))
                 .Size(BikeBox.RestSize.X, BikeBox.RestSize.Y)
                 .Get(out b.ContentTFM));
         b.TFM = card.RectTransform;
