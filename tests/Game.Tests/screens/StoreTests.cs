@@ -102,7 +102,10 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void The_card_in_the_middle_is_focused_large_and_every_other_card_small()
     {
+        // From the home screen the store opens with both clocks stopped; the strip still slides.
         Store.Show(0);
+        Time.TimeScale = 0;
+        Tweens.TimeScale = 0;
         Store.ShowBike(4);
         world.Host.Run(1);
 

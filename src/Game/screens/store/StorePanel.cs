@@ -5,7 +5,7 @@ using Springbike.HostBridge;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Physics3D;
-using Springbike.Platform.Tweening;
+using Springbike.Platform.Timing;
 using Springbike.Platform.UI;
 using Springbike.Shell;
 using Springbike.Tables;
@@ -39,7 +39,13 @@ public sealed class StorePanel : Panel, IStoreScreen, ICoinFigure
     public int id;
     public SceneObject? content;
 
-    private Tween? slide;
+    // The slide runs on the real clock: the home screen opens the store with both time scales at 0.
+    private float slideFrom;
+    private float slideTo;
+    private float slideTime = -1;
+
+    /// <summary>Whether the strip is sliding to a card.</summary>
+    public bool Sliding => slideTime >= 0;
 
     /// <summary>Builds the strip: card 0 from the first row (always open), a copy of it for every further row.</summary>
     public void LoadData()
@@ -164,9 +170,10 @@ public sealed class StorePanel : Panel, IStoreScreen, ICoinFigure
             return;
         }
 
-        slide?.Kill();
         SceneObject.GetComponentInChildren<ScrollRect>()?.StopMovement();
-        slide = strip.TweenAnchorPos(new Vector2(StripX(index), strip.AnchoredPosition.Y), SLIDE).SetTarget(this);
+        slideFrom = strip.AnchoredPosition.X;
+        slideTo = StripX(index);
+        slideTime = 0;
     }
 
     /// <summary>Fills every card again from the table (after a bike was given or taken back).</summary>
@@ -216,8 +223,34 @@ public sealed class StorePanel : Panel, IStoreScreen, ICoinFigure
 
     protected override void Update()
     {
+        Slide();
         CastFocusRay();
         SnapWhenStill();
+    }
+
+    /// <summary>One step of the slide: 0.5 s, easing out (t (2 − t)), in real time.</summary>
+    private void Slide()
+    {
+        if (slideTime < 0 || content?.RectTransform is not { } strip)
+        {
+            return;
+        }
+
+        if (SceneObject.GetComponentInChildren<ScrollRect>() is { IsDragging: true })
+        {
+            // A drag takes the strip from the slide.
+            slideTime = -1;
+            return;
+        }
+
+        slideTime = MathF.Min(slideTime + Time.UnscaledDeltaTime, SLIDE);
+        var t = slideTime / SLIDE;
+        var x = slideFrom + ((slideTo - slideFrom) * t * (2 - t));
+        strip.AnchoredPosition = new Vector2(x, strip.AnchoredPosition.Y);
+        if (slideTime >= SLIDE)
+        {
+            slideTime = -1;
+        }
     }
 
     /// <summary>The card under the middle of the view takes the focus; a gap between cards changes nothing.</summary>
@@ -240,7 +273,7 @@ public sealed class StorePanel : Panel, IStoreScreen, ICoinFigure
     private void SnapWhenStill()
     {
         var scroll = SceneObject.GetComponentInChildren<ScrollRect>();
-        if (scroll == null || scroll.IsDragging || scroll.Velocity.LengthSquared() > 400 || slide is { IsPlaying: true }
+        if (scroll == null || scroll.IsDragging || scroll.Velocity.LengthSquared() > 400 || Sliding
             || contentTFM == null || Focused is not { } focused)
         {
             return;
