@@ -204,7 +204,7 @@ public sealed class StoreTests : IDisposable
     public void From_a_race_the_store_goes_back_into_that_stage_and_from_a_win_to_the_stage_list_with_time_running(string from, bool choose)
     {
         var (stageList, _) = world.AddMenus();
-        var race = world.Open(3);
+        var race = world.Open(5);
         Profile.AddBike(4);
         Store.RefreshBike();
         switch (from)
@@ -226,7 +226,7 @@ public sealed class StoreTests : IDisposable
 
         world.Host.Frames(2);
         Assert.True(Store.IsShown);
-        Assert.Equal(from == "win" ? 6 : 3, Store.id);
+        Assert.Equal(from == "win" ? 10 : 5, Store.id);
         Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
         Assert.Equal(1, Time.TimeScale);
         Assert.Equal(1, Tweens.TimeScale);
@@ -252,7 +252,7 @@ public sealed class StoreTests : IDisposable
         }
         else
         {
-            Assert.Equal("3", Scenes.Current.Name);
+            Assert.Equal("5", Scenes.Current.Name);
             Assert.True(UI.gamePanel!.IsShown);
             Assert.True(world.Host.RunUntil(() => world.Controller?.bike != null, 6));
             Assert.NotSame(race, world.Controller);
