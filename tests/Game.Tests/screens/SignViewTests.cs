@@ -137,6 +137,7 @@ public sealed class SignViewTests : IDisposable
         Prefs.SetString(SignView.SignDataPrefs, Monday.AddDays(-1).ToString(Springbike.Shell.Game.LAST_DAY_FORMAT, System.Globalization.CultureInfo.InvariantCulture));
         Tap(OpenAt(Monday).toggles[2]);
         Assert.True(Profile.HasBike(9));
+        Assert.Equal("试用中，两小时后收回", UI.storePanel!.Cards().Single(c => c.Data!.Id == 9).textLock!.Value);
         Profile.bikeId = 9;
 
         GameClock.Now = () => Monday.AddHours(2).AddMinutes(-1);

@@ -94,6 +94,10 @@ public sealed class SignView : Component
         return t.Date.AddDays(-back);
     }
 
+    /// <summary>Whether the bike is held on trial now.</summary>
+    public static bool OnTrial(int bikeId) =>
+        bikeId == TRIAL_BIKE && Prefs.GetString(TRYOUT_KEY) == "True" && Game.userData?.HasBike(bikeId) == true;
+
     /// <summary>The stored date of the last sign-in; missing or unreadable is the earliest date.</summary>
     public static DateTime ReadSignData() => Game.ParseLastDay(Prefs.GetString(SignDataPrefs, string.Empty));
 
@@ -328,11 +332,10 @@ public sealed class SignView : Component
             {
                 profile.oldtime = GameClock.Now();
                 profile.AddBike(TRIAL_BIKE);
-                Game.SaveUserData();
-                UI.storePanel?.RefreshBike();
                 tryout = true;
                 Prefs.SetString(TRYOUT_KEY, "True");
-                Prefs.Save();
+                Game.SaveUserData();
+                UI.storePanel?.RefreshBike();
 
                 // The two hours also run out while this run of the game lasts.
                 TrialCheck().tryBike();

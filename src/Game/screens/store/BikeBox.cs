@@ -147,7 +147,7 @@ public sealed class BikeBox : Component
         var profile = Game.userData;
         IsLocked = !(profile?.HasBike(row.Id) ?? false);
         SetText(textButton, IsLocked ? "解锁" : "确定");
-        SetText(textLock, IsLocked ? string.Format(CultureInfo.InvariantCulture, "需要{0}金币解锁", row.Coins) : string.Empty);
+        SetText(textLock, IsLocked ? string.Format(CultureInfo.InvariantCulture, "需要{0}金币解锁", row.Coins) : SignView.OnTrial(row.Id) ? "试用中，两小时后收回" : string.Empty);
         SetText(textName, row.Name);
         IsSelected = profile != null && row.Id == profile.bikeId;
     }

@@ -121,7 +121,7 @@ public sealed class MessagePanel : Panel
         NoticeBox?.SetActive(false);
         if (confirmText != null)
         {
-            confirmText.Value = string.Format(CultureInfo.InvariantCulture, "花费{0}金币解锁「{1}」？", price, bikeName);
+            confirmText.Value = string.Format(CultureInfo.InvariantCulture, "花费{0}金币解锁「{1}」？\n现有{2}金币", price, bikeName, Game.userData?.coins ?? 0);
         }
 
         var ok = ConfirmButton(CONFIRM_OK);
