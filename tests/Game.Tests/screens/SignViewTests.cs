@@ -131,6 +131,18 @@ public sealed class SignViewTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_count_of_sign_ins_starts_a_new_row_instead_of_locking_every_day()
+    {
+        Prefs.SetInt(SignView.SignNumPrefs, -4);
+        var view = OpenAt(Monday);
+        Assert.True(view.toggles[0]!.Interactable);
+
+        Tap(view.toggles[0]);
+        Assert.Equal(30, Profile.coins);
+        Assert.Equal(1, Prefs.GetInt(SignView.SignNumPrefs));
+    }
+
+    [Fact]
     public void The_trial_bike_goes_back_after_two_whole_hours_and_the_next_stage_is_ridden_on_bike_one()
     {
         Prefs.SetInt(SignView.SignNumPrefs, 2);

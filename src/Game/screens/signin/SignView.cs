@@ -240,6 +240,12 @@ public sealed class SignView : Component
         today = GameClock.Today;
         awardImage ??= Transform.Find(AWARD_IMAGE)?.SceneObject.GetComponent<Image>();
         signNum = Prefs.GetInt(SignNumPrefs, 0);
+        if (signNum < 0)
+        {
+            Log.Warning($"Stored setting \"{SignNumPrefs}\" holds {signNum}; the calendar starts a new row.");
+            signNum = 0;
+        }
+
         signData = ReadSignData();
         Refresh();
     }
