@@ -9,7 +9,7 @@ namespace Springbike.Game.Tests.Screens.Menus;
 /// <summary>The whole way through the menus and back, by keyboard: Enter on what has the focus, Escape to go back.</summary>
 public sealed class MenuLoopTests : IDisposable
 {
-    private readonly RaceWorld world = new();
+    private readonly RaceWorld world = new(keepCalendar: true);
 
     public void Dispose() => world.Dispose();
 
