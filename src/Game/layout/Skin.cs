@@ -30,6 +30,7 @@ public static class Skin
     public static readonly Color Danger = Color.Hex("#E5484D");
     public static readonly Color Success = Color.Hex("#46B450");
     public static readonly Color Dim = new(0.1f, 0.08f, 0.12f, 0.45f);
+    public static readonly Color DeepDim = new(0.1f, 0.08f, 0.12f, 0.8f);
     public static readonly Color Glass = new(1, 1, 1, 0.18f);
 
     public const float CornerRadius = 24;
@@ -53,10 +54,16 @@ public static class Skin
     public static readonly TextStyle CoinFigure = new(44, FontWeight.Bold, PanelBorder);
     public static readonly TextStyle OnDark = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
     public static readonly TextStyle OnDarkSmall = new(30, FontWeight.Bold, TextOnDark, 3, Outline);
+    public static readonly TextStyle OnDarkTitle = new(68, FontWeight.Bold, TextOnDark, 4, Outline);
+    public static readonly TextStyle AwardFigure = new(96, FontWeight.Bold, Coin, 5, Outline);
     public static readonly TextStyle Pointer = new(60, FontWeight.Regular, Primary);
     public static readonly TextStyle RowText = new(30, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
     public static readonly TextStyle RowFigure = new(32, FontWeight.Bold, TextOnLight, Align: HorizontalAlign.Right);
     public static readonly TextStyle RowRank = new(36, FontWeight.Bold, TextOnLight);
+
+    // Pictures
+    public const float GiftSize = 240;
+    public const float ShineSize = 820;
 
     // Buttons
     private static readonly TextStyle ButtonLabel = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
