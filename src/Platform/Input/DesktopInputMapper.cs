@@ -6,13 +6,15 @@ namespace Springbike.Platform.Input;
 /// Turns the desktop's devices into the touch-and-tilt input the game is made for:
 /// <list type="bullet">
 /// <item>the left mouse button is a touch at the pointer (finger <see cref="MouseFinger"/>);</item>
-/// <item>Up/W or the right trigger hold a touch in the lower right (accelerate, finger <see cref="AccelerateFinger"/>),
-/// Down/S or the left trigger one in the lower left (brake, finger <see cref="BrakeFinger"/>);</item>
-/// <item>Left/A and Right/D tilt the virtual phone, eased in and out; the left stick tilts in proportion.</item>
+/// <item>the accelerate keys of <see cref="DrivingKeys"/> (Up/W) or the right trigger hold a touch in the lower right (accelerate, finger <see cref="AccelerateFinger"/>),
+/// the brake keys (Down/S) or the left trigger one in the lower left (brake, finger <see cref="BrakeFinger"/>);</item>
+/// <item>the tilt keys (Left/A and Right/D) tilt the virtual phone, eased in and out; the left stick tilts in proportion.</item>
 /// </list>
 /// The mouse touch is always the first touch; the virtual touches follow in the order they began, as fingers
-/// on a screen would. Keys pass through as they are. A key tapped between two frames counts as held for
-/// the one frame that follows, so a short tap of a driving key still drives (or starts the race) once.
+/// on a screen would; they are marked virtual, so they drive the bike but press no button. Keys pass through
+/// as they are, and the left stick pushed past <see cref="StickPressThreshold"/> holds the matching D-pad key
+/// (menus move their focus with it). A key tapped between two frames counts as held for the one frame that
+/// follows, so a short tap of a driving key still drives (or starts the race) once.
 /// </summary>
 public sealed class DesktopInputMapper
 {
@@ -25,6 +27,9 @@ public sealed class DesktopInputMapper
 
     /// <summary>Stick travel below this is ignored (worn sticks do not rest at exactly 0).</summary>
     public const float StickDeadZone = 0.15f;
+
+    /// <summary>The left stick counts as a D-pad press beyond this travel.</summary>
+    public const float StickPressThreshold = 0.5f;
 
     private readonly List<int> virtualOrder = new(2);
     private readonly HashSet<Key> keys = new();
@@ -79,9 +84,9 @@ public sealed class DesktopInputMapper
         keys.Clear();
         keys.UnionWith(devices.Keys);
         keys.UnionWith(devices.KeysPressed);
-        var accelerate = keys.Contains(Key.Up) || keys.Contains(Key.W) ||
+        var accelerate = DrivingKeys.AnyIn(keys, DrivingKeys.Accelerate) ||
                          (devices.GamepadConnected && devices.RightTrigger > TriggerThreshold);
-        var brake = keys.Contains(Key.Down) || keys.Contains(Key.S) ||
+        var brake = DrivingKeys.AnyIn(keys, DrivingKeys.Brake) ||
                     (devices.GamepadConnected && devices.LeftTrigger > TriggerThreshold);
         var beganAccelerate = Track(AccelerateFinger, accelerate);
         var beganBrake = Track(BrakeFinger, brake);
@@ -89,10 +94,18 @@ public sealed class DesktopInputMapper
         {
             var place = finger == AccelerateFinger ? AcceleratePlace : BrakePlace;
             var began = finger == AccelerateFinger ? beganAccelerate : beganBrake;
-            state.Touches.Add(new Touch(finger, new Vector2(place.X * width, place.Y * height), began ? TouchPhase.Began : TouchPhase.Stationary));
+            state.Touches.Add(new Touch(finger, new Vector2(place.X * width, place.Y * height), began ? TouchPhase.Began : TouchPhase.Stationary, Virtual: true));
         }
 
-        var direction = (keys.Contains(Key.Right) || keys.Contains(Key.D) ? 1 : 0) - (keys.Contains(Key.Left) || keys.Contains(Key.A) ? 1 : 0);
+        if (devices.GamepadConnected)
+        {
+            StickAsKey(devices.LeftStickX < -StickPressThreshold, Key.GamepadLeft, state);
+            StickAsKey(devices.LeftStickX > StickPressThreshold, Key.GamepadRight, state);
+            StickAsKey(devices.LeftStickY < -StickPressThreshold, Key.GamepadUp, state);
+            StickAsKey(devices.LeftStickY > StickPressThreshold, Key.GamepadDown, state);
+        }
+
+        var direction = (DrivingKeys.AnyIn(keys, DrivingKeys.TiltRight) ? 1 : 0) - (DrivingKeys.AnyIn(keys, DrivingKeys.TiltLeft) ? 1 : 0);
         KeyTiltProgress = StepProgress(KeyTiltProgress, direction, dt);
         var tilt = MaxTilt * MathF.Sign(KeyTiltProgress) * Smooth(MathF.Abs(KeyTiltProgress));
         if (devices.GamepadConnected)
@@ -104,6 +117,14 @@ public sealed class DesktopInputMapper
 
         // A phone lying face up reads (0, 0, −1) g; tilting it sideways moves part of gravity into x.
         state.Acceleration = new Vector3(tilt, 0, -MathF.Sqrt(1 - (tilt * tilt)));
+    }
+
+    private static void StickAsKey(bool pushed, Key key, InputState state)
+    {
+        if (pushed)
+        {
+            state.KeysHeld.Add(key);
+        }
     }
 
     /// <summary>Keeps the order in which virtual fingers went down; true on the frame one goes down.</summary>

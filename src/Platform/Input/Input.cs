@@ -10,8 +10,12 @@ public enum TouchPhase
     Ended,
 }
 
-/// <summary>One touch: position in screen pixels from the bottom left.</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+/// <summary>
+/// One touch: position in screen pixels from the bottom left. A virtual touch is made by a key or trigger
+/// standing in for a finger (the desktop's throttle and brake): the game reads it like any touch, but it
+/// presses no interface element.
+/// </summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase, bool Virtual = false);
 
 public enum Key
 {
@@ -32,6 +36,72 @@ public enum Key
     R,
     P,
     M,
+
+    // Further keys a player may bind.
+    B,
+    C,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    N,
+    O,
+    Q,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+    Comma,
+    Period,
+    Slash,
+    Semicolon,
+    Minus,
+    Equal,
+    LeftBracket,
+    RightBracket,
+    Backslash,
+    Apostrophe,
+    Grave,
+    Insert,
+    Delete,
+    Home,
+    End,
+    PageUp,
+    PageDown,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+
+    /// <summary>The gamepad's upper face button (Y on most pads, a triangle on some).</summary>
+    GamepadY,
+
     F1,
     F2,
     F11,
@@ -42,6 +112,12 @@ public enum Key
 
     /// <summary>The gamepad's right face button (B on most pads).</summary>
     GamepadB,
+
+    /// <summary>The gamepad's D-pad, or its left stick pushed well past the middle.</summary>
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
 }
 
 /// <summary>What the input looks like in one frame, as a host fills it in.</summary>
@@ -102,6 +178,7 @@ public static class Input
 {
     private static InputState current = new();
     private static InputState previous = new();
+    private static readonly HashSet<Key> consumed = new();
 
     public static IInputSource? Source { get; set; }
 
@@ -125,9 +202,16 @@ public static class Input
 
     public static bool GetKey(Key key) => current.KeysHeld.Contains(key);
 
-    /// <summary>The key went down since the last frame: true for one frame per press, also for a tap shorter than a frame.</summary>
+    /// <summary>
+    /// The key went down since the last frame: true for one frame per press, also for a tap shorter than a
+    /// frame; false once something has <see cref="Consume"/>d the press.
+    /// </summary>
     public static bool GetKeyDown(Key key) =>
-        current.KeysPressed.Contains(key) || (current.KeysHeld.Contains(key) && !previous.KeysHeld.Contains(key));
+        !consumed.Contains(key) &&
+        (current.KeysPressed.Contains(key) || (current.KeysHeld.Contains(key) && !previous.KeysHeld.Contains(key)));
+
+    /// <summary>Takes this frame's press of the key: whoever asks after it sees no press (the menus' focus took it).</summary>
+    public static void Consume(Key key) => consumed.Add(key);
 
     /// <summary>The key came up since the last frame; a tap shorter than a frame is down and up in the same frame.</summary>
     public static bool GetKeyUp(Key key) =>
@@ -138,6 +222,7 @@ public static class Input
     internal static void BeginFrame()
     {
         (previous, current) = (current, previous);
+        consumed.Clear();
         current.Touches.Clear();
         current.KeysHeld.Clear();
         current.KeysPressed.Clear();
@@ -156,9 +241,12 @@ public static class Input
     {
         current = new InputState();
         previous = new InputState();
+        consumed.Clear();
         Source = null;
         Screen.Width = current.ScreenWidth;
         Screen.Height = current.ScreenHeight;
+        Screen.Focused = true;
+        Screen.RequestedSize = null;
     }
 }
 
@@ -171,4 +259,10 @@ public static class Screen
 
     /// <summary>Full screen switch; the window backend acts on it.</summary>
     public static bool FullScreen { get; set; }
+
+    /// <summary>Whether the window has the keyboard focus; the window backend keeps it (always true headless).</summary>
+    public static bool Focused { get; set; } = true;
+
+    /// <summary>A window size to change to (outside full screen); the window backend acts on it and clears it.</summary>
+    public static (int Width, int Height)? RequestedSize { get; set; }
 }

@@ -20,12 +20,9 @@ public sealed class BindingTests
     private static readonly Dictionary<string, string> EmptyOnPurpose = new()
     {
         ["Game.oa"] = "the stage's opening move: set when a stage loads, gone with it",
-        ["Game.signView"] = "the sign-in calendar comes with the menus",
         ["Game.totalCoins"] = "the home screen's coin figure comes with the menus",
         ["UI.homePanel"] = "menu screen not built yet",
         ["UI.stagePanel"] = "menu screen not built yet",
-        ["UI.storePanel"] = "menu screen not built yet",
-        ["UI.messagePanel"] = "menu screen not built yet",
         ["UI.calssifyPanel"] = "menu screen not built yet",
     };
 

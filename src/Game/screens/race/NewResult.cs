@@ -49,9 +49,6 @@ public sealed class NewResult : Component
     public int coin;
     public int one;
 
-    /// <summary>Where the award comes from; tests put a seeded one in.</summary>
-    public static Random Dice { get; set; } = Random.Shared;
-
     private long shownAt;
     private bool closing;
 
@@ -62,7 +59,7 @@ public sealed class NewResult : Component
     public void ButtonOclick()
     {
         SetDoubling(true);
-        coin = Dice.Next(MIN_COINS, MAX_COINS + 1);
+        coin = Random.Shared.Next(MIN_COINS, MAX_COINS + 1);
         AddCoins(coin);
         st?.SetActive(true);
         SetText(coinText, "X" + coin.ToString(CultureInfo.InvariantCulture));

@@ -38,11 +38,12 @@ public static class WinLayout
                             Label("totalCoins", "0", Skin.CoinFigure, out panel.totalCoins)),
                         Space(0, 12),
                         Row("Buttons", Skin.Gap,
-                            Button("ButtonNext", "下一关", Skin.PrimaryButton, panel.ButtonNext_Click).MinWidth(340),
+                            Button("ButtonNext", "下一关", Skin.PrimaryButton, panel.ButtonNext_Click).MinWidth(340).FocusFirst(),
                             Button("ButtonRestart", "重来", Skin.SecondaryButton, panel.ButtonRestart_Click),
                             Button("ButtonBack", "返回", Skin.SecondaryButton, panel.ButtonBack_Click)))
                         .Width(860),
-                    Button("ButtonStore", "商店", Skin.CornerPrimaryButton, panel.ButtonStore_Click).At(Anchor.TopRight, 20, 20)),
+                    Button("ButtonStore", "商店", Skin.CornerPrimaryButton, panel.ButtonStore_Click).At(Anchor.TopRight, 20, 20),
+                    Button("ButtonReplay", "回放", Skin.CornerButton, panel.ButtonReplay_Click).At(Anchor.TopLeft, -20, 20)),
                 Box("Rank", Skin.Card,
                     Column("Board", 16,
                         Label("Title", "排行榜", Skin.Heading),
@@ -50,6 +51,7 @@ public static class WinLayout
                 .Align(Anchor.Top)
                 .At(Anchor.Centre),
             NewResultLayout.Build(out _).Out(out panel.newresult))
+            .FocusLayer(panel.ButtonBack_Click)
             .Hidden();
         return panel;
     }
