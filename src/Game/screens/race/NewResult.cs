@@ -14,7 +14,9 @@ namespace Springbike.Screens;
 /// <summary>
 /// The reward box over the win screen after a perfect run: gift boxes that pulse until one is picked, then
 /// the award view with a turning shine, the coins won (10 to 30, saved at once) and one offer to double them.
-/// The popup is its own object under the win screen; while it is open the win screen's keys wait.
+/// The popup is its own object under the win screen and its own layer of the keyboard's focus (the award view
+/// another, in front of the boxes): Enter picks the focused box, then doubles, then closes; Escape closes once a
+/// box is picked. While it is open the win screen's keys wait.
 /// </summary>
 public sealed class NewResult : Component
 {
@@ -49,7 +51,6 @@ public sealed class NewResult : Component
     public int coin;
     public int one;
 
-    private long shownAt;
     private bool closing;
 
     /// <summary>Whether the award view is up (a box has been picked in this opening).</summary>
@@ -83,6 +84,11 @@ public sealed class NewResult : Component
     /// <summary>The close button: its click now, the popup and its award view gone a moment later.</summary>
     public void Close()
     {
+        if (closing)
+        {
+            return;
+        }
+
         AudioManager.PlaySound("click", false, true);
         closing = true;
         Tweens.DelayedCall(CLOSE_DELAY, () =>
@@ -119,11 +125,7 @@ public sealed class NewResult : Component
 
     protected override void Awake() => SDK.GameADprestrain(3);
 
-    protected override void OnEnable()
-    {
-        shownAt = Time.FrameCount;
-        closing = false;
-    }
+    protected override void OnEnable() => closing = false;
 
     protected override void Update()
     {
@@ -145,44 +147,7 @@ public sealed class NewResult : Component
 
             one = 1;
         }
-
-        Keys();
     }
-
-    /// <summary>
-    /// The keyboard and gamepad: the main key picks a box, then doubles while the offer stands, then closes;
-    /// Escape (or B) closes once a box has been picked.
-    /// </summary>
-    private void Keys()
-    {
-        // A key already down in the frame the popup opened belongs to what came before it.
-        if (closing || Time.FrameCount <= shownAt)
-        {
-            return;
-        }
-
-        if (ScreenKeys.Main)
-        {
-            if (!IsAwardShown)
-            {
-                ButtonOclick();
-            }
-            else if (DoublingOffered)
-            {
-                AdButtonOnClick();
-            }
-            else
-            {
-                Close();
-            }
-        }
-        else if (ScreenKeys.Back && IsAwardShown)
-        {
-            Close();
-        }
-    }
-
-    private bool DoublingOffered => Transform.Find(AD_BUTTON)?.SceneObject.GetComponent<Button>() is { Interactable: true };
 
     private void SetDoubling(bool on)
     {

@@ -26,7 +26,7 @@ public static class NewResultLayout
                     Label("Hint", "选一个礼盒", Skin.Body),
                     Row("Gifts", 70,
                         Gift("Gift1", r, out r.boxs[0]),
-                        Gift("Gift2", r, out r.boxs[1]),
+                        Gift("Gift2", r, out r.boxs[1]).FocusFirst(),
                         Gift("Gift3", r, out r.boxs[2])),
                     Space(0, 10)))
                 .At(Anchor.Centre),
@@ -42,12 +42,14 @@ public static class NewResultLayout
                     Row("Content", 14,
                         Picture(ButtonIcon, "Sprites/UI/Icons/video", 64, 64),
                         Label(ButtonText, "双倍领取", Skin.PrimaryButton.Text)),
-                    Skin.PrimaryButton, r.AdButtonOnClick, out _).MinWidth(420),
+                    Skin.PrimaryButton, r.AdButtonOnClick, out _).MinWidth(420).FocusFirst(),
                 Button("ButtonClose", "收下", Skin.SecondaryButton, r.Close).MinWidth(420))
                 .Align(Anchor.Centre)
                 .Stretch())
+                .FocusLayer(r.Close)
                 .Out(out r.st)
                 .Hidden())
+            .FocusLayer()
             .Hidden();
         return popup;
     }

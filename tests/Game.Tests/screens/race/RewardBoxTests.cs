@@ -22,6 +22,9 @@ public sealed class RewardBoxTests : IDisposable
 {
     private readonly RaceWorld world = new();
 
+    // The day's sign-in calendar, open over everything on a first start, is for other tests.
+    public RewardBoxTests() => SceneObject.FindFirst<SignView>()?.SceneObject.SetActive(false);
+
     public void Dispose() => world.Dispose();
 
     private static NewResult Box => UI.winPanel!.newresult!.GetComponent<NewResult>()!;
