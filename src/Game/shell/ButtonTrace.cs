@@ -9,7 +9,7 @@ namespace Springbike.Shell;
 
 /// <summary>
 /// For tests that drive the real window from outside: while a trace is written, the buttons that can be
-/// pressed now (interactive, and not covered by anything) are written to it whenever that set changes, as
+/// pressed now are written to it whenever that set changes, as
 /// <c>{"event":"ui.buttons","buttons":"PausePanel/ButtonContinue@960,412;…"}</c>, each named by its screen
 /// (the canvas's top-level object) and its own name, with its centre in window pixels from the top left.
 /// A tool then clicks a button by name as a player would. Positions are rounded to 4 pixels so that a
@@ -39,13 +39,6 @@ public sealed class ButtonTrace : Component
 
             var (min, size) = rt.Rect;
             var screen = canvas.WorldToScreen(rt.TransformPoint(new Vector3(min + (size / 2), 0)));
-
-            // A button that something lies over (a popup's backdrop) takes no click where it shows.
-            if (EventSystem.FindHandler<IPointerClickHandler>(EventSystem.Raycast(screen)) != b.SceneObject)
-            {
-                continue;
-            }
-
             var x = MathF.Round(screen.X / 4) * 4;
             var y = MathF.Round((canvas.ScreenSize.Y - screen.Y) / 4) * 4;
             if (line.Length > 0)

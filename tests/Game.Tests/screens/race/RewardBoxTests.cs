@@ -191,32 +191,17 @@ public sealed class RewardBoxTests : IDisposable
     }
 
     [Fact]
-    public void Escape_closes_the_box_after_a_pick_and_the_trace_names_only_the_buttons_on_top()
+    public void Escape_closes_the_box_after_a_pick_without_doubling()
     {
-        var tracePath = Path.Combine(world.Host.DataFolder, "trace.jsonl");
-        Springbike.Platform.Logging.Trace.Open(tracePath);
-        try
-        {
-            // Buttons a tool may click: the gifts, not the win screen's buttons under the box.
-            string Buttons() => Springbike.Platform.Logging.Trace.Recent().Last(l => l.Contains("\"ui.buttons\""));
-            Win(3);
-            var box = Box;
-            world.Host.Frames(3);
-            Assert.Contains("WinPanel/Gift2@", Buttons());
-            Assert.DoesNotContain("WinPanel/ButtonNext@", Buttons());
-
-            Tap(Key.Enter);
-            var picked = Coins;
-            Tap(Key.Escape);
-            world.Host.Run(NewResult.CLOSE_DELAY + 0.1f);
-            Assert.False(box.SceneObject.ActiveSelf);
-            Assert.Equal(picked, Coins);
-            Assert.Equal("2", Scenes.Current.Name);
-            Assert.Contains("WinPanel/ButtonNext@", Buttons());
-        }
-        finally
-        {
-            Springbike.Platform.Logging.Trace.Close();
-        }
+        Win(3);
+        var box = Box;
+        world.Host.Frames(2);
+        Tap(Key.Enter);
+        var picked = Coins;
+        Tap(Key.Escape);
+        world.Host.Run(NewResult.CLOSE_DELAY + 0.1f);
+        Assert.False(box.SceneObject.ActiveSelf);
+        Assert.Equal(picked, Coins);
+        Assert.Equal("2", Scenes.Current.Name);
     }
 }
