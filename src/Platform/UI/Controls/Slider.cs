@@ -66,12 +66,14 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     private void SetFromPointer(PointerEventData eventData)
     {
-        if (Transform is not RectTransform rect)
+        // The value runs along the fill's parent (the track) when there is one, else along the whole control.
+        var along = FillRect?.Parent ?? HandleRect?.Parent ?? Transform;
+        if (along is not RectTransform rect)
         {
             return;
         }
 
-        var local = eventData.LocalPosition(Transform);
+        var local = eventData.LocalPosition(along);
         var (min, size) = rect.Rect;
         var f = size.X > 0 ? Math.Clamp((local.X - min.X) / size.X, 0, 1) : 0;
         Value = Min + (f * (Max - Min));
