@@ -38,14 +38,19 @@ public static class MainScene
         var ui = new SceneObject("UI", rect: true);
         var canvas = ui.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
+        FocusNavigator.Style = Skin.FocusRing;
         GameLayout.Build(ui);
         GuideLayout.Build(ui);
         WinLayout.Build(ui);
         FailLayout.Build(ui);
         PauseLayout.Build(ui);
+        StoreLayout.Build(ui);
+        var sign = SignLayout.Build(ui);
+        MessageLayout.Build(ui);
         SettingsLayout.Build(ui);
         ReplayLayout.Build(ui);
         RankLayout.Register();
+        NoticeBanner.Build(ui);
         ui.AddComponent<UI>();
         ui.AddComponent<ButtonTrace>();
 
@@ -67,6 +72,7 @@ public static class MainScene
         audio.SetActive(true);
 
         new SceneObject("SDK").AddComponent<SDK>();
-        new SceneObject("Game").AddComponent<Game>();
+        var shell = new SceneObject("Game").AddComponent<Game>();
+        shell.signView = sign.SceneObject;
     }
 }

@@ -33,6 +33,12 @@ public static class Skin
     public static readonly Color Dim = new(0.1f, 0.08f, 0.12f, 0.45f);
     public static readonly Color Glass = new(1, 1, 1, 0.18f);
 
+    /// <summary>Behind the menu screens, which have no stage under them: the meadow's sky.</summary>
+    public static readonly Color MenuSky = Color.Hex("#8FD3FF");
+
+    /// <summary>The pale sky behind a bike's picture on its card.</summary>
+    public static readonly Color CardSky = Color.Hex("#D6EFFF");
+
     /// <summary>The tint of the own best run's ghost (it keeps the ghost's fade).</summary>
     public static readonly Color BestGhostTint = Color.Hex("#FFD23F");
 
@@ -41,6 +47,9 @@ public static class Skin
 
     /// <summary>Gap between the parts of a card, and between a card's rows of buttons.</summary>
     public const float Gap = 24;
+
+    /// <summary>Width of the message panel's lines of text.</summary>
+    public const float MessageWidth = 760;
 
     // Text
     public static readonly TextStyle Headline = new(76, FontWeight.Bold, TextOnLight);
@@ -61,6 +70,12 @@ public static class Skin
     public static readonly TextStyle RowText = new(30, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
     public static readonly TextStyle RowFigure = new(32, FontWeight.Bold, TextOnLight, Align: HorizontalAlign.Right);
     public static readonly TextStyle RowRank = new(36, FontWeight.Bold, TextOnLight);
+
+    public static readonly TextStyle CardName = new(40, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle CardFigure = new(26, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle CardNote = new(24, FontWeight.Regular, PanelBorder);
+    public static readonly TextStyle Price = new(28, FontWeight.Bold, CoinShade);
+    public static readonly TextStyle Badge = new(26, FontWeight.Bold, TextOnDark, 2, Outline);
 
     // The race screen against the own best run, and the best run's ghost
     public static readonly TextStyle GapAhead = new(48, FontWeight.Bold, Success);
@@ -89,9 +104,18 @@ public static class Skin
     /// <summary>A square button that carries a picture rather than a word.</summary>
     public static readonly ButtonStyle TileButton = PrimaryButton with { Height = 200, MinWidth = 280, Radius = CornerRadius };
 
+    /// <summary>The keyboard's and gamepad's focus: a star-yellow frame with the dark outline around the control.</summary>
+    public static readonly FocusRingStyle FocusRing = new(Star, Outline, 7, 4, CornerRadius + 16, 10);
+
     // Boxes
     public static readonly BoxStyle Card = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(56, 48));
     public static readonly BoxStyle SmallCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(36, 24));
+    public static readonly BoxStyle NoticeCard = new(PanelFill, Danger, 6, CornerRadius, new Thickness(30, 12));
     public static readonly BoxStyle Well = new(PanelShadow, Color.Clear, 0, 16, new Thickness(24, 12));
+    public static readonly BoxStyle BikeCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(24, 18));
+    public static readonly BoxStyle ChosenBadge = new(Success, Outline, 3, 18, new Thickness(18, 4));
+
+    /// <summary>A figure on the top bar of a menu: an icon and a number on a pale pill.</summary>
+    public static readonly BoxStyle FigurePill = new(PanelFill, PanelBorder, 4, 36, new Thickness(24, 6));
     public static readonly BoxStyle TouchZone = new(Glass, Color.Clear, 0, 55, new Thickness(24, 10));
 }

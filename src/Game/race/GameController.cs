@@ -46,6 +46,7 @@ public sealed class GameController : Component
     public Transform? cameraTFM;
     public Bike? bike;
     public List<Board> boards = new();
+    private BoardIndex? boardIndex;
     public Vector2D gravityToUse = new(0, -8);
     public int collisionNum;
     public float colliderTime;
@@ -270,6 +271,17 @@ public sealed class GameController : Component
             new Vector2D(back.X, back.Y));
     }
 
+    /// <summary>The boards with their broad phase, built again only when the list changed or a board moved.</summary>
+    private BoardIndex IndexedBoards()
+    {
+        if (boardIndex == null || !boardIndex.IsCurrentFor(boards))
+        {
+            boardIndex = new BoardIndex(boards);
+        }
+
+        return boardIndex;
+    }
+
     /// <summary>Every active road under the controller, depth first; k points make k − 1 boards named by index.</summary>
     private void BuildBoards()
     {
@@ -381,7 +393,7 @@ public sealed class GameController : Component
             return;
         }
 
-        PhysicsStepper.RunPhysics(bike, boards, gravityToUse, timeSinceLastFrame, angleSpeed,
+        PhysicsStepper.RunPhysics(bike, IndexedBoards(), gravityToUse, timeSinceLastFrame, angleSpeed,
             out backWheelTouchingGround, out frontWheelTouchingGround);
         TutorialChecks();
         if (bike == null)
@@ -437,7 +449,7 @@ public sealed class GameController : Component
 
     private void FatalHitCheck()
     {
-        if (bike == null || PhysicsStepper.FindFatalBoard(bike, boards) < 0)
+        if (bike == null || PhysicsStepper.FindFatalBoard(bike, IndexedBoards()) < 0)
         {
             return;
         }

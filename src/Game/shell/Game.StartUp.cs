@@ -5,6 +5,7 @@ using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Storage;
 using Springbike.Platform.UI;
+using Springbike.Screens;
 using Springbike.Tables;
 
 namespace Springbike.Shell;
@@ -40,6 +41,8 @@ public sealed partial class Game
         Shell = null;
         LastGoodStage = 0;
         userData = null;
+        SignView.ResetStatics();
+        GameClock.Reset();
         GameSettings.Reset();
         Ghosts.BestRuns.ForgetMemory();
         Race.GameController.QuickStart = false;
@@ -126,6 +129,8 @@ public sealed partial class Game
         }
 
         CheckProfileAgainstTables();
+        UI.storePanel?.LoadData();
+        SignView.TrialCheck().tryBike();
         TablesLoaded?.Invoke();
         if (PendingStage > 0)
         {

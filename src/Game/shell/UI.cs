@@ -13,12 +13,12 @@ public sealed class UI : Component
     // Menu screens that are not built yet are plain panels here; their own classes replace them.
     public static Panel? homePanel;
     public static Panel? stagePanel;
-    public static Panel? storePanel;
+    public static StorePanel? storePanel;
     public static GamePanel? gamePanel;
     public static WinPanel? winPanel;
     public static FailPanel? failPanel;
     public static PausePanel? pausePanel;
-    public static Panel? messagePanel;
+    public static MessagePanel? messagePanel;
     public static GuidePanel? guidePanel;
     public static Panel? calssifyPanel;
 
@@ -45,6 +45,16 @@ public sealed class UI : Component
         else
         {
             ShowStageList();
+        }
+    }
+
+    /// <summary>Writes the profile's coins into every coin figure of the screens (after a gift, a purchase, an advert).</summary>
+    public static void ShowCoins()
+    {
+        var coins = Game.userData?.coins ?? 0;
+        foreach (var p in All())
+        {
+            (p as ICoinFigure)?.ShowCoins(coins);
         }
     }
 
@@ -100,13 +110,13 @@ public sealed class UI : Component
         SceneObject.KeepAcrossLoads(SceneObject);
         homePanel = Find<Panel>("HomePanel");
         stagePanel = Find<Panel>("StagePanel");
-        storePanel = Find<Panel>("StorePanel");
+        storePanel = SceneObject.GetComponentInChildren<StorePanel>(includeInactive: true);
         gamePanel = SceneObject.GetComponentInChildren<GamePanel>(includeInactive: true);
         guidePanel = SceneObject.GetComponentInChildren<GuidePanel>(includeInactive: true);
         winPanel = SceneObject.GetComponentInChildren<WinPanel>(includeInactive: true);
         failPanel = SceneObject.GetComponentInChildren<FailPanel>(includeInactive: true);
         pausePanel = SceneObject.GetComponentInChildren<PausePanel>(includeInactive: true);
-        messagePanel = Find<Panel>("MessagePanel");
+        messagePanel = SceneObject.GetComponentInChildren<MessagePanel>(includeInactive: true);
         calssifyPanel = Find<Panel>("ClassifyPanel");
         settingsPanel = SceneObject.GetComponentInChildren<SettingsPanel>(includeInactive: true);
         replayPanel = SceneObject.GetComponentInChildren<ReplayPanel>(includeInactive: true);

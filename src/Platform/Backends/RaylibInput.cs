@@ -42,6 +42,13 @@ public sealed class RaylibInput : IInputSource
         (Key.F7, KeyboardKey.F7), (Key.F8, KeyboardKey.F8), (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10),
     ];
 
+    private static readonly (Key Key, GamepadButton Button)[] PadButtons =
+    [
+        (Key.GamepadA, GamepadButton.RightFaceDown), (Key.GamepadB, GamepadButton.RightFaceRight),
+        (Key.GamepadUp, GamepadButton.LeftFaceUp), (Key.GamepadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, GamepadButton.LeftFaceLeft), (Key.GamepadRight, GamepadButton.LeftFaceRight),
+    ];
+
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.Native, m => m.Key);
 
     private readonly DesktopDevices devices = new();
@@ -147,14 +154,13 @@ public sealed class RaylibInput : IInputSource
             devices.RightTrigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1) * 0.5f;
             devices.LeftTrigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1) * 0.5f;
             devices.LeftStickX = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown))
+            devices.LeftStickY = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+            foreach (var (key, button) in PadButtons)
             {
-                devices.Keys.Add(Key.GamepadA);
-            }
-
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight))
-            {
-                devices.Keys.Add(Key.GamepadB);
+                if (Raylib.IsGamepadButtonDown(pad, button))
+                {
+                    devices.Keys.Add(key);
+                }
             }
 
             return;

@@ -17,6 +17,7 @@ namespace Springbike.Platform.Backends;
 public static class RaylibUiRenderer
 {
     private static readonly List<UiDrawItem> items = new();
+    private static readonly List<Canvas> canvases = new();
     private static readonly UiMesh mesh = new();
     private static readonly Vector2[] outlineDirections = Directions(8);
     private static readonly Vector2[] wideOutlineDirections = Directions(16);
@@ -26,7 +27,10 @@ public static class RaylibUiRenderer
     public static void Draw()
     {
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        foreach (var canvas in Canvas.Sorted.ToArray())
+        // A copy: drawing must not see a canvas enabled or disabled meanwhile (and a reused one allocates nothing).
+        canvases.Clear();
+        canvases.AddRange(Canvas.Sorted);
+        foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled)
             {
@@ -57,6 +61,7 @@ public static class RaylibUiRenderer
         }
 
         items.Clear();
+        canvases.Clear();
     }
 
     /// <summary>Font atlases, masks and textures the renderer holds on the graphics card.</summary>
@@ -160,7 +165,8 @@ public static class RaylibUiRenderer
         var local = corner / MathF.Max(pixelsPerUnit, 1e-4f);
         var slices = new Vector4(local);
         var uvSlices = new Vector4(corner / n);
-        if (color.A > 0)
+        // Without its centre a bordered shape is only its ring (a focus frame, an outline).
+        if (color.A > 0 && (image.FillCenter || border == 0))
         {
             image.BuildMesh(mesh, new Vector2(0, 1), new Vector2(1, 0), slices, uvSlices, sliced: true);
             Emit(RaylibUiShapes.Mask(r, border, soft, ring: false).Id, color, map);

@@ -12,11 +12,12 @@ namespace Springbike.Platform.Hosting;
 /// <summary>
 /// The frame loop, the same in the window and headless. One frame:
 /// <list type="number">
-/// <item>read input;</item>
+/// <item>read input; pointer events; the menus' keyboard and gamepad focus;</item>
 /// <item>fixed steps: the scaled frame time goes into an accumulator; while it holds a fixed step, every
 /// fixed-step call runs, then the 2D physics with its callbacks (none at time scale 0);</item>
 /// <item>frame calls, then routines, finished asynchronous loads, then tweens and delayed calls;</item>
-/// <item>late-frame calls; destruction of what was destroyed; the requested scene load.</item>
+/// <item>late-frame calls (layouts); the focus ring over the focused control; destruction of what was
+/// destroyed; the requested scene load.</item>
 /// </list>
 /// Drawing is the host's, after the frame.
 /// </summary>
@@ -50,6 +51,7 @@ public static class Engine
         ResourceStore.Reset();
         Physics2DWorld.Reset();
         UI.EventSystem.Reset();
+        UI.FocusNavigator.Reset();
         Physics3D.Physics3DWorld.Reset();
         accumulator = 0;
         FixedStepsLastFrame = 0;
@@ -64,6 +66,7 @@ public static class Engine
         Input.Input.BeginFrame();
         Time.BeginFrame(realDelta);
         UI.EventSystem.Process();
+        UI.FocusNavigator.Process();
         Lifecycle.RunPendingStarts();
 
         var fixedDt = Time.FixedDeltaTime;
@@ -87,6 +90,7 @@ public static class Engine
         ResourceStore.TickAsync();
         Tweens.Tick(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
         Lifecycle.RunLate();
+        UI.FocusNavigator.PlaceRing();
         Lifecycle.ProcessDestroyQueue();
         Scenes.Scenes.ApplyPendingLoad();
     }

@@ -33,4 +33,7 @@ public sealed class DesktopDevices
 
     /// <summary>Left stick x, −1 (left) to 1 (right).</summary>
     public float LeftStickX { get; set; }
+
+    /// <summary>Left stick y, −1 (up) to 1 (down), as pads report it.</summary>
+    public float LeftStickY { get; set; }
 }

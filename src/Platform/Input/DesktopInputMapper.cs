@@ -11,8 +11,10 @@ namespace Springbike.Platform.Input;
 /// <item>the tilt keys (Left/A and Right/D) tilt the virtual phone, eased in and out; the left stick tilts in proportion.</item>
 /// </list>
 /// The mouse touch is always the first touch; the virtual touches follow in the order they began, as fingers
-/// on a screen would. Keys pass through as they are. A key tapped between two frames counts as held for
-/// the one frame that follows, so a short tap of a driving key still drives (or starts the race) once.
+/// on a screen would; they are marked virtual, so they drive the bike but press no button. Keys pass through
+/// as they are, and the left stick pushed past <see cref="StickPressThreshold"/> holds the matching D-pad key
+/// (menus move their focus with it). A key tapped between two frames counts as held for the one frame that
+/// follows, so a short tap of a driving key still drives (or starts the race) once.
 /// </summary>
 public sealed class DesktopInputMapper
 {
@@ -25,6 +27,9 @@ public sealed class DesktopInputMapper
 
     /// <summary>Stick travel below this is ignored (worn sticks do not rest at exactly 0).</summary>
     public const float StickDeadZone = 0.15f;
+
+    /// <summary>The left stick counts as a D-pad press beyond this travel.</summary>
+    public const float StickPressThreshold = 0.5f;
 
     private readonly List<int> virtualOrder = new(2);
     private readonly HashSet<Key> keys = new();
@@ -89,7 +94,15 @@ public sealed class DesktopInputMapper
         {
             var place = finger == AccelerateFinger ? AcceleratePlace : BrakePlace;
             var began = finger == AccelerateFinger ? beganAccelerate : beganBrake;
-            state.Touches.Add(new Touch(finger, new Vector2(place.X * width, place.Y * height), began ? TouchPhase.Began : TouchPhase.Stationary));
+            state.Touches.Add(new Touch(finger, new Vector2(place.X * width, place.Y * height), began ? TouchPhase.Began : TouchPhase.Stationary, Virtual: true));
+        }
+
+        if (devices.GamepadConnected)
+        {
+            StickAsKey(devices.LeftStickX < -StickPressThreshold, Key.GamepadLeft, state);
+            StickAsKey(devices.LeftStickX > StickPressThreshold, Key.GamepadRight, state);
+            StickAsKey(devices.LeftStickY < -StickPressThreshold, Key.GamepadUp, state);
+            StickAsKey(devices.LeftStickY > StickPressThreshold, Key.GamepadDown, state);
         }
 
         var direction = (DrivingKeys.AnyIn(keys, DrivingKeys.TiltRight) ? 1 : 0) - (DrivingKeys.AnyIn(keys, DrivingKeys.TiltLeft) ? 1 : 0);
@@ -104,6 +117,14 @@ public sealed class DesktopInputMapper
 
         // A phone lying face up reads (0, 0, −1) g; tilting it sideways moves part of gravity into x.
         state.Acceleration = new Vector3(tilt, 0, -MathF.Sqrt(1 - (tilt * tilt)));
+    }
+
+    private static void StickAsKey(bool pushed, Key key, InputState state)
+    {
+        if (pushed)
+        {
+            state.KeysHeld.Add(key);
+        }
     }
 
     /// <summary>Keeps the order in which virtual fingers went down; true on the frame one goes down.</summary>

@@ -10,8 +10,12 @@ public enum TouchPhase
     Ended,
 }
 
-/// <summary>One touch: position in screen pixels from the bottom left.</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+/// <summary>
+/// One touch: position in screen pixels from the bottom left. A virtual touch is made by a key or trigger
+/// standing in for a finger (the desktop's throttle and brake): the game reads it like any touch, but it
+/// presses no interface element.
+/// </summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase, bool Virtual = false);
 
 public enum Key
 {
@@ -108,6 +112,12 @@ public enum Key
 
     /// <summary>The gamepad's right face button (B on most pads).</summary>
     GamepadB,
+
+    /// <summary>The gamepad's D-pad, or its left stick pushed well past the middle.</summary>
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
 }
 
 /// <summary>What the input looks like in one frame, as a host fills it in.</summary>
@@ -168,6 +178,7 @@ public static class Input
 {
     private static InputState current = new();
     private static InputState previous = new();
+    private static readonly HashSet<Key> consumed = new();
 
     public static IInputSource? Source { get; set; }
 
@@ -191,9 +202,16 @@ public static class Input
 
     public static bool GetKey(Key key) => current.KeysHeld.Contains(key);
 
-    /// <summary>The key went down since the last frame: true for one frame per press, also for a tap shorter than a frame.</summary>
+    /// <summary>
+    /// The key went down since the last frame: true for one frame per press, also for a tap shorter than a
+    /// frame; false once something has <see cref="Consume"/>d the press.
+    /// </summary>
     public static bool GetKeyDown(Key key) =>
-        current.KeysPressed.Contains(key) || (current.KeysHeld.Contains(key) && !previous.KeysHeld.Contains(key));
+        !consumed.Contains(key) &&
+        (current.KeysPressed.Contains(key) || (current.KeysHeld.Contains(key) && !previous.KeysHeld.Contains(key)));
+
+    /// <summary>Takes this frame's press of the key: whoever asks after it sees no press (the menus' focus took it).</summary>
+    public static void Consume(Key key) => consumed.Add(key);
 
     /// <summary>The key came up since the last frame; a tap shorter than a frame is down and up in the same frame.</summary>
     public static bool GetKeyUp(Key key) =>
@@ -204,6 +222,7 @@ public static class Input
     internal static void BeginFrame()
     {
         (previous, current) = (current, previous);
+        consumed.Clear();
         current.Touches.Clear();
         current.KeysHeld.Clear();
         current.KeysPressed.Clear();
@@ -222,6 +241,7 @@ public static class Input
     {
         current = new InputState();
         previous = new InputState();
+        consumed.Clear();
         Source = null;
         Screen.Width = current.ScreenWidth;
         Screen.Height = current.ScreenHeight;

@@ -66,7 +66,7 @@ public sealed class Image : Graphic, IFillable
     /// <summary>Simple and filled pictures keep the sprite's aspect, fitted inside the rectangle about the pivot.</summary>
     public bool PreserveAspect { get; set; }
 
-    /// <summary>Sliced pictures: whether the middle slice is drawn.</summary>
+    /// <summary>Sliced pictures: whether the middle slice is drawn; bordered shapes: whether the inside is filled.</summary>
     public bool FillCenter { get; set; } = true;
 
     /// <summary>Sliced pictures: borders are drawn this many times smaller (2 halves them).</summary>

@@ -152,6 +152,15 @@ public sealed class RecordPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_run_with_a_time_but_no_samples_makes_a_ghost_that_never_shows()
+    {
+        var p = Ghost("3#5#");
+        p.Play(0.5f, player);
+        p.Play(7f, player);
+        Assert.All(Renderers(p.shadow!), r => Assert.Equal(0f, r.Color.A));
+    }
+
+    [Fact]
     public void A_ghost_passing_the_flag_never_finishes()
     {
         var flag = new SceneObject("Flag") { Tag = BikeController.FLAG_TAG };

@@ -143,6 +143,7 @@ public sealed class ProfileTests : IDisposable
         d.AddBike(3);
         d.RemoveBike(1);
         Assert.Equal([3], d.bikes);
+        Assert.True(d.HasBike(3));
         Assert.False(d.HasBike(1));
         d.bikes = null!;
         Assert.False(d.HasBike(3));
@@ -177,6 +178,16 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(112, ShellGame.userData!.maxStage);
         Assert.Equal(stored, Prefs.GetString("UserData")); // loading alone does not rewrite the document
         Assert.False(Log.Contains(LogLevel.Warning, "Load UserData Fail."), what);
+    }
+
+    [Fact]
+    public void A_list_set_to_nothing_is_saved_empty_and_the_save_reads_back()
+    {
+        var d = new UserData { coins = 12, stars = null!, firstStages = null! };
+        Assert.True(UserDataJson.TryRead(UserDataJson.Write(d), out var back));
+        Assert.Equal(12, back!.coins);
+        Assert.Empty(back.stars);
+        Assert.Empty(back.firstStages);
     }
 
     [Fact]

@@ -20,13 +20,10 @@ public sealed class BindingTests
     private static readonly Dictionary<string, string> EmptyOnPurpose = new()
     {
         ["Game.oa"] = "the stage's opening move: set when a stage loads, gone with it",
-        ["Game.signView"] = "the sign-in calendar comes with the menus",
         ["Game.totalCoins"] = "the home screen's coin figure comes with the menus",
         ["WinPanel.newresult"] = "the reward box comes with the race's reward issue",
         ["UI.homePanel"] = "menu screen not built yet",
         ["UI.stagePanel"] = "menu screen not built yet",
-        ["UI.storePanel"] = "menu screen not built yet",
-        ["UI.messagePanel"] = "menu screen not built yet",
         ["UI.calssifyPanel"] = "menu screen not built yet",
     };
 
@@ -51,6 +48,7 @@ public sealed class BindingTests
             if (component is not Panel && component.GetType().Namespace == typeof(Springbike.Screens.GamePanel).Namespace)
             {
                 CheckFields(component, component.GetType(), missing);
+                CheckLookUps(component, missing);
             }
         }
 
@@ -112,7 +110,7 @@ public sealed class BindingTests
         return t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
     }
 
-    private static void CheckLookUps(Panel panel, List<string> missing)
+    private static void CheckLookUps(Component panel, List<string> missing)
     {
         foreach (var type in new[] { panel.GetType() })
         {

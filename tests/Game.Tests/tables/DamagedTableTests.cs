@@ -69,6 +69,9 @@ public sealed class DamagedTableTests
 
         Assert.True(Log.Contains(LogLevel.Error, "Data table StageTable is damaged: no row for stage 2."));
         Assert.Contains("游戏数据已损坏：StageTable", StartNotices.Texts);
+        var banner = Springbike.Platform.Objects.SceneObject.FindFirst<NoticeBanner>()!;
+        Assert.True(banner.card!.ActiveInHierarchy);
+        Assert.Contains("StageTable", banner.text!.Value);
 
         world.Open(1);
         Springbike.Shell.Game.LoadStage(2);

@@ -33,10 +33,11 @@ public static class FailLayout
                             .Size(300, 220)),
                     Space(0, 8),
                     Row("Buttons", 40,
-                        Button("ButtonRestart", "重来", Skin.PrimaryButton, panel.ButtonRestart_Click).MinWidth(340),
+                        Button("ButtonRestart", "重来", Skin.PrimaryButton, panel.ButtonRestart_Click).MinWidth(340).FocusFirst(),
                         Button("ButtonHome", "返回", Skin.SecondaryButton, panel.ButtonHome_Click).MinWidth(340)))
                     .Width(880))
                 .At(Anchor.Centre))
+            .FocusLayer(panel.ButtonHome_Click)
             .Hidden();
 
         var ring = panel.imageCircle!;

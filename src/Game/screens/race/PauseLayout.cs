@@ -22,6 +22,7 @@ public static class PauseLayout
                         Button("ButtonStore", "商店", Skin.SecondaryButton, panel.ButtonStore_Click).FillWidth(),
                         Button("ButtonSettings", "设置", Skin.SecondaryButton, panel.ButtonSettings_Click).FillWidth()).Width(520)))
                 .At(Anchor.Centre))
+            .FocusLayer(panel.ButtonContinue_Click)
             .Hidden();
         return panel;
     }

@@ -37,7 +37,7 @@ public static class WinLayout
                             Label("totalCoins", "0", Skin.CoinFigure, out panel.totalCoins)),
                         Space(0, 12),
                         Row("Buttons", Skin.Gap,
-                            Button("ButtonNext", "下一关", Skin.PrimaryButton, panel.ButtonNext_Click).MinWidth(340),
+                            Button("ButtonNext", "下一关", Skin.PrimaryButton, panel.ButtonNext_Click).MinWidth(340).FocusFirst(),
                             Button("ButtonRestart", "重来", Skin.SecondaryButton, panel.ButtonRestart_Click),
                             Button("ButtonBack", "返回", Skin.SecondaryButton, panel.ButtonBack_Click)))
                         .Width(860),
@@ -49,6 +49,7 @@ public static class WinLayout
                         Column(Rank.ITEM_PARENT_TAG, 6).Align(Anchor.Top).Size(580, 700).Tagged(Rank.ITEM_PARENT_TAG))))
                 .Align(Anchor.Top)
                 .At(Anchor.Centre))
+            .FocusLayer(panel.ButtonBack_Click)
             .Hidden();
         return panel;
     }

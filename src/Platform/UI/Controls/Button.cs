@@ -21,6 +21,14 @@ public sealed class Button : Selectable, IPointerClickHandler
         }
     }
 
+    public override void Submit()
+    {
+        if (IsInteractive)
+        {
+            InvokeClick();
+        }
+    }
+
     /// <summary>Calls the listeners as a click does, whatever the button's state (keyboard shortcuts, scripts).</summary>
     public void InvokeClick() => UiEvents.InvokeEach(Click, this, "Click");
 }

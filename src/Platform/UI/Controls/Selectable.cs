@@ -52,6 +52,17 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>True while a pointer holds the control.</summary>
     public bool IsPressed => pressCount > 0 && IsInteractive;
 
+    /// <summary>Where the keyboard's focus starts on this control's layer (see <see cref="FocusNavigator"/>).</summary>
+    public bool FocusFirst { get; set; }
+
+    /// <summary>Whether the keyboard's focus may rest here; off for controls only a pointer should reach.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>What Enter or the gamepad's A do to the focused control: a button clicks, a toggle flips.</summary>
+    public virtual void Submit()
+    {
+    }
+
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (IsInteractive)

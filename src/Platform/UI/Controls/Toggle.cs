@@ -29,7 +29,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void RemoveAllValueChangedListeners() => ValueChanged = null;
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Submit();
+
+    public override void Submit()
     {
         if (IsInteractive)
         {

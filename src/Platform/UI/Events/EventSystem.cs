@@ -138,17 +138,34 @@ public static class EventSystem
     {
         present.Clear();
         var touches = Input.Input.Touches;
-        if (touches.Count > 0)
+        if (touches.Count > 0 && !AllVirtual(touches))
         {
             foreach (var t in touches)
             {
-                present.Add((t.FingerId, t.Position));
+                // A key standing in for a finger drives the game; it never presses what lies under its place.
+                if (!t.Virtual)
+                {
+                    present.Add((t.FingerId, t.Position));
+                }
             }
         }
         else if (Input.Input.PointerHeld)
         {
             present.Add((MousePointerId, Input.Input.PointerPosition));
         }
+    }
+
+    private static bool AllVirtual(IReadOnlyList<Input.Touch> touches)
+    {
+        foreach (var t in touches)
+        {
+            if (!t.Virtual)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void Press(int id, Vector2 position)

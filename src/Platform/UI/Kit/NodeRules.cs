@@ -162,6 +162,28 @@ public static class NodeRules
         return o;
     }
 
+    /// <summary>
+    /// Makes a screen or popup a layer of the keyboard's and gamepad's focus (see <see cref="FocusNavigator"/>);
+    /// <paramref name="back"/> is what Escape or the gamepad's B do while it is in front.
+    /// </summary>
+    public static SceneObject FocusLayer(this SceneObject o, Action? back = null)
+    {
+        var layer = o.GetComponent<UI.FocusLayer>() ?? o.AddComponent<UI.FocusLayer>();
+        if (back != null)
+        {
+            layer.Back += back;
+        }
+
+        return o;
+    }
+
+    /// <summary>The control where the focus starts on its layer.</summary>
+    public static SceneObject FocusFirst(this SceneObject o)
+    {
+        (o.GetComponent<Selectable>() ?? throw new InvalidOperationException($"'{o.Name}' is no control.")).FocusFirst = true;
+        return o;
+    }
+
     /// <summary>Pivot for scaling and turning: a point of its own rectangle.</summary>
     public static SceneObject Pivot(this SceneObject o, Anchor anchor)
     {

@@ -67,7 +67,7 @@ public sealed class LeavingTheStageTests : IDisposable
         Assert.Empty(RaceWorld.RacePanelsShown());
         Assert.Equal(menu == "store", store.IsShown);
         Assert.Equal(menu == "stage list", stageList.IsShown);
-        Assert.Equal(menu == "store" ? code : null, store.openedWith);
+        Assert.Equal(menu == "store" ? code : (int?)null, store.IsShown ? store.id : (int?)null);
 
         // The fail screen's countdown and every delayed step of the stage are gone with it.
         world.Host.Run(FailPanelCountdown + 1);

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Springbike.Platform.Hosting;
+using Springbike.Platform.Input;
+using Springbike.Platform.Objects;
+using Springbike.Platform.UI;
+
+namespace Springbike.Platform.Tests.UI;
+
+/// <summary>
+/// Menus without a mouse: the arrows move a visible focus over the front layer's controls, Enter presses,
+/// Escape goes back, and a key the focus used is not seen a second time by the screen's own key handling.
+/// </summary>
+public sealed class FocusNavigatorTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly Canvas canvas;
+    private readonly List<string> clicks = new();
+
+    public FocusNavigatorTests()
+    {
+        canvas = Canvas.Create("ui");
+        host.Frame();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private Button Counted(Component parent, string name, float x, float y, float w = 200, float h = 100)
+    {
+        var b = UiBuilder.Button(parent, name, new Vector2(x, y), new Vector2(w, h));
+        b.Click += () => clicks.Add(name);
+        return b;
+    }
+
+    /// <summary>A screen: a wide button on top, two below it side by side, one more off to the lower right.</summary>
+    private FocusLayer Screen(out Button top, out Button left, out Button right, out Button far)
+    {
+        var screen = UiBuilder.Rect(canvas, "screen", Vector2.Zero, new Vector2(1920, 1080));
+        var layer = screen.SceneObject.AddComponent<FocusLayer>();
+        top = Counted(screen, "top", 0, 300, 600);
+        left = Counted(screen, "left", -200, 0);
+        right = Counted(screen, "right", 200, 0);
+        far = Counted(screen, "far", 700, -300);
+        host.Frame();
+        return layer;
+    }
+
+    private void Tap(Key key)
+    {
+        host.Input.Tap(key);
+        host.Frame();
+    }
+
+    [Fact]
+    public void Arrows_move_to_the_nearest_control_in_their_direction_and_enter_presses_it()
+    {
+        Screen(out var top, out var left, out var right, out var far);
+        Assert.Same(top, FocusNavigator.Focused);
+        Assert.False(FocusNavigator.RingVisible);
+
+        // The first arrow only shows where the focus is.
+        Tap(Key.Down);
+        Assert.True(FocusNavigator.RingVisible);
+        Assert.Same(top, FocusNavigator.Focused);
+
+        // Straight below the wide top button lie both; the nearer centre wins (left is first at equal score).
+        Tap(Key.Down);
+        Assert.Same(left, FocusNavigator.Focused);
+        Tap(Key.Right);
+        Assert.Same(right, FocusNavigator.Focused);
+        Tap(Key.Right);
+        Assert.Same(far, FocusNavigator.Focused);
+
+        // Nothing further right: the focus stays.
+        Tap(Key.GamepadRight);
+        Assert.Same(far, FocusNavigator.Focused);
+        // Up from the far one: the nearer control above wins over the wide one farther up.
+        Tap(Key.GamepadUp);
+        Assert.Same(right, FocusNavigator.Focused);
+        Tap(Key.GamepadUp);
+        Assert.Same(top, FocusNavigator.Focused);
+
+        Tap(Key.Enter);
+        Tap(Key.GamepadA);
+        Assert.Equal(["top", "top"], clicks);
+    }
+
+    [Fact]
+    public void A_popup_in_front_takes_the_focus_escape_closes_it_and_the_focus_comes_back()
+    {
+        var screen = Screen(out _, out var left, out _, out _);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Assert.Same(left, FocusNavigator.Focused);
+
+        var popup = UiBuilder.Rect(screen, "popup", Vector2.Zero, new Vector2(800, 600));
+        popup.SceneObject.AddComponent<Image>();
+        var layer = popup.SceneObject.AddComponent<FocusLayer>();
+        layer.Back += () => popup.SceneObject.SetActive(false);
+        var ok = Counted(popup, "ok", 0, -150);
+        var close = Counted(popup, "close", 300, 200, 100, 100);
+        close.FocusFirst = true;
+        host.Frame();
+        Assert.Same(layer, FocusNavigator.Front);
+        Assert.Same(close, FocusNavigator.Focused);
+
+        // The controls behind the popup are out of reach.
+        Tap(Key.Down);
+        Assert.Same(ok, FocusNavigator.Focused);
+        Tap(Key.Left);
+        Tap(Key.Down);
+        Assert.Same(ok, FocusNavigator.Focused);
+
+        Tap(Key.Escape);
+        Assert.False(popup.SceneObject.ActiveSelf);
+        host.Frame();
+        Assert.Same(screen, FocusNavigator.Front);
+        Assert.Same(left, FocusNavigator.Focused);
+    }
+
+    /// <summary>Reads the keys in its frame call, as a screen with its own shortcuts does.</summary>
+    private sealed class KeyReader : Component
+    {
+        public readonly List<Key> Seen = new();
+
+        protected internal override void Update()
+        {
+            foreach (var k in new[] { Key.Enter, Key.Escape, Key.Down })
+            {
+                if (Springbike.Platform.Input.Input.GetKeyDown(k))
+                {
+                    Seen.Add(k);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_key_the_focus_used_is_not_seen_again_and_escape_without_a_back_passes_on()
+    {
+        var layer = Screen(out _, out _, out _, out _);
+        var reader = layer.SceneObject.AddComponent<KeyReader>();
+        Tap(Key.Enter);
+        Tap(Key.Down);
+        Tap(Key.Escape);
+        Assert.Equal(["top"], clicks);
+        Assert.Equal([Key.Escape], reader.Seen);
+
+        // With no layer in front, every key passes on.
+        layer.SceneObject.SetActive(false);
+        var free = new SceneObject("free").AddComponent<KeyReader>();
+        host.Frame();
+        Tap(Key.Enter);
+        Tap(Key.Down);
+        Assert.Null(FocusNavigator.Front);
+        Assert.Equal([Key.Enter, Key.Down], free.Seen);
+        Assert.Equal(["top"], clicks);
+    }
+
+    [Fact]
+    public void A_held_arrow_repeats_after_a_pause_and_an_unreachable_control_is_skipped()
+    {
+        var screen = UiBuilder.Rect(canvas, "row", Vector2.Zero, new Vector2(1920, 1080));
+        screen.SceneObject.AddComponent<FocusLayer>();
+        var row = Enumerable.Range(0, 6).Select(i => Counted(screen, "b" + i, -750 + (i * 300), 0)).ToArray();
+        row[2].Interactable = false;
+        row[4].SceneObject.SetActive(false);
+        host.Frame();
+        Tap(Key.Right);
+
+        host.Input.Hold(Key.Right);
+        host.Frame();
+        Assert.Same(row[1], FocusNavigator.Focused);
+
+        // Held for the repeat delay: one more step; then one per interval, past the greyed and the hidden one.
+        host.Run(FocusNavigator.RepeatDelay);
+        Assert.Same(row[3], FocusNavigator.Focused);
+        host.Run(FocusNavigator.RepeatInterval);
+        Assert.Same(row[5], FocusNavigator.Focused);
+        host.Input.Lift(Key.Right);
+        host.Frame();
+        Assert.Same(row[5], FocusNavigator.Focused);
+    }
+
+    [Fact]
+    public void The_ring_frames_the_focused_control_and_a_pointer_press_hides_it()
+    {
+        Screen(out _, out var left, out _, out _);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        var ring = canvas.Transform.Find(FocusNavigator.RingName)!;
+        Assert.True(ring.SceneObject.ActiveSelf);
+        Assert.Equal(canvas.Transform.ChildCount - 1, ring.GetSiblingIndex());
+        var r = (RectTransform)ring;
+        var l = left.SceneObject.RectTransform!;
+        Assert.Equal(l.AnchoredPosition, r.AnchoredPosition);
+        Assert.True(r.SizeDelta.X > l.SizeDelta.X && r.SizeDelta.Y > l.SizeDelta.Y);
+        Assert.DoesNotContain(ring.SceneObject.GetComponentsInChildren<Image>(), i => i.RaycastTarget);
+
+        var p = UiBuilder.Screen(canvas, new Vector2(-900, -500));
+        host.Input.Pointer(p.X, p.Y, true);
+        host.Frame();
+        host.Input.Pointer(p.X, p.Y, false);
+        host.Frame();
+        Assert.False(ring.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_key_standing_in_for_a_finger_presses_no_button_under_its_place()
+    {
+        var under = Counted(canvas, "under", 0, 0, 1920, 1080);
+        var mapper = new DesktopInputMapper();
+        var devices = new DesktopDevices { ScreenWidth = 1920, ScreenHeight = 1080 };
+        var source = new MappedSource(mapper, devices);
+        Springbike.Platform.Input.Input.Source = source;
+        devices.Keys.Add(Key.Up);
+        host.Frames(2);
+        Assert.Contains(Springbike.Platform.Input.Input.Touches, t => t.Virtual);
+        devices.Keys.Clear();
+        host.Frames(2);
+        Assert.Empty(clicks);
+
+        devices.MouseLeft = true;
+        devices.Mouse = new Vector2(960, 540);
+        host.Frame();
+        devices.MouseLeft = false;
+        host.Frame();
+        Assert.Equal(["under"], clicks);
+        Assert.NotNull(under);
+    }
+
+    private sealed class MappedSource(DesktopInputMapper mapper, DesktopDevices devices) : IInputSource
+    {
+        public void Poll(InputState state) => mapper.Map(devices, 1f / 60f, state);
+    }
+}
