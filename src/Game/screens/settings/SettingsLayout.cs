@@ -53,6 +53,7 @@ public static class SettingsLayout
                     Label("Gamepad", KeyNames.GAMEPAD, Skin.Note)),
                 Button("ButtonClose", "关闭", Skin.CornerPrimaryButton, panel.ButtonClose_Click).At(Anchor.TopRight, 20, 20))
                 .At(Anchor.Centre))
+            .FocusLayer(panel.Back_Pressed)
             .Hidden();
         return panel;
     }

@@ -189,17 +189,16 @@ public sealed class SettingsPanel : Panel
 
         if (capturing != null)
         {
-            if (Input.GetKeyDown(Key.Escape))
+            if (Input.GetKeyDownUntaken(Key.Escape))
             {
-                capturing = null;
-                SetStatus("", false);
-                Refresh();
+                CancelCapture();
                 return;
             }
 
+            // The menus' focus may have taken an arrow or Enter for itself; a key being bound counts all the same.
             foreach (var key in Enum.GetValues<Key>())
             {
-                if (key != Key.None && key != Key.Escape && !IsGamepad(key) && Input.GetKeyDown(key))
+                if (key != Key.None && key != Key.Escape && !IsGamepad(key) && Input.GetKeyDownUntaken(key))
                 {
                     Offer(key);
                     return;
@@ -213,6 +212,26 @@ public sealed class SettingsPanel : Panel
         {
             ButtonClose_Click();
         }
+    }
+
+    /// <summary>Escape or the gamepad's B: cancels a key being bound, else closes the screen.</summary>
+    public void Back_Pressed()
+    {
+        if (capturing != null)
+        {
+            CancelCapture();
+        }
+        else
+        {
+            ButtonClose_Click();
+        }
+    }
+
+    private void CancelCapture()
+    {
+        capturing = null;
+        SetStatus("", false);
+        Refresh();
     }
 
     private static bool IsGamepad(Key key) => key.ToString().StartsWith("Gamepad", StringComparison.Ordinal);
