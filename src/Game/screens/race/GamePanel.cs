@@ -194,6 +194,12 @@ public sealed class GamePanel : Panel
             return;
         }
 
+        // A press on the pause or settings screen is meant for their buttons, not for the race under them.
+        if (UI.pausePanel is { IsShown: true } || SettingsPanel.Holds)
+        {
+            return;
+        }
+
         if (onStart == null || Input.TouchCount == 0)
         {
             return;

@@ -47,7 +47,7 @@ public static class SettingsLayout
                             KeyRow(panel, GameAction.LeanForward),
                             KeyRow(panel, GameAction.Restart),
                             KeyRow(panel, GameAction.Pause),
-                            Label("statusText", "", Skin.Note, out panel.statusText).Width(640))
+                            Label("statusText", "", Skin.Note, out panel.statusText).Size(640, 36))
                             .Align(Anchor.TopLeft))
                         .Align(Anchor.Top),
                     Label("Gamepad", KeyNames.GAMEPAD, Skin.Note)),

@@ -4,8 +4,11 @@ using Springbike.Shell;
 
 namespace Springbike.Game.Tests.Race;
 
-/// <summary>A window that loses the focus during a race pauses it; without a race nothing happens.</summary>
-public sealed class FocusPauseTests : IDisposable
+/// <summary>
+/// The pause on the desktop: a window that loses the focus during a race pauses it (over the result screens
+/// nothing happens), and presses on the pause screen are for its buttons, not the start of the race under it.
+/// </summary>
+public sealed class PauseTests : IDisposable
 {
     private readonly RaceWorld world = new();
 
@@ -54,5 +57,24 @@ public sealed class FocusPauseTests : IDisposable
         world.Host.Frames(3);
         Assert.Equal(shown, RaceWorld.RacePanelsShown());
         Assert.False(UI.pausePanel!.IsShown);
+    }
+
+    [Fact]
+    public void A_press_on_the_pause_screen_before_the_start_does_not_start_the_race()
+    {
+        var c = world.Open(2);
+        world.DismissGuides();
+        UI.gamePanel!.ButtonPause_Click();
+        world.Host.Frame();
+
+        world.Host.Input.Touch(RaceWorld.RightX, RaceWorld.DriveY);
+        world.Host.Frames(3);
+        world.Host.Input.Release();
+        Assert.False(c.gaming);
+        Assert.NotNull(UI.gamePanel.onStart);
+
+        UI.pausePanel!.ButtonContinue_Click();
+        world.Start();
+        Assert.True(c.gaming);
     }
 }
