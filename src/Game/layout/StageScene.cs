@@ -41,12 +41,19 @@ public static class StageScene
     public static bool Exists(int stage) => ResourceStore.Exists(PathOf(stage));
 
     /// <summary>Reads a stage file.</summary>
-    /// <exception cref="InvalidDataException">The file is missing or damaged; the message names it and says why.</exception>
+    /// <exception cref="InvalidDataException">The file is missing or damaged, or the loaded stage table has no row for the stage; the message says why.</exception>
     public static StageFile Load(int stage)
     {
         var path = PathOf(stage);
         var text = ResourceStore.Load<TextAsset>(path)
                    ?? throw new InvalidDataException($"stage file {path}.json is missing");
+
+        // Without its row in the stage table a finish could not be scored: such a stage is not raced at all.
+        if (Tables.TableManager.IsLoaded && Tables.TableManager.StageTable?.dict.ContainsKey(stage) != true)
+        {
+            throw new InvalidDataException($"stage {stage} has no row in the stage table");
+        }
+
         return StageFile.Parse(text.Text, path + ".json");
     }
 

@@ -48,6 +48,7 @@ public sealed partial class Game
         Race.GameController.QuickStart = false;
         Race.GameController.PendingReplay = null;
         StartNotices.Reset();
+        originalKept = false;
     }
 
     /// <summary>Reads the stored day; unreadable text counts as never (the day's sign-in opens again).</summary>

@@ -47,6 +47,9 @@ public static class StartNotices
     /// <summary>A data table that did not load whole.</summary>
     public static void DamagedTable(string name) => Add("游戏数据已损坏：" + name);
 
+    /// <summary>A stage whose file or row is missing or damaged, so it cannot be raced.</summary>
+    public static void StageUnplayable(int stage) => Add($"第{stage.ToString(CultureInfo.InvariantCulture)}关已损坏，无法进入");
+
     /// <summary>The last run ended in a crash; its report is at <paramref name="reportPath"/>.</summary>
     public static void CrashReported(string reportPath) => Add(CrashReport.PLAYER_MESSAGE + ShortPath(reportPath));
 

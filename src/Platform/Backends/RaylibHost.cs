@@ -22,7 +22,8 @@ namespace Springbike.Platform.Backends;
 /// world through the main camera and the interface on top. F11 switches <see cref="Screen.FullScreen"/> (a
 /// borderless window over the whole monitor). At the end: <see cref="Engine.Shutdown"/> (quit calls, settings
 /// written), then audio, the world's and the interface's textures and the window are closed. Opening a window without an X display kills the
-/// process in native code, so <see cref="Run"/> checks <see cref="HasDisplay()"/> first.
+/// process in native code, so <see cref="Run"/> checks <see cref="HasDisplay()"/> first; a window that still
+/// cannot open ends the process with a message and exit code 1.
 /// </summary>
 public sealed partial class RaylibHost : IDisposable
 {
@@ -127,6 +128,12 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Raised after every drawn frame (benchmarks and window tests look at the state here).</summary>
     public event Action<RaylibHost>? FrameDrawn;
 
+    // GLFW's error codes that leave no window when they come while it opens.
+    private const int GlfwApiUnavailable = 0x00010006;
+    private const int GlfwVersionUnavailable = 0x00010007;
+    private const int GlfwFormatUnavailable = 0x00010009;
+    private const int GlfwPlatformUnavailable = 0x0001000E;
+
     // The connection of the display check stays open until the window has its own. An X server resets itself
     // when its last client leaves and refuses connections for a moment while it does; a check that closed its
     // connection at once made the window's connection fall into that moment now and then (under xvfb-run the
@@ -134,6 +141,9 @@ public sealed partial class RaylibHost : IDisposable
     private static readonly object probeGate = new();
     private static IntPtr probe;
     private static string? probeDisplay;
+
+    // True while InitWindow runs: a GLFW error then can mean there is no window.
+    private static bool opening;
 
     /// <summary>True when a window can be opened: an X display is named and answers.</summary>
     public static bool HasDisplay() => HasDisplay(out _);
@@ -296,7 +306,16 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        opening = true;
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            opening = false;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             return null;
@@ -311,7 +330,16 @@ public sealed partial class RaylibHost : IDisposable
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(width, height, title);
+            opening = true;
+            try
+            {
+                Raylib.InitWindow(width, height, title);
+            }
+            finally
+            {
+                opening = false;
+            }
+
             if (!Raylib.IsWindowReady())
             {
                 return null;
@@ -360,10 +388,29 @@ public sealed partial class RaylibHost : IDisposable
         }
     }
 
-    /// <summary>Raylib's words for a platform that did not come up (GLFW itself, or its window).</summary>
+    /// <summary>
+    /// Raylib's words for a platform that did not come up: GLFW itself or its window failed, or, while the window
+    /// opens, a GLFW error that leaves no window (no display, no GLX or no OpenGL of the version asked for, no
+    /// pixel format); Raylib 5.5 crashes on a missing window before it says anything more.
+    /// </summary>
     internal static bool IsWindowFailure(string message) =>
         message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) ||
-        message.StartsWith("SYSTEM: Failed to initialize Platform", StringComparison.Ordinal);
+        message.StartsWith("SYSTEM: Failed to initialize Platform", StringComparison.Ordinal) ||
+        (opening && GlfwError(message) is GlfwPlatformUnavailable or GlfwApiUnavailable or GlfwVersionUnavailable or GlfwFormatUnavailable);
+
+    private static int? GlfwError(string message)
+    {
+        const string prefix = "GLFW: Error: ";
+        if (!message.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var end = message.IndexOf(' ', prefix.Length);
+        return int.TryParse(message.AsSpan(prefix.Length, (end < 0 ? message.Length : end) - prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var code)
+            ? code
+            : null;
+    }
 
     private void Loop(string? firstScene, RaylibAudio audio)
     {

@@ -2,7 +2,10 @@ using System.Globalization;
 using Springbike.Platform.Hosting;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Storage;
+using Springbike.Platform.Resources;
+using Springbike.Platform.Routines;
 using Springbike.Profile;
+using Springbike.Tables;
 using ShellGame = Springbike.Shell.Game;
 
 namespace Springbike.Game.Tests.Profile;
@@ -303,6 +306,36 @@ public sealed class ProfileTests : IDisposable
         var kept = new UserData { bikeId = 42, bikes = [99] };
         Assert.True(UserDataLimits.CheckAgainstTables(kept, new HashSet<int>(), new HashSet<int>(), []));
         Assert.Equal([99], kept.bikes);
+    }
+
+    [Fact]
+    public void Corrected_at_load_and_again_against_the_tables_the_kept_text_is_the_one_read()
+    {
+        using var files = new Springbike.Game.Tests.Tables.TempTables();
+        files.AddAll(); // the store sells bike 1 only
+        ResourceStore.Root = files.Root;
+        try
+        {
+            TableManager.Reset();
+            var routine = RoutineRunner.StartDetached(TableManager.LoadDataAsync(null, null));
+            Assert.True(host.RunUntil(() => routine.IsDone, 2));
+            const string stored = "{\"stars\":[9],\"bikes\":[1,99],\"bikeId\":99,\"coins\":5}";
+            Prefs.SetString("UserData", stored);
+
+            game.LoadUserData();
+            ShellGame.CheckProfileAgainstTables();
+
+            Assert.Equal(stored, Prefs.GetString(UserDataJson.DAMAGED_KEY));
+            var d = ShellGame.userData!;
+            Assert.Equal(("3", "1", 1, 5), (string.Join(",", d.stars), string.Join(",", d.bikes), d.bikeId, d.coins));
+            Assert.True(UserDataJson.TryRead(Prefs.GetString("UserData"), out var saved));
+            Assert.Equal([1], saved!.bikes);
+        }
+        finally
+        {
+            TableManager.Reset();
+            ResourceStore.Root = ResourceStore.DefaultRoot();
+        }
     }
 
     [Fact]

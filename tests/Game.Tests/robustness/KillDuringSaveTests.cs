@@ -23,9 +23,10 @@ public sealed class KillDuringSaveTests : IDisposable
     public void A_save_killed_at_any_moment_loses_nothing_before_it()
     {
         var child = Path.Combine(AppContext.BaseDirectory, "Mutate.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
         var result = KillDuringSave.Run(
-            dir => Process.Start(new ProcessStartInfo("dotnet", ["exec", child, "save-loop", dir]) { RedirectStandardOutput = true, UseShellExecute = false })!,
+            dir => Process.Start(new ProcessStartInfo(dotnet, ["exec", child, "save-loop", dir]) { RedirectStandardOutput = true, UseShellExecute = false })!,
             folder,
             kills: 12,
             seed: 7);

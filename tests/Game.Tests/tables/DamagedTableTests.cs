@@ -77,7 +77,8 @@ public sealed class DamagedTableTests
         Springbike.Shell.Game.LoadStage(2);
         world.Host.Frames(3);
 
-        Assert.True(Log.Contains(LogLevel.Error, "Stage 2 cannot be played (the stage table has no row for it)"));
+        Assert.True(Log.Contains(LogLevel.Error, "Stage 2 cannot be played (stage 2 has no row in the stage table)"));
+        Assert.Contains("第2关已损坏，无法进入", StartNotices.Texts);
         Assert.NotEqual("2", Scenes.Current.Name);
         Assert.Equal(1, Springbike.Shell.Game.userData!.stageId);
     }
