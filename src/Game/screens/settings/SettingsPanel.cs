@@ -115,8 +115,9 @@ public sealed class SettingsPanel : Panel
 
     public void ButtonFrameCap_Click()
     {
-        var i = Array.IndexOf(GameSettings.FrameCaps, GameSettings.FrameCap);
-        GameSettings.SetFrameCap(GameSettings.FrameCaps[(i + 1) % GameSettings.FrameCaps.Length]);
+        var choices = FrameCap.Choices;
+        var i = Math.Max(0, choices.ToList().IndexOf(FrameCap.Choice));
+        FrameCap.Choice = choices[(i + 1) % choices.Count];
         Click();
         Refresh();
     }
@@ -253,7 +254,12 @@ public sealed class SettingsPanel : Panel
             GhostChoice.None => "不显示",
             _ => "全部",
         });
-        Set(frameCapText, GameSettings.FrameCap == 0 ? "不限" : GameSettings.FrameCap.ToString(CultureInfo.InvariantCulture));
+        Set(frameCapText, FrameCap.Choice switch
+        {
+            FrameCap.DISPLAY => "跟随屏幕",
+            FrameCap.UNLIMITED => "不限",
+            var fps => fps,
+        });
         foreach (var ((action, slot), label) in keyTexts)
         {
             label.Value = capturing == (action, slot) ? "…" : KeyNames.Of(KeyBindings.Get(action, slot));

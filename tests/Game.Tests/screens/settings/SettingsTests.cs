@@ -118,7 +118,6 @@ public sealed class SettingsTests
     [InlineData(GameSettings.MUSIC_VOLUME_KEY, "loud")]
     [InlineData(GameSettings.MUSIC_VOLUME_KEY, 250)]
     [InlineData(GameSettings.GHOSTS_KEY, 7)]
-    [InlineData(GameSettings.FRAME_CAP_KEY, 59)]
     [InlineData("Keys.Throttle", "Up,Nope")]
     [InlineData("Keys.Throttle", "Up")]
     [InlineData("Keys.Brake", "Up,S")] // would give the throttle's key to the brake too
@@ -135,7 +134,6 @@ public sealed class SettingsTests
             Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"'{key}'"));
             Assert.Equal(GameSettings.DEFAULT_MUSIC_VOLUME, GameSettings.MusicVolume);
             Assert.Equal(GhostChoice.All, GameSettings.Ghosts);
-            Assert.Equal(GameSettings.DEFAULT_FRAME_CAP, GameSettings.FrameCap);
             Assert.Equal([Key.Up, Key.W], DrivingKeys.Accelerate);
             Assert.Equal([Key.Down, Key.S], DrivingKeys.Brake);
         }
