@@ -172,4 +172,27 @@ public sealed class BestRunRaceTests : IDisposable
         Assert.True(world.Ride(() => again.timer > 0.5f, 2));
         Assert.False(again.bike.HasCrashed());
     }
+
+    [Theory]
+    [InlineData(GhostChoice.All, 2)]
+    [InlineData(GhostChoice.BestOnly, 1)]
+    [InlineData(GhostChoice.None, 0)]
+    public void The_ghost_choice_decides_who_rides_along_and_the_gap_stays(GhostChoice choice, int ghosts)
+    {
+        world.Dispose();
+        using var assets = new AssetsCopy("Record");
+        Directory.CreateDirectory(assets.PathOf("Record"));
+        File.WriteAllText(Path.Combine(assets.Root, "Record", "21.txt"), "3#6#0,1,0.93,0,1.6,0.33,0,0.47,0.33,0;6,31,0.93,0,31.6,0.33,0,30.47,0.33,0;");
+        using var shipped = new RaceWorld(assets.Root);
+        BestRuns.Offer(2, BestRunTests.Run(8));
+        GameSettings.SetGhosts(choice);
+
+        var c = shipped.Open(2);
+        Assert.Equal(ghosts, c.playerList.Count);
+        Assert.Equal(choice != GhostChoice.None, c.bestPlayer != null);
+        shipped.DismissGuides();
+        shipped.Start();
+        shipped.Ride(() => c.timer > 0.5f, 2);
+        Assert.True(UI.gamePanel!.bestGap!.ActiveSelf);
+    }
 }
