@@ -106,7 +106,7 @@ public sealed class DesktopInputMapper
         }
 
         var direction = (DrivingKeys.AnyIn(keys, DrivingKeys.TiltRight) ? 1 : 0) - (DrivingKeys.AnyIn(keys, DrivingKeys.TiltLeft) ? 1 : 0);
-        KeyTiltProgress = StepProgress(KeyTiltProgress, direction, dt);
+        KeyTiltProgress = StepProgress(KeyTiltProgress, direction, dt, TiltInSeconds, TiltOutSeconds);
         var tilt = MaxTilt * MathF.Sign(KeyTiltProgress) * Smooth(MathF.Abs(KeyTiltProgress));
         if (devices.GamepadConnected)
         {
@@ -146,18 +146,19 @@ public sealed class DesktopInputMapper
     }
 
     /// <summary>
-    /// Moves the progress towards the held direction: away from level at 1 / TiltInSeconds per second, back
-    /// towards level at 1 / TiltOutSeconds per second (also on the way through level to the other side).
+    /// Moves the key-tilt progress towards the held direction (−1, 0 or 1) over dt seconds: away from level at
+    /// 1 / inSeconds per second, back towards level at 1 / outSeconds per second (also on the way through
+    /// level to the other side). Tools that replay key presses ease the tilt with it.
     /// </summary>
-    private float StepProgress(float p, int direction, float dt)
+    public static float StepProgress(float p, int direction, float dt, float inSeconds, float outSeconds)
     {
         if (!(dt > 0))
         {
             return p;
         }
 
-        var inRate = 1 / Math.Max(TiltInSeconds, 1e-3f);
-        var outRate = 1 / Math.Max(TiltOutSeconds, 1e-3f);
+        var inRate = 1 / Math.Max(inSeconds, 1e-3f);
+        var outRate = 1 / Math.Max(outSeconds, 1e-3f);
         var target = (float)direction;
         var remaining = dt;
         while (remaining > 0 && p != target)
@@ -185,7 +186,7 @@ public sealed class DesktopInputMapper
     }
 
     /// <summary>Smoothstep 3t² − 2t³: slow at level and at full tilt, like a hand tilting a phone.</summary>
-    private static float Smooth(float t) => t * t * (3 - (2 * t));
+    public static float Smooth(float t) => t * t * (3 - (2 * t));
 
     private static float DeadZoned(float x)
     {
