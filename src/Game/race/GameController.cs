@@ -773,7 +773,8 @@ public sealed class GameController : Component
         player.shadow.SceneObject.Name = BEST_GHOST_NAME;
         foreach (var r in player.shadow.GetComponentsInChildren<SpriteRenderer>())
         {
-            r.Color = Layout.Skin.BestGhostTint with { A = 0 };
+            // Tinted at full strength: the ghost's fade is its picture's as a whole.
+            r.Color = Layout.Skin.BestGhostTint;
         }
 
         bestPlayer = player;

@@ -55,13 +55,18 @@ public sealed class BestRunRaceTests : IDisposable
         var ghost = second.bestPlayer!.shadow!;
         Assert.Equal(GameController.BEST_GHOST_NAME, ghost.Name);
         Assert.Contains(second.bestPlayer, second.playerList);
-        Assert.All(ghost.GetComponentsInChildren<SpriteRenderer>(), r => Assert.Equal(Skin.BestGhostTint with { A = 0 }, r.Color));
+        Assert.All(ghost.GetComponentsInChildren<SpriteRenderer>(), r => Assert.Equal(Skin.BestGhostTint, r.Color));
+        Assert.Equal(0, ghost.GetComponent<RenderGroup>()!.Alpha);
         Assert.Same(ghost, UI.gamePanel.bestTag!.Ghost);
 
         world.DismissGuides();
         world.Start();
         world.Ride(() => second.timer > 1.5f, 4, speedCap: 6);
         Assert.True(UI.gamePanel.bestGap.ActiveSelf);
+
+        // The best run is ahead: its ghost shows, and so does its tag.
+        Assert.True(ghost.GetComponent<RenderGroup>()!.Alpha > 0.1f);
+        Assert.True(UI.gamePanel.bestTag.GetComponent<Springbike.Platform.UI.Text>()!.Color.A > 0.2f);
         var gap = new RunGap(kept).GapAt(second.timer, second.rideDistance);
         Assert.True(gap > 0, "a slower ride is behind");
         Assert.Equal(RunGap.Format(gap), UI.gamePanel.gapText!.Value);
@@ -163,7 +168,7 @@ public sealed class BestRunRaceTests : IDisposable
 
         // check: the ghosts wait at the start, unseen, until the start touch
         var ghost = again.bestPlayer!.shadow!;
-        Assert.All(ghost.GetComponentsInChildren<SpriteRenderer>(), r => Assert.Equal(0, r.Color.A));
+        Assert.Equal(0, ghost.GetComponent<RenderGroup>()!.Alpha);
         world.Host.Frames(10);
         Assert.Equal(0, again.timer);
 
