@@ -1,3 +1,4 @@
+using Springbike.Audio;
 using Springbike.Game.Tests.Race;
 using Springbike.Physics;
 using Springbike.Platform.Input;
@@ -59,6 +60,34 @@ public sealed class SettingsTests
             input.Devices.Keys.Add(Key.L);
             second.Host.Frames(30);
             Assert.True(Springbike.Platform.Input.Input.Acceleration.X > 0.3f);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_volumes_apply_at_once_and_come_back_at_the_next_start()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "springbike-volume-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new RaceWorld(dataFolder: data))
+            {
+                var panel = UI.settingsPanel!;
+                panel.Show();
+                panel.musicSlider!.Value = 30;
+                panel.soundSlider!.Value = 55;
+                Assert.Equal(0.3f, AudioManager.Instance!.MusicSource!.Volume, 4);
+                Assert.All(AudioManager.Instance.SoundSourceList, s => Assert.Equal(0.55f, s.Volume, 4));
+                Assert.Equal("30", panel.musicValue!.Value);
+            }
+
+            using var second = new RaceWorld(dataFolder: data);
+            Assert.Equal(30, GameSettings.MusicVolume);
+            Assert.Equal(0.3f, AudioManager.Instance!.MusicSource!.Volume, 4);
+            Assert.Equal(0.55f, AudioManager.Instance.SoundSourceList[0].Volume, 4);
         }
         finally
         {
