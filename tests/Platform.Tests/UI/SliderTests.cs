@@ -1,5 +1,6 @@
 using System.Numerics;
 using Springbike.Platform.Hosting;
+using Springbike.Platform.Input;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Rendering;
 using Springbike.Platform.UI;
@@ -64,5 +65,21 @@ public sealed class SliderTests : IDisposable
         Assert.Equal([43f, 0f], heard);
         Assert.Equal(80, slider.Value);
         Assert.Equal(0.8f, slider.NormalizedValue, 4);
+    }
+
+    [Fact]
+    public void With_the_keyboards_focus_left_and_right_move_the_value_and_up_and_down_do_not()
+    {
+        canvas.SceneObject.AddComponent<FocusLayer>();
+        host.Frame();
+        foreach (var key in new[] { Key.Right, Key.Right, Key.Right, Key.Left, Key.Down })
+        {
+            host.Input.Tap(key);
+            host.Frame();
+        }
+
+        // The first press only shows where the focus is.
+        Assert.Equal([55f, 60f, 55f], heard);
+        Assert.Same(slider, FocusNavigator.Focused);
     }
 }

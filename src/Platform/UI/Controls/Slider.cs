@@ -20,6 +20,9 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     public bool WholeNumbers { get; set; }
 
+    /// <summary>How far one press of ← or → moves the value while the slider has the keyboard's focus.</summary>
+    public float KeyStep { get; set; } = 5;
+
     public RectTransform? FillRect { get; set; }
 
     public RectTransform? HandleRect { get; set; }
@@ -44,6 +47,18 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         {
             SetFromPointer(eventData);
         }
+    }
+
+    /// <summary>← and → move the value by <see cref="KeyStep"/>; ↑ and ↓ move the focus on.</summary>
+    public override bool TakeDirection(Vector2 direction)
+    {
+        if (!IsInteractive || direction.X == 0)
+        {
+            return false;
+        }
+
+        Value += MathF.Sign(direction.X) * KeyStep * MathF.Sign(Max - Min);
+        return true;
     }
 
     public void OnInitializePotentialDrag(PointerEventData eventData)
