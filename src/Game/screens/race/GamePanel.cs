@@ -148,12 +148,10 @@ public sealed class GamePanel : Panel
         AudioManager.PlaySound("click", false, true);
     }
 
+    /// <summary>The restart button: the race screens' one restart (the same steps, and no opening zoom).</summary>
     public void ButtonRestart_Click()
     {
-        HideContent();
-        UI.HideAllPanel();
-        Game.LoadStage(0);
-        Show();
+        UI.RestartStage();
         AudioManager.PlaySound("click", false, true);
     }
 
