@@ -85,7 +85,10 @@ public static class BestRuns
         try
         {
             Directory.CreateDirectory(folder);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+
+            // A new temporary file, whatever stood at its name (a link too) removed first: nothing is written through a link.
+            File.Delete(tmp);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(Encoding.ASCII.GetBytes(text));
                 fs.Flush(flushToDisk: true);
