@@ -101,17 +101,10 @@ int Play()
 
     MainScene.RegisterAll();
 
-    // Until the menus exist the game opens the player's current stage; --stage picks one.
+    // The game opens at the home screen; --stage N opens stage N at once (for development).
     Game.PendingStage = int.TryParse(Arg("--stage"), NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0
         ? stage
-        : -1;
-    Game.TablesLoaded += () =>
-    {
-        if (Game.PendingStage < 0)
-        {
-            Game.PendingStage = Game.userData?.stageId ?? 1;
-        }
-    };
+        : 0;
 
     // --watch-best N: the kept best run of stage N replayed, as its stage cell opens it.
     if (int.TryParse(Arg("--watch-best"), NumberStyles.None, CultureInfo.InvariantCulture, out var watched) && watched > 0)
