@@ -200,4 +200,40 @@ public sealed class BestRunRaceTests : IDisposable
         shipped.Ride(() => c.timer > 0.5f, 2);
         Assert.True(UI.gamePanel!.bestGap!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_kept_best_run_is_watched_from_its_stage_cell_and_leaving_goes_back_to_the_list()
+    {
+        var best = BestRunTests.Run(8);
+        BestRuns.Offer(2, best);
+        UI.HideAllPanel();
+        UI.calssifyPanel!.type = 1;
+        UI.stagePanel!.LoadData();
+        UI.stagePanel.Show();
+        world.Host.Frame();
+
+        // check: only the stage with a kept run has the watch button
+        var cells = UI.stagePanel.SceneObject.GetComponentsInChildren<StageCell>();
+        var two = cells.Single(c => c.stageId == 2);
+        Assert.True(two.watchButton!.ActiveSelf);
+        Assert.All(cells.Where(c => c.stageId != 2), c => Assert.False(c.watchButton!.ActiveSelf));
+
+        // step: the button loads the stage without a race and replays the run at once
+        two.ButtonWatch_Click();
+        Assert.True(world.Host.RunUntil(() => UI.replayPanel!.IsShown, 1));
+        Assert.False(UI.stagePanel.IsShown);
+        var c = world.Controller!;
+        Assert.Equal(best.ToString(), UI.replayPanel!.Watched!.ToString());
+        world.Host.Frames(30);
+        Assert.False(c.gaming);
+        Assert.Null(UI.gamePanel!.onStart);
+        Assert.Equal(best.GetSample(UI.replayPanel.time)!.x, c.bikeCtrl!.bodyTFM!.Position.X, 3);
+
+        // step: Escape goes back to the stage list, out of the stage
+        world.Host.Input.Tap(Key.Escape);
+        world.Settle();
+        Assert.False(UI.replayPanel.IsShown);
+        Assert.True(UI.stagePanel.IsShown);
+        Assert.Null(world.Controller);
+    }
 }
