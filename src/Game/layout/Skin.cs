@@ -131,6 +131,9 @@ public static class Skin
     /// <summary>A round button that carries a pictogram.</summary>
     public static readonly ButtonStyle RoundButton = SecondaryButton with { Height = 112, MinWidth = 112, PaddingX = 0 };
 
+    /// <summary>A stage cell's small round button that replays the stage's kept best run.</summary>
+    public static readonly ButtonStyle CellWatchButton = PrimaryButton with { Height = 84, MinWidth = 84, PaddingX = 0, Depth = 6 };
+
     /// <summary>A square menu button with a pictogram over its word.</summary>
     public static readonly ButtonStyle MenuTileButton = SecondaryButton with { Height = 200, MinWidth = 230, PaddingX = 24, Radius = CornerRadius, Text = ButtonLabel with { Size = 40 } };
 
