@@ -6,7 +6,8 @@ using Springbike.Shell;
 
 // Springbike. Arguments: --stage N (open stage N directly), --data-dir DIR (where settings and the log live),
 // --screenshot FILE.png --frames N (save frame N, then quit), --screenshot alone (save the last frame),
-// --frames N alone (quit after N frames), --stats FILE [--warmup N] (the run's figures, counted after frame N),
+// --frames N alone (quit after N frames), --seconds S (quit after S seconds),
+// --stats FILE [--warmup N] (the run's figures, counted after frame N),
 // --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen),
 // --demo bikes (the ten bikes and the ghost's fade levels).
 const string Title = "弹簧摩托 Springbike";
@@ -25,6 +26,11 @@ string? Arg(string name)
 using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir")));
 host.ScreenshotPath = Arg("--screenshot");
 host.StatsPath = Arg("--stats");
+if (double.TryParse(Arg("--seconds"), CultureInfo.InvariantCulture, out var seconds) && seconds > 0)
+{
+    host.QuitAfterSeconds = seconds;
+}
+
 if (int.TryParse(Arg("--warmup"), out var warmup) && warmup > 0)
 {
     host.WarmupFrames = warmup;

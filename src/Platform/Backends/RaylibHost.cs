@@ -32,6 +32,7 @@ public sealed partial class RaylibHost : IDisposable
     private bool disposed;
     private long warmAllocated;
     private int warmGen2;
+    private double warmCpu;
 
     public RaylibHost(string title, string? dataFolder = null, string? assetsRoot = null)
     {
@@ -98,6 +99,9 @@ public sealed partial class RaylibHost : IDisposable
 
     /// <summary>End the run after this many frames: 0 for no limit.</summary>
     public int QuitAfterFrames { get; set; }
+
+    /// <summary>End the run after this many seconds of its frame loop: 0 for no limit.</summary>
+    public double QuitAfterSeconds { get; set; }
 
     /// <summary>Frames left out of <see cref="MeasuredFramesPerSecond"/> at the start (loading, first uploads).</summary>
     public int WarmupFrames { get; set; }
@@ -289,6 +293,7 @@ public sealed partial class RaylibHost : IDisposable
         var measureStart = last;
         var nextFrame = last;
         LongestFrame = 0;
+        warmCpu = 0;
         warmAllocated = GC.GetAllocatedBytesForCurrentThread();
         warmGen2 = GC.CollectionCount(2);
         FramesDrawn = 0;
@@ -344,6 +349,8 @@ public sealed partial class RaylibHost : IDisposable
                 measureStart = clock.Elapsed.TotalSeconds;
                 warmAllocated = GC.GetAllocatedBytesForCurrentThread();
                 warmGen2 = GC.CollectionCount(2);
+                using var process = Process.GetCurrentProcess();
+                warmCpu = process.TotalProcessorTime.TotalSeconds;
             }
             else if (FramesDrawn > WarmupFrames)
             {
@@ -356,7 +363,8 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             FrameDrawn?.Invoke(this);
-            if ((QuitAfterFrames > 0 && FramesDrawn >= QuitAfterFrames) || (Screenshot != null && QuitAfterScreenshot))
+            if ((QuitAfterFrames > 0 && FramesDrawn >= QuitAfterFrames) || (Screenshot != null && QuitAfterScreenshot)
+                || (QuitAfterSeconds > 0 && clock.Elapsed.TotalSeconds >= QuitAfterSeconds))
             {
                 break;
             }
@@ -431,6 +439,7 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"frames {FramesDrawn}"),
                 string.Create(c, $"fps {MeasuredFramesPerSecond:0.0}"),
                 string.Create(c, $"cpuSeconds {process.TotalProcessorTime.TotalSeconds:0.000}"),
+                string.Create(c, $"cpuMsPerFrame {(process.TotalProcessorTime.TotalSeconds - warmCpu) * 1000 / frames:0.00}"),
                 string.Create(c, $"wallSeconds {(DateTime.Now - process.StartTime).TotalSeconds:0.000}"),
                 string.Create(c, $"peakRssMiB {process.PeakWorkingSet64 / 1048576.0:0.0}"),
                 string.Create(c, $"allocatedPerFrame {(GC.GetAllocatedBytesForCurrentThread() - warmAllocated) / (double)frames:0}"),

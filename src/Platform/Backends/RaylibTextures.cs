@@ -46,6 +46,9 @@ public static class RaylibTextures
         return h.Native;
     }
 
+    /// <summary>Whether every pixel of the texture is fully opaque (known once it has been uploaded; false before).</summary>
+    public static bool IsOpaque(EngineTexture texture) => texture.Native is Handle { Owned: true, Opaque: true };
+
     /// <summary>The card's texture with repeat wrapping, for a picture tiled along a line.</summary>
     public static Texture2D GetRepeating(EngineTexture texture)
     {
@@ -112,12 +115,12 @@ public static class RaylibTextures
             return h;
         }
 
-        var native = Upload(texture);
+        var native = Upload(texture, out var opaque);
         if (native is { } ok)
         {
             Raylib.SetTextureFilter(ok, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(ok, TextureWrap.Clamp);
-            h = new Handle(new WeakReference<EngineTexture>(texture), ok, owned: true);
+            h = new Handle(new WeakReference<EngineTexture>(texture), ok, owned: true) { Opaque = opaque };
         }
         else
         {
@@ -129,8 +132,9 @@ public static class RaylibTextures
         return h;
     }
 
-    private static unsafe Texture2D? Upload(EngineTexture texture)
+    private static unsafe Texture2D? Upload(EngineTexture texture, out bool opaque)
     {
+        opaque = false;
         var name = texture.FilePath.Length > 0 ? texture.FilePath : $"a {texture.Width}×{texture.Height} texture made in code";
         if (texture.Pixels is { } pixels)
         {
@@ -140,6 +144,7 @@ public static class RaylibTextures
                 return null;
             }
 
+            opaque = AllOpaque(pixels);
             fixed (byte* p = pixels)
             {
                 var image = new Image
@@ -172,9 +177,24 @@ public static class RaylibTextures
             Raylib.ImageFormat(ref loaded, PixelFormat.UncompressedR8G8B8A8);
         }
 
+        opaque = AllOpaque(new ReadOnlySpan<byte>(loaded.Data, loaded.Width * loaded.Height * 4));
         var result = Checked(Raylib.LoadTextureFromImage(loaded), name);
         Raylib.UnloadImage(loaded);
         return result;
+    }
+
+    /// <summary>Whether every alpha byte of RGBA pixels is 255 (an opaque picture may be drawn without blending).</summary>
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return rgba.Length > 0;
     }
 
     private static Texture2D? Checked(Texture2D t, string name)
@@ -215,5 +235,8 @@ public static class RaylibTextures
         public bool Mipmapped { get; set; }
 
         public bool Repeats { get; set; }
+
+        /// <summary>Every pixel fully opaque.</summary>
+        public bool Opaque { get; init; }
     }
 }

@@ -163,6 +163,56 @@ public sealed class RaylibHostTests : IDisposable
         Near(Sky, At(6, -1), "far from everything");
     }
 
+    /// <summary>
+    /// An opaque backdrop that covers the whole view is drawn without a clear under it and without blending,
+    /// and what comes after it blends again; one that leaves a strip uncovered gets the clear.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_backdrop_that_covers_the_view_replaces_the_clear(bool covering)
+    {
+        Camera? camera = null;
+        var cleared = new List<bool>();
+        using var host = new RaylibHost("backdrop test", dataFolder)
+        {
+            Width = 640,
+            Height = 360,
+            ScreenshotAfterFrames = 4,
+        };
+        host.FrameDrawn += _ => cleared.Add(RaylibWorldRenderer.ClearedLastFrame);
+        Platform.Scenes.Scenes.Register("Test", _ =>
+        {
+            camera = BuildScene();
+            var backdrop = new SceneObject("backdrop");
+            var r = backdrop.AddComponent<SpriteRenderer>();
+            r.Sprite = new Sprite("backdrop", new Texture("", 4, 4) { Pixels = Solid(4, 4, Blue) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 4, Vector4.Zero));
+            r.SortingOrder = -100;
+            backdrop.Transform.LocalScale = new Vector3(covering ? 20 : 12, 11, 1);
+
+            var glass = new SceneObject("glass");
+            glass.Transform.Position = new Vector3(3.5f, -1, 0);
+            var g = glass.AddComponent<SpriteRenderer>();
+            g.Sprite = new Sprite("glass", new Texture("", 4, 4) { Pixels = Solid(4, 4, White) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 4, Vector4.Zero));
+            g.Color = new Color(1, 1, 1, 0.5f);
+        });
+        Assert.Equal(0, host.Run("Test"));
+
+        // The first frame uploads the backdrop and learns that it is opaque.
+        Assert.Equal(!covering, cleared[^1]);
+        var picture = host.Screenshot!;
+        Color At(float x, float y)
+        {
+            var p = camera!.WorldToScreenPoint(new Vector3(x, y, 0), 640, 360);
+            return picture.PixelFromBottomLeft((int)p.X, (int)p.Y);
+        }
+
+        Near(covering ? Blue : Sky, picture.PixelFromBottomLeft(1, 180), "the left edge of the view");
+        Near(Blue, At(-3.5f, 0.5f), "the backdrop");
+        Near(Red, At(1.8f, 1), "a sprite over the backdrop");
+        Near(new Color((1 + Blue.R) / 2, (1 + Blue.G) / 2, (1 + Blue.B) / 2, 1), At(3.5f, -1), "half-transparent white blends with the backdrop");
+    }
+
     /// <summary>The scene every window test draws; the camera shows x −5.3..5.3 at 640×360, y −5..5.</summary>
     private static Camera BuildScene()
     {
