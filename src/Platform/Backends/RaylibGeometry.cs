@@ -120,6 +120,49 @@ internal static class RaylibGeometry
         }
     }
 
+    /// <summary>
+    /// The local rectangle showing a whole picture, as quads over the picture's visible cells only: one quad
+    /// per run of visible cells in a row, each left out when it falls outside the view.
+    /// </summary>
+    public static void Covered(
+        in Affine2D m, float x0, float y0, float x1, float y1, RaylibCoverage coverage, int textureWidth, int textureHeight,
+        int width, int height)
+    {
+        var cell = RaylibCoverage.CellSize;
+        var sx = (x1 - x0) / textureWidth;
+        var sy = (y1 - y0) / textureHeight;
+        for (var r = 0; r < coverage.Rows; r++)
+        {
+            var top = r * cell;
+            var bottom = Math.Min(textureHeight, top + cell);
+            var c = 0;
+            while (c < coverage.Columns)
+            {
+                if (!coverage[c, r])
+                {
+                    c++;
+                    continue;
+                }
+
+                var start = c;
+                while (c < coverage.Columns && coverage[c, r])
+                {
+                    c++;
+                }
+
+                var left = start * cell;
+                var right = Math.Min(textureWidth, c * cell);
+                float qx0 = x0 + (left * sx), qx1 = x0 + (right * sx);
+                float qy0 = y1 - (bottom * sy), qy1 = y1 - (top * sy);
+                if (Visible(m, qx0, qy0, qx1, qy1, width, height))
+                {
+                    Quad(m, qx0, qy0, qx1, qy1, (float)left / textureWidth, (float)bottom / textureHeight,
+                        (float)right / textureWidth, (float)top / textureHeight);
+                }
+            }
+        }
+    }
+
     /// <summary>Whether the local rectangle mapped to the window meets the view's rectangle.</summary>
     public static bool Visible(in Affine2D m, float x0, float y0, float x1, float y1, int width, int height)
     {

@@ -243,6 +243,10 @@ public static class RaylibWorldRenderer
                 var tile = sprite.BoundsSize;
                 RaylibGeometry.Tiled(m, x0, y0, x1, y1, tile.X, tile.Y, u0, vBottom, u1, vTop, MaxTiles, width, height);
                 break;
+            case SpriteDrawMode.Simple when drawScale >= 0.25f && RaylibTextures.CoverageOf(texture) is { } coverage
+                                           && rect == new Vector4(0, 0, native.Width, native.Height):
+                RaylibGeometry.Covered(m, x0, y0, x1, y1, coverage, native.Width, native.Height, width, height);
+                break;
             default:
                 RaylibGeometry.Quad(m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
                 break;
