@@ -213,6 +213,62 @@ public sealed class RaylibHostTests : IDisposable
         Near(new Color((1 + Blue.R) / 2, (1 + Blue.G) / 2, (1 + Blue.B) / 2, 1), At(3.5f, -1), "half-transparent white blends with the backdrop");
     }
 
+    /// <summary>
+    /// A large picture that is mostly transparent is drawn over its visible cells only: its red dots land where
+    /// the whole picture would put them (top left, middle, and at the bottom right corner), nothing else shows.
+    /// </summary>
+    [DisplayFact]
+    public void A_mostly_transparent_picture_shows_its_visible_parts_where_they_belong()
+    {
+        Camera? camera = null;
+        Texture? texture = null;
+        using var host = new RaylibHost("sparse test", dataFolder)
+        {
+            Width = 640,
+            Height = 360,
+            ScreenshotAfterFrames = 3,
+        };
+        var sparse = false;
+        host.FrameDrawn += _ => sparse = RaylibTextures.CoverageOf(texture!) != null;
+        Platform.Scenes.Scenes.Register("Test", _ =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            camera = cam.AddComponent<Camera>();
+            camera.BackgroundColor = Sky;
+
+            // 512 × 512 pixels at 51.2 per unit: 10 × 10 units, the view's height.
+            var pixels = new byte[512 * 512 * 4];
+            foreach (var (x, y) in new[] { (40, 40), (250, 300), (500, 500) })
+            {
+                for (var i = 0; i < 12 * 12; i++)
+                {
+                    Put(pixels, ((y + (i / 12)) * 512) + x + (i % 12), Red);
+                }
+            }
+
+            texture = new Texture("", 512, 512) { Pixels = pixels };
+            var o = new SceneObject("sparse");
+            o.AddComponent<SpriteRenderer>().Sprite = new Sprite("sparse", texture, new SpriteSettings(new Vector2(0.5f, 0.5f), 51.2f, Vector4.Zero));
+        });
+        Assert.Equal(0, host.Run("Test"));
+
+        Assert.True(sparse, "the picture is drawn by its visible cells");
+        var picture = host.Screenshot!;
+        Color AtTexel(float x, float y)
+        {
+            // Texel (x, y), row 0 at the top, to world units, then to the window.
+            var p = camera!.WorldToScreenPoint(new Vector3((x / 51.2f) - 5, 5 - (y / 51.2f), 0), 640, 360);
+            return picture.PixelFromBottomLeft((int)p.X, (int)p.Y);
+        }
+
+        Near(Red, AtTexel(46, 46), "the dot at the top left");
+        Near(Red, AtTexel(256, 306), "the dot in the middle");
+        Near(Red, AtTexel(506, 506), "the dot at the bottom right corner");
+        Near(Sky, AtTexel(100, 100), "a transparent part");
+        Near(Sky, AtTexel(256, 340), "below the middle dot");
+    }
+
     /// <summary>The scene every window test draws; the camera shows x −5.3..5.3 at 640×360, y −5..5.</summary>
     private static Camera BuildScene()
     {
