@@ -60,7 +60,12 @@ public sealed class DesktopInputMapper
         state.PointerHeld = devices.MouseLeft;
         state.ScrollWheel = devices.ScrollWheel;
         state.KeysHeld.Clear();
-        state.KeysHeld.UnionWith(devices.Keys);
+
+        // Key by key: a set's union with another set goes through a boxed enumerator every frame.
+        foreach (var key in devices.Keys)
+        {
+            state.KeysHeld.Add(key);
+        }
 
         state.Touches.Clear();
         if (devices.MouseLeft)

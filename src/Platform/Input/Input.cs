@@ -65,7 +65,11 @@ public sealed class InputState
         other.Touches.AddRange(Touches);
         other.Acceleration = Acceleration;
         other.KeysHeld.Clear();
-        other.KeysHeld.UnionWith(KeysHeld);
+        foreach (var key in KeysHeld)
+        {
+            other.KeysHeld.Add(key);
+        }
+
         other.Pointer = Pointer;
         other.PointerHeld = PointerHeld;
         other.ScrollWheel = ScrollWheel;

@@ -95,7 +95,7 @@ public static class EventSystem
         released.Clear();
         foreach (var id in pointers.Keys)
         {
-            if (!present.Exists(p => p.Id == id))
+            if (!IsPresent(id))
             {
                 released.Add(id);
             }
@@ -140,15 +140,29 @@ public static class EventSystem
         var touches = Input.Input.Touches;
         if (touches.Count > 0)
         {
-            foreach (var t in touches)
+            // By index: the touches come as a read-only list, whose enumerator would be boxed every frame.
+            for (var i = 0; i < touches.Count; i++)
             {
-                present.Add((t.FingerId, t.Position));
+                present.Add((touches[i].FingerId, touches[i].Position));
             }
         }
         else if (Input.Input.PointerHeld)
         {
             present.Add((MousePointerId, Input.Input.PointerPosition));
         }
+    }
+
+    private static bool IsPresent(int id)
+    {
+        foreach (var (presentId, _) in present)
+        {
+            if (presentId == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Press(int id, Vector2 position)
