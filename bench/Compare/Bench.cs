@@ -124,7 +124,8 @@ public sealed class Bench(Options options)
     }
 
     /// <summary>
-    /// A race on stage 2: the tutorial cards closed, a tap to start, the throttle held. Capped runs keep the
+    /// A race on stage 2: the tutorial cards closed, a tap to start, the throttle held to the win and a restart
+    /// (runs of 26 s or more). Capped runs keep the
     /// stored default (the display's rate); uncapped runs store "unlimited".
     /// </summary>
     private void Race(string who, string binary, bool capped)
@@ -310,7 +311,7 @@ public sealed class Bench(Options options)
         return (cpu, rss);
     }
 
-    /// <summary>Closes the tutorial cards with Enter, taps the screen to start and holds the throttle.</summary>
+    /// <summary>Closes the tutorial cards with Enter, taps the screen to start, holds the throttle to the flag and, in a long enough run, restarts from the win screen.</summary>
     private void Drive(double seconds)
     {
         Thread.Sleep(6000);
@@ -320,8 +321,16 @@ public sealed class Bench(Options options)
         }
 
         Exec("xdotool", $"mousemove {options.Width / 2} {options.Height / 3} mousedown 1 sleep 0.1 mouseup 1 sleep 0.3 keydown Up", quiet: true);
-        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, seconds - 8)));
+
+        // Stage 2 is won about 11 s after the start; then the win screen's restart button (left of centre, low).
+        var held = Math.Min(seconds - 8, 14);
+        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, held)));
         Exec("xdotool", "keyup Up", quiet: true);
+        if (seconds >= 26)
+        {
+            Thread.Sleep(2000);
+            Exec("xdotool", $"mousemove {options.Width * 778 / 1920} {options.Height * 880 / 1080} mousedown 1 sleep 0.1 mouseup 1", quiet: true);
+        }
     }
 
     private void Print()

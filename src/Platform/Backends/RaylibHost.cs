@@ -118,7 +118,7 @@ public sealed partial class RaylibHost : IDisposable
     /// </summary>
     public string? StatsPath { get; set; }
 
-    /// <summary>The longest time between two drawn frames after the first, seconds.</summary>
+    /// <summary>The longest time between two drawn frames after the warm-up (after the first without one), seconds.</summary>
     public double LongestFrame { get; private set; }
 
     /// <summary>Raised after every drawn frame (benchmarks and window tests look at the state here).</summary>
@@ -314,7 +314,7 @@ public sealed partial class RaylibHost : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             var dt = FramesDrawn == 0 ? 1f / 60f : (float)(now - last);
             last = now;
-            if (FramesDrawn > 1)
+            if (FramesDrawn > Math.Max(1, WarmupFrames))
             {
                 LongestFrame = Math.Max(LongestFrame, dt);
             }
