@@ -29,12 +29,52 @@ public sealed class Text : Graphic
     private TextLayout layout = new();
     private LayoutKey laidOut;
     private bool raycastTarget;
-    private string value = "";
+    private string? value = "";
+    private char[] chars = [];
+    private int length;
+
+    // Counts changes of the characters, for the layout cache; starts above the default key's 0.
+    private int revision = 1;
 
     public string Value
     {
-        get => value;
-        set => this.value = value ?? "";
+        get => value ??= new string(chars, 0, length);
+        set
+        {
+            value ??= "";
+            if (!Characters.SequenceEqual(value))
+            {
+                revision++;
+            }
+
+            this.value = value;
+            length = 0;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> Characters => value != null ? value.AsSpan() : chars.AsSpan(0, length);
+
+    /// <summary>
+    /// Shows these characters, copied into the text's own buffer: a label that changes every frame (a clock)
+    /// formats into a span and allocates nothing. <see cref="Value"/> makes a string of them only when read.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> text)
+    {
+        if (Characters.SequenceEqual(text))
+        {
+            return;
+        }
+
+        if (chars.Length < text.Length)
+        {
+            chars = new char[Math.Max(text.Length, 16)];
+        }
+
+        text.CopyTo(chars);
+        length = text.Length;
+        value = null;
+        revision++;
     }
 
     public FontWeight Font { get; set; } = FontWeight.Regular;
@@ -80,7 +120,7 @@ public sealed class Text : Graphic
         get
         {
             var probe = new TextLayout();
-            probe.Measure(Value, Face, FontSize, LineSpacing, float.PositiveInfinity);
+            probe.Measure(Characters, Face, FontSize, LineSpacing, float.PositiveInfinity);
             return probe.Width;
         }
     }
@@ -91,7 +131,7 @@ public sealed class Text : Graphic
         get
         {
             var probe = new TextLayout();
-            probe.Measure(Value, Face, FontSize, LineSpacing, Wrap ? RectTransform.Size.X : float.PositiveInfinity);
+            probe.Measure(Characters, Face, FontSize, LineSpacing, Wrap ? RectTransform.Size.X : float.PositiveInfinity);
             return probe.Height;
         }
     }
@@ -101,7 +141,7 @@ public sealed class Text : Graphic
     {
         var face = Face;
         var (min, size) = RectTransform.Rect;
-        var key = new LayoutKey(Value, face, FontSize, LineSpacing, Wrap, ShrinkToFit, MinFontSize, min, size, Alignment, VerticalAlignment);
+        var key = new LayoutKey(revision, face, FontSize, LineSpacing, Wrap, ShrinkToFit, MinFontSize, min, size, Alignment, VerticalAlignment);
         if (key == laidOut)
         {
             return layout;
@@ -110,23 +150,24 @@ public sealed class Text : Graphic
         var fontSize = FontSize;
         if (ShrinkToFit)
         {
-            fontSize = layout.FitSize(Value, face, FontSize, MathF.Min(MinFontSize, FontSize), LineSpacing, Wrap, size);
+            fontSize = layout.FitSize(Characters, face, FontSize, MathF.Min(MinFontSize, FontSize), LineSpacing, Wrap, size);
         }
 
-        layout.Lay(Value, face, fontSize, LineSpacing, Wrap ? size.X : float.PositiveInfinity, min, min + size, Alignment, VerticalAlignment);
+        layout.Lay(Characters, face, fontSize, LineSpacing, Wrap ? size.X : float.PositiveInfinity, min, min + size, Alignment, VerticalAlignment);
         laidOut = key;
         return layout;
     }
 
     protected internal override void OnCopied(Component original)
     {
-        // The copy must not share the original's layout cache.
+        // The copy must not share the original's layout cache, nor its character buffer.
         layout = new TextLayout();
         laidOut = default;
+        chars = (char[])chars.Clone();
     }
 
     private readonly record struct LayoutKey(
-        string? Value,
+        int Revision,
         FontFace? Face,
         float Size,
         float Spacing,
