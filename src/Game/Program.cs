@@ -16,6 +16,9 @@ const string Title = "弹簧摩托 Springbike";
 // The data folder's name under $XDG_DATA_HOME (or ~/.local/share) and the log file's name in it.
 const string DataFolderName = "springbike";
 const string LogFileName = "springbike.log";
+
+// The window's icon in the resource store (the desktop entry of the installed game names the same picture).
+const string AppIcon = "Sprites/App/icon";
 if (!RaylibHost.HasDisplay(out var reason))
 {
     Console.Error.WriteLine($"Springbike cannot open its window: {reason}.");
@@ -56,6 +59,12 @@ catch (Exception error)
 int Play()
 {
     using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir"), DataFolderName), logFileName: LogFileName);
+    host.IconPath = Springbike.Platform.Resources.ResourceStore.FindFile(AppIcon, [".png"]);
+    if (host.IconPath == null)
+    {
+        Springbike.Platform.Logging.Log.Warning($"The resource store has no window icon \"{AppIcon}\".");
+    }
+
     host.ScreenshotPath = Arg("--screenshot");
     host.StatsPath = Arg("--stats");
     if (int.TryParse(Arg("--warmup"), out var warmup) && warmup > 0)
