@@ -334,9 +334,14 @@ public sealed class RaceSceneTests : IDisposable
         world.Host.Frame();
         c.boards.Clear();
         c.bike!.GetChassisPosition().x -= 1;
+
+        // A card left open over the race goes with the reload.
+        UI.guidePanel!.Show();
+        UI.guidePanel.guide3!.SetActive(true);
         var reloaded = world.Host.RunUntil(() => world.Controller != c && world.Controller != null, 3);
         Assert.True(reloaded);
         Assert.False(UI.failPanel!.IsShown);
+        Assert.False(UI.guidePanel.IsShown);
         Assert.True(UI.gamePanel!.IsShown);
     }
 
@@ -350,6 +355,10 @@ public sealed class RaceSceneTests : IDisposable
         c.bike!.GetChassisPosition().x += 1;
         Assert.True(world.Host.RunUntil(() => c.bike.HasCrashed(), 3));
         Assert.True(world.Host.RunUntil(() => UI.failPanel!.IsShown, 2));
+
+        // Falling on, the wreck is not crashed again: the rider got one push and gravity since.
+        world.Host.Run(1f);
+        Assert.InRange(c.bikeCtrl!.man!.Velocity.Length(), 1f, 40f);
     }
 
     [Fact]
@@ -457,6 +466,7 @@ public sealed class RaceSceneTests : IDisposable
 
         Assert.False(c.gaming);
         Assert.False(UI.gamePanel!.IsShown);
+        Assert.False(UI.winPanel!.IsShown);
         var fail = UI.failPanel!;
         Assert.True(fail.IsShown);
         Assert.True(fail.overTime!.ActiveSelf);
@@ -511,9 +521,11 @@ public sealed class RaceSceneTests : IDisposable
 
         var row = TableManager.StageTable!.GetRow(3)!;
         c.timer = row.Star2;
-        c.Bike_OnFinish();
         var guide = UI.guidePanel!;
+        guide.guide4!.SetActive(true);
+        c.Bike_OnFinish();
         Assert.True(guide.IsShown && guide.guide5!.ActiveSelf);
+        Assert.False(guide.guide4.ActiveSelf);
         Assert.False(UI.winPanel!.IsShown);
 
         world.Host.Run(1.1f);
