@@ -58,6 +58,9 @@ public sealed class BrokenStageTests : IDisposable
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"Stage {broken} cannot be played") && e.Message.Contains(named));
         Assert.Equal("1", Scenes.Current.Name);
         Assert.Equal(1, Springbike.Shell.Game.userData!.stageId);
+        Springbike.Platform.Storage.Prefs.Open(world.Host.DataFolder);
+        Assert.True(Springbike.Profile.UserDataJson.TryRead(Springbike.Platform.Storage.Prefs.GetString(Springbike.Profile.UserDataJson.KEY), out var saved));
+        Assert.Equal(1, saved!.stageId);
         Assert.True(UI.gamePanel.IsShown);
         world.DismissGuides();
         world.Start();

@@ -26,13 +26,15 @@ public sealed class RaceWorld : IDisposable
     private readonly bool ownAssets;
 
     /// <param name="assetsRoot">Another resource store in place of the one beside the tests; put back on dispose.</param>
-    public RaceWorld(string? assetsRoot = null)
+    /// <param name="beforeStart">Runs once the host is up, before the first scene starts (stored settings, start options).</param>
+    public RaceWorld(string? assetsRoot = null, Action? beforeStart = null)
     {
         Springbike.Shell.Game.ResetStatics();
         TableManager.Reset();
         ownAssets = assetsRoot != null;
         Host = new HeadlessHost(assetsRoot: assetsRoot) { FrameTime = 1f / 60f };
         MainScene.RegisterAll();
+        beforeStart?.Invoke();
         Scenes.LoadNow(MainScene.NAME);
         if (!Host.RunUntil(() => TableManager.IsLoaded, 5))
         {
