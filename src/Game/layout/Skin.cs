@@ -32,6 +32,12 @@ public static class Skin
     public static readonly Color Dim = new(0.1f, 0.08f, 0.12f, 0.45f);
     public static readonly Color Glass = new(1, 1, 1, 0.18f);
 
+    /// <summary>The far end of a blinking note's fade.</summary>
+    public static readonly Color NoteFaded = PanelBorder with { A = 0.3f };
+
+    /// <summary>Seconds of one fade of a blinking note.</summary>
+    public const float BlinkSeconds = 0.9f;
+
     public const float CornerRadius = 24;
     public const float ButtonHeight = 110;
 

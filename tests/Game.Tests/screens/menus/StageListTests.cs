@@ -2,6 +2,7 @@ using System.Text;
 using Springbike.Game.Tests.Race;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
+using Springbike.Profile;
 using Springbike.Screens;
 using Springbike.Shell;
 using Springbike.Tables;
@@ -97,6 +98,15 @@ public sealed class StageListTests : IDisposable
         Assert.True(List.IsShown);
         Assert.Null(world.Controller);
         Assert.True(UI.messagePanel is { IsShown: true } || Log.Entries.Any(e => e.Message.Contains(StagePanel.LOCKED_MESSAGE)));
+    }
+
+    [Fact]
+    public void A_fresh_profile_stores_stage_one_as_its_highest_yet_plays_every_built_stage_from_the_list()
+    {
+        Start();
+        Assert.Contains("\"maxStage\":1,", Springbike.Platform.Storage.Prefs.GetString(UserDataJson.KEY, ""));
+        Open(1);
+        Assert.All(Pages()[0].cells, c => Assert.False(c!.IsLocked, $"stage {c.stageId} is locked"));
     }
 
     [Theory]
