@@ -29,23 +29,41 @@ if (!RaylibHost.HasDisplay(out var reason))
 
 var renderer = "";
 var allocated = new Dictionary<bool, double>();
-var bare = RaylibFrameProbe.BareLoop(width, height, frames, multisampling: multisampling);
+double bare;
+try
+{
+    bare = RaylibFrameProbe.BareLoop(width, height, frames, multisampling: multisampling);
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"FrameRate: the bare loop could not run: {e.Message}");
+    return 1;
+}
+
 var scene = RunScene(blur: false);
 var blurred = RunScene(blur: true);
+if (scene is not { } sceneFps || blurred is not { } blurredFps)
+{
+    Console.Error.WriteLine("FrameRate: a window could not be opened or closed before its last frame; no figures.");
+    return 1;
+}
+
 var c = CultureInfo.InvariantCulture;
 Console.WriteLine(string.Create(c, $"window {width}x{height} on {renderer}, {frames} frames each, no vsync, multisampling {(multisampling ? "asked (off on software renderers)" : "off")}"));
 Console.WriteLine(string.Create(c, $"bare clear loop:                         {bare,8:0.0} fps"));
-Console.WriteLine(string.Create(c, $"{sprites} sprites + {segments} line segments:       {scene,8:0.0} fps  ({scene / bare:0.000} of bare), {allocated[false]:0} bytes allocated per frame"));
-Console.WriteLine(string.Create(c, $"the same with the blur:                  {blurred,8:0.0} fps  ({blurred / bare:0.000} of bare), {allocated[true]:0} bytes allocated per frame"));
+Console.WriteLine(string.Create(c, $"{sprites} sprites + {segments} line segments:       {sceneFps,8:0.0} fps  ({sceneFps / bare:0.000} of bare), {allocated[false]:0} bytes allocated per frame"));
+Console.WriteLine(string.Create(c, $"the same with the blur:                  {blurredFps,8:0.0} fps  ({blurredFps / bare:0.000} of bare), {allocated[true]:0} bytes allocated per frame"));
 return 0;
 
-double RunScene(bool blur)
+// Frames per second, or null when the window did not open or did not draw every frame.
+double? RunScene(bool blur)
 {
     using var host = new RaylibHost("frame rate", Path.Combine(Path.GetTempPath(), "springbike-framerate"))
     {
         Width = width,
         Height = height,
         VSync = false,
+        TargetFps = 0,
         Multisampling = multisampling,
         WarmupFrames = 30,
         QuitAfterFrames = 30 + frames,
@@ -72,7 +90,11 @@ double RunScene(bool blur)
     }
 
     Scenes.Register("Bench", _ => BenchScene.Build(sprites, segments, blur));
-    host.Run("Bench");
+    if (host.Run("Bench") != 0 || !allocated.ContainsKey(blur))
+    {
+        return null;
+    }
+
     renderer = host.Renderer;
     return host.MeasuredFramesPerSecond;
 }

@@ -7,6 +7,7 @@ using Springbike.Shell;
 // Springbike. Arguments: --stage N (open stage N directly), --data-dir DIR (where settings and the log live),
 // --screenshot FILE.png --frames N (save frame N, then quit), --screenshot alone (save the last frame),
 // --frames N alone (quit after N frames), --trace FILE (one JSON line per event the game goes through),
+// --stats FILE [--warmup N] (the run's figures, counted after frame N),
 // --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen),
 // --demo bikes (the ten bikes and the ghost's fade levels), --demo kit (the screen kit's layouts).
 const string Title = "弹簧摩托 Springbike";
@@ -55,6 +56,12 @@ int Play()
 {
     using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir"), DataFolderName), logFileName: LogFileName);
     host.ScreenshotPath = Arg("--screenshot");
+    host.StatsPath = Arg("--stats");
+    if (int.TryParse(Arg("--warmup"), out var warmup) && warmup > 0)
+    {
+        host.WarmupFrames = warmup;
+    }
+
     var frames = int.TryParse(Arg("--frames"), out var n) && n > 0 ? n : 0;
     host.QuitAfterFrames = frames;
     if (host.ScreenshotPath != null)
@@ -69,6 +76,9 @@ int Play()
         host.Width = width;
         host.Height = height;
     }
+
+    // A window of a given size, or one that takes a screenshot, starts as asked, not as the last run left it.
+    host.RememberWindow = Arg("--size") == null && host.ScreenshotPath == null;
 
     if (Arg("--demo") == "bikes")
     {
@@ -94,6 +104,18 @@ int Play()
     Game.PendingStage = int.TryParse(Arg("--stage"), NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0
         ? stage
         : 0;
+
+    if (Arg("--open") is { } screen)
+    {
+        // --open NAME: a screen of the store area over the first stage, to look at it (names: Springbike.Screens.ScreenOpener).
+        Game.TablesLoaded += () => Springbike.Platform.Tweening.Tweens.DelayedCall(0.1f, () =>
+        {
+            if (!Springbike.Screens.ScreenOpener.Open(screen))
+            {
+                Console.Error.WriteLine($"--open: no screen '{screen}'; known: {string.Join(", ", Springbike.Screens.ScreenOpener.Names)}");
+            }
+        });
+    }
 
     return host.Run(MainScene.NAME);
 }

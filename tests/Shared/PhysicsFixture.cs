@@ -131,6 +131,18 @@ public static class PhysicsFixture
         return Road(points);
     }
 
+    /// <summary>count level boards of 2 units at y = 0, centred on x = 0 (where a bike may rest).</summary>
+    public static List<Board> LevelTrack(int count)
+    {
+        var points = new (float X, float Y)[count + 1];
+        for (int i = 0; i <= count; i++)
+        {
+            points[i] = (2f * i - count, 0f);
+        }
+
+        return Road(points);
+    }
+
     /// <summary>
     /// Runs fixed steps with one held input: the drive state asked for (null keeps the state) and the turning
     /// target. Returns the index of the first step after which a board reported a fatal collision, or −1.

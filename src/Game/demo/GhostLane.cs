@@ -30,7 +30,7 @@ internal sealed class GhostLane : Component
         ghost.Play(t, player);
         if (alphaText != null)
         {
-            var alpha = ghost.shadow.GetComponent<SpriteRenderer>()?.Color.A ?? 0;
+            var alpha = ghost.shadow.GetComponent<RenderGroup>()?.Alpha ?? 0;
             alphaText.Value = string.Format(CultureInfo.InvariantCulture, "不透明度 {0:0.##}", alpha);
         }
 

@@ -47,8 +47,15 @@ public static class MainScene
         WinLayout.Build(ui);
         FailLayout.Build(ui);
         PauseLayout.Build(ui);
+        StoreLayout.Build(ui);
+        var sign = SignLayout.Build(ui);
+        MessageLayout.Build(ui);
+        SettingsLayout.Build(ui);
+        ReplayLayout.Build(ui);
         RankLayout.Register();
+        NoticeBanner.Build(ui);
         ui.AddComponent<UI>();
+        ui.AddComponent<ButtonTrace>();
 
         var audio = new SceneObject("AudioManager");
         audio.SetActive(false);
@@ -69,8 +76,9 @@ public static class MainScene
         audio.SetActive(true);
 
         new SceneObject("SDK").AddComponent<SDK>();
-        var game = new SceneObject("Game").AddComponent<Game>();
-        game.signView = home.signView;
-        game.totalCoins = home.totalCoins;
+        var shell = new SceneObject("Game").AddComponent<Game>();
+        shell.signView = sign.SceneObject;
+        shell.totalCoins = home.totalCoins;
+        home.signView = sign.SceneObject;
     }
 }

@@ -24,6 +24,7 @@ public static class Skin
     public static readonly Color PanelBorder = Color.Hex("#7A4B2A");
     public static readonly Color PanelShadow = Color.Hex("#EAD9BF");
     public static readonly Color Star = Color.Hex("#FFD23F");
+    public static readonly Color StarShade = Color.Hex("#E0A400");
     public static readonly Color StarEmpty = Color.Hex("#D8CFC4");
     public static readonly Color Coin = Color.Hex("#FFC233");
     public static readonly Color CoinShade = Color.Hex("#D99A00");
@@ -38,11 +39,23 @@ public static class Skin
     /// <summary>Seconds of one fade of a blinking note.</summary>
     public const float BlinkSeconds = 0.9f;
 
+    /// <summary>Behind the menu screens, which have no stage under them: the meadow's sky.</summary>
+    public static readonly Color MenuSky = Color.Hex("#8FD3FF");
+
+    /// <summary>The pale sky behind a bike's picture on its card.</summary>
+    public static readonly Color CardSky = Color.Hex("#D6EFFF");
+
+    /// <summary>The tint of the own best run's ghost (it keeps the ghost's fade).</summary>
+    public static readonly Color BestGhostTint = Color.Hex("#FFD23F");
+
     public const float CornerRadius = 24;
     public const float ButtonHeight = 110;
 
     /// <summary>Gap between the parts of a card, and between a card's rows of buttons.</summary>
     public const float Gap = 24;
+
+    /// <summary>Width of the message panel's lines of text.</summary>
+    public const float MessageWidth = 760;
 
     // Text
     public static readonly TextStyle Headline = new(76, FontWeight.Bold, TextOnLight);
@@ -74,6 +87,23 @@ public static class Skin
     public static readonly TextStyle HintText = new(34, FontWeight.Bold, TextOnLight);
     public static readonly TextStyle TipLine = new(36, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
 
+    public static readonly TextStyle CardName = new(40, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle CardFigure = new(26, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle CardNote = new(24, FontWeight.Regular, PanelBorder);
+    public static readonly TextStyle Price = new(28, FontWeight.Bold, CoinShade);
+    public static readonly TextStyle Badge = new(26, FontWeight.Bold, TextOnDark, 2, Outline);
+
+    // The race screen against the own best run, and the best run's ghost
+    public static readonly TextStyle GapAhead = new(48, FontWeight.Bold, Success);
+    public static readonly TextStyle GapBehind = new(48, FontWeight.Bold, Danger);
+    public static readonly TextStyle NextStar = new(30, FontWeight.Bold, StarShade);
+    public static readonly TextStyle GhostTag = new(30, FontWeight.Bold, Star, 3, Outline);
+
+    // The settings screen
+    public static readonly TextStyle SettingName = new(34, FontWeight.Bold, TextOnLight, Align: HorizontalAlign.Left);
+    public static readonly TextStyle Refused = new(28, FontWeight.Bold, Danger);
+    public static readonly SliderStyle VolumeSlider = new(PanelShadow, Secondary, PanelFill, PanelBorder, 4, 22, 56);
+
     // Buttons
     private static readonly TextStyle ButtonLabel = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
 
@@ -83,6 +113,9 @@ public static class Skin
     /// <summary>The race screen's corner buttons: a little smaller, still at least 96 pixels tall.</summary>
     public static readonly ButtonStyle CornerButton = SecondaryButton with { Height = 100, MinWidth = 200, PaddingX = 40 };
     public static readonly ButtonStyle CornerPrimaryButton = PrimaryButton with { Height = 100, MinWidth = 200, PaddingX = 40 };
+
+    /// <summary>A settings value that moves on to its next choice when pressed (and a key slot).</summary>
+    public static readonly ButtonStyle SettingButton = SecondaryButton with { Height = 96, MinWidth = 200, PaddingX = 24 };
 
     /// <summary>A square button that carries a picture rather than a word.</summary>
     public static readonly ButtonStyle TileButton = PrimaryButton with { Height = 200, MinWidth = 280, Radius = CornerRadius };
@@ -104,6 +137,7 @@ public static class Skin
     // Boxes
     public static readonly BoxStyle Card = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(56, 48));
     public static readonly BoxStyle SmallCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(36, 24));
+    public static readonly BoxStyle NoticeCard = new(PanelFill, Danger, 6, CornerRadius, new Thickness(30, 12));
     public static readonly BoxStyle Well = new(PanelShadow, Color.Clear, 0, 16, new Thickness(24, 12));
     /// <summary>A small rounded plate for a figure with its icon (coins, stars).</summary>
     public static readonly BoxStyle Pill = new(PanelFill, PanelBorder, 5, 40, new Thickness(22, 6));
@@ -114,5 +148,11 @@ public static class Skin
     /// <summary>The veil over a locked genre.</summary>
     public static readonly BoxStyle LockVeil = new(new Color(0.17f, 0.16f, 0.2f, 0.55f), Color.Clear, 0, 30, new Thickness(0, 0));
 
+
+    public static readonly BoxStyle BikeCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(24, 18));
+    public static readonly BoxStyle ChosenBadge = new(Success, Outline, 3, 18, new Thickness(18, 4));
+
+    /// <summary>A figure on the top bar of a menu: an icon and a number on a pale pill.</summary>
+    public static readonly BoxStyle FigurePill = new(PanelFill, PanelBorder, 4, 36, new Thickness(24, 6));
     public static readonly BoxStyle TouchZone = new(Glass, Color.Clear, 0, 55, new Thickness(24, 10));
 }

@@ -28,6 +28,10 @@ public static class StageScene
     public const int SORT_ROAD = -10;
     public const int SORT_FLAG = 5;
 
+    /// <summary>The flag's trigger box along its pole, from the flag's foot (world units).</summary>
+    public static readonly Vector2 FLAG_TRIGGER_SIZE = new(0.6f, 2.6f);
+    public static readonly Vector2 FLAG_TRIGGER_OFFSET = new(0.1f, 1.3f);
+
     /// <summary>Scenes "1" to "112" come from assets/Scenes/{n}.json.</summary>
     public static void Register()
     {
@@ -41,12 +45,19 @@ public static class StageScene
     public static bool Exists(int stage) => ResourceStore.Exists(PathOf(stage));
 
     /// <summary>Reads a stage file.</summary>
-    /// <exception cref="InvalidDataException">The file is missing or damaged; the message names it and says why.</exception>
+    /// <exception cref="InvalidDataException">The file is missing or damaged, or the loaded stage table has no row for the stage; the message says why.</exception>
     public static StageFile Load(int stage)
     {
         var path = PathOf(stage);
         var text = ResourceStore.Load<TextAsset>(path)
                    ?? throw new InvalidDataException($"stage file {path}.json is missing");
+
+        // Without its row in the stage table a finish could not be scored: such a stage is not raced at all.
+        if (Tables.TableManager.IsLoaded && Tables.TableManager.StageTable?.dict.ContainsKey(stage) != true)
+        {
+            throw new InvalidDataException($"stage {stage} has no row in the stage table");
+        }
+
         return StageFile.Parse(text.Text, path + ".json");
     }
 
@@ -82,8 +93,8 @@ public static class StageScene
         flagPicture.Sprite = ResourceStore.Load<Sprite>("Sprites/Stage/flag");
         flagPicture.SortingOrder = SORT_FLAG;
         var flagTrigger = flag.AddComponent<BoxCollider2D>();
-        flagTrigger.Size = new Vector2(0.6f, 2.6f);
-        flagTrigger.Offset = new Vector2(0.1f, 1.3f);
+        flagTrigger.Size = FLAG_TRIGGER_SIZE;
+        flagTrigger.Offset = FLAG_TRIGGER_OFFSET;
         flagTrigger.IsTrigger = true;
 
         foreach (var z in stage.Zones)

@@ -9,6 +9,16 @@ public sealed partial class Bike
     /// </summary>
     public bool CheckAnyCollisionPossible(Board board)
     {
+        UpdateCoarseBox();
+        return CoarseBoxOverlaps(board);
+    }
+
+    /// <summary>
+    /// Puts the bike's box (chassis and both wheels) widened by <see cref="COLLISION_SAFE_DISTANCE_CHASSIS"/> in
+    /// <see cref="auxAABB"/>. Contacts change velocities only, so the box holds for a whole sub-step's boards.
+    /// </summary>
+    public void UpdateCoarseBox()
+    {
         float margin = COLLISION_SAFE_DISTANCE_CHASSIS;
         Vector2D chassis = bodyChassis.position;
         Vector2D back = bodyWheelBack.position;
@@ -17,9 +27,18 @@ public sealed partial class Bike
         auxAABB.right = Max(Max(chassis.x, back.x), front.x) + margin;
         auxAABB.top = Min(Min(chassis.y, back.y), front.y) - margin;
         auxAABB.bottom = Max(Max(chassis.y, back.y), front.y) + margin;
-        SetBoardBox(auxRectF, board, margin);
-        return auxAABB.intersect(auxRectF);
     }
+
+    /// <summary>Whether the box from <see cref="UpdateCoarseBox"/> and the board's coarse box overlap strictly.</summary>
+    public bool CoarseBoxOverlaps(Board board)
+    {
+        SetBoardBox(auxRectF, board, COLLISION_SAFE_DISTANCE_CHASSIS);
+        return CoarseBoxOverlaps(auxRectF.left, auxRectF.right, auxRectF.top, auxRectF.bottom);
+    }
+
+    /// <summary>Whether the box from <see cref="UpdateCoarseBox"/> and a board's coarse box overlap strictly.</summary>
+    public bool CoarseBoxOverlaps(float left, float right, float top, float bottom) =>
+        auxAABB.left < right && left < auxAABB.right && auxAABB.top < bottom && top < auxAABB.bottom;
 
     /// <summary>Whether body lies in the board's box widened by safeDistance (low bounds in, high bounds out).</summary>
     public bool CheckBoardCollisionPossible(Body2D body, Board board, float safeDistance)

@@ -33,8 +33,14 @@ public sealed class Board
     {
     }
 
+    private static int moves;
+
+    /// <summary>How often any board was moved with <see cref="Set"/>: a <see cref="BoardIndex"/> built before a move is stale.</summary>
+    public static int Moves => Volatile.Read(ref moves);
+
     public void Set(Vector2D v1, Vector2D v2)
     {
+        Interlocked.Increment(ref moves);
         this.v1.Set(v1);
         this.v2.Set(v2);
     }

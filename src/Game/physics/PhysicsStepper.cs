@@ -21,46 +21,50 @@ public static class PhysicsStepper
     /// passes the coarse test (back wheel, front wheel, chassis), integration, then the tilt control towards
     /// angleSpeed (the target angular momentum) unless the bike has crashed. The tilt control learns whether the
     /// front wheel has touched a board so far in this call. The out flags report whether each wheel touched a
-    /// board during the call.
+    /// board during the call. Given a <see cref="BoardIndex"/>, only the boards near the bike are visited, in the
+    /// same order and with the same results as a scan of the whole list.
     /// </summary>
     public static void RunPhysics(Bike bike, IReadOnlyList<Board> boards, Vector2D gravity, float t, float angleSpeed,
         out bool backWheelTouchingGround, out bool frontWheelTouchingGround)
     {
-        backWheelTouchingGround = false;
-        frontWheelTouchingGround = false;
+        var contacts = new BoardContacts(bike);
+        BoardIndex? index = boards as BoardIndex;
         int n = SubStepCount(t);
         float dt = t / n;
+        contacts.dt = dt;
         for (int i = 0; i < n; i++)
         {
             bike.ApplyGravity(gravity, dt);
             bike.IterateSprings(dt);
-            for (int b = 0; b < boards.Count; b++)
+
+            // Contacts change velocities only: the bike's box holds for every board of this sub-step.
+            bike.UpdateCoarseBox();
+            RectF box = bike.auxAABB;
+            if (index != null)
             {
-                Board board = boards[b];
-                if (!bike.CheckAnyCollisionPossible(board))
+                index.ForEachOverlapping(box.left, box.right, box.top, box.bottom, ref contacts);
+            }
+            else
+            {
+                for (int b = 0; b < boards.Count; b++)
                 {
-                    continue;
+                    Board board = boards[b];
+                    if (bike.CoarseBoxOverlaps(board))
+                    {
+                        contacts.Visit(b, board);
+                    }
                 }
-
-                if (bike.CollideBackWheelToBoard(board, dt) > 0f)
-                {
-                    backWheelTouchingGround = true;
-                }
-
-                if (bike.CollideFrontWheelToBoard(board, dt) > 0f)
-                {
-                    frontWheelTouchingGround = true;
-                }
-
-                bike.CollideChassisToBoard(board, dt);
             }
 
             bike.Update(dt);
             if (!bike.HasCrashed())
             {
-                bike.Rotate(angleSpeed, dt, frontWheelTouchingGround);
+                bike.Rotate(angleSpeed, dt, contacts.front);
             }
         }
+
+        backWheelTouchingGround = contacts.back;
+        frontWheelTouchingGround = contacts.front;
     }
 
     /// <summary>
@@ -91,10 +95,19 @@ public static class PhysicsStepper
 
     /// <summary>
     /// The index of the first board, in list order, that reports a fatal collision after a fixed step, or −1.
-    /// What a fatal hit does (a hit allowance, the crash) is the caller's decision.
+    /// What a fatal hit does (a hit allowance, the crash) is the caller's decision. Given a
+    /// <see cref="BoardIndex"/>, only the boards whose box holds the chassis are tested.
     /// </summary>
     public static int FindFatalBoard(Bike bike, IReadOnlyList<Board> boards)
     {
+        if (boards is BoardIndex index)
+        {
+            // A fatal board's box widened by the chassis margin holds the chassis.
+            var fatal = new FatalTest(bike);
+            Vector2D chassis = bike.bodyChassis.position;
+            return index.ForEachContaining(chassis.x, chassis.y, ref fatal);
+        }
+
         for (int b = 0; b < boards.Count; b++)
         {
             if (bike.CheckFatalCollision(boards[b]))
@@ -104,5 +117,34 @@ public static class PhysicsStepper
         }
 
         return -1;
+    }
+
+    /// <summary>The contacts of one board in a sub-step: back wheel, front wheel, chassis.</summary>
+    private struct BoardContacts(Bike bike) : IBoardVisitor
+    {
+        public float dt;
+        public bool back;
+        public bool front;
+
+        public bool Visit(int index, Board board)
+        {
+            if (bike.CollideBackWheelToBoard(board, dt) > 0f)
+            {
+                back = true;
+            }
+
+            if (bike.CollideFrontWheelToBoard(board, dt) > 0f)
+            {
+                front = true;
+            }
+
+            bike.CollideChassisToBoard(board, dt);
+            return false;
+        }
+    }
+
+    private readonly struct FatalTest(Bike bike) : IBoardVisitor
+    {
+        public bool Visit(int index, Board board) => bike.CheckFatalCollision(board);
     }
 }

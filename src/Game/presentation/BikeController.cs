@@ -65,13 +65,13 @@ public sealed class BikeController : Component
         bikeAni?.Stop();
     }
 
-    /// <summary>Sets the alpha of every sprite renderer on the bike and its active children, keeping their colours.</summary>
+    /// <summary>Fades the whole bike to alpha a (0 invisible, 1 as drawn), its parts drawn as one picture.</summary>
     public void SetAlpha(float a)
     {
-        foreach (var r in GetComponentsInChildren<SpriteRenderer>())
-        {
-            r.Color = r.Color with { A = a };
-        }
+        // One picture faded as a whole: the sprites keep full strength inside the group, so the wheels and the
+        // rider do not show through the frame.
+        var group = GetComponent<RenderGroup>() ?? SceneObject.AddComponent<RenderGroup>();
+        group.Alpha = a;
     }
 
     /// <summary>Takes the bike out of the engine's physics: no body, no collider, no triggers (ghosts).</summary>

@@ -46,6 +46,7 @@ public sealed class GameController : Component
     public Transform? cameraTFM;
     public Bike? bike;
     public List<Board> boards = new();
+    private BoardIndex? boardIndex;
     public Vector2D gravityToUse = new(0, -8);
     public int collisionNum;
     public float colliderTime;
@@ -58,6 +59,31 @@ public sealed class GameController : Component
     public float angleSpeed;
     public bool backWheelTouchingGround;
     public bool frontWheelTouchingGround;
+
+    // ---- The own best run, the time gap and replays (desktop additions) ----------------------------------
+
+    /// <summary>Set by the race screens' restart: the next set-up skips the opening zoom and is ready at once.</summary>
+    public static bool QuickStart;
+
+    /// <summary>A run to watch in the next stage scene instead of riding it (a kept best run from the stage list).</summary>
+    public static StageRecord? PendingReplay;
+
+    /// <summary>The last run ridden to the flag, and its stage, for the win screen's replay.</summary>
+    public static StageRecord? LastRun { get; private set; }
+
+    public static int LastRunStage { get; private set; }
+
+    /// <summary>The own best run of the stage as it was when the stage loaded; null when there is none.</summary>
+    public StageRecord? bestRecord;
+
+    /// <summary>The ghost of the own best run, when it rides along.</summary>
+    public RecordPlayer? bestPlayer;
+
+    /// <summary>Track distance ridden so far (the path length of the recorded body poses).</summary>
+    public float rideDistance;
+
+    private RunGap? bestGap;
+    private StageRow? stageRow;
 
     /// <summary>Toughness by the store row's Hard text: fatal hits absorbed.</summary>
     public static int ToughnessOf(string? hard) => hard switch
@@ -135,24 +161,54 @@ public sealed class GameController : Component
         }
 
         LoadRecords();
+        LoadBestRun();
 
         if (StageId == 1)
         {
-            Tweens.DelayedCall(FIRST_GUIDE_DELAY, () =>
+            Tweens.DelayedCall(FIRST_GUIDE_DELAY, ShowFirstGuide).SetTarget(this);
+        }
+
+        var replay = PendingReplay;
+        PendingReplay = null;
+        if (QuickStart || replay != null)
+        {
+            // A restart of the same stage (or a replay) goes without the opening zoom: the track stands in its
+            // riding pose and the race is ready at once.
+            QuickStart = false;
+            Tweens.Kill(this, complete: false);
+            if (StageId == 1 && replay == null)
             {
-                var guide = UI.guidePanel;
-                if (guide != null && !IsDestroyed)
-                {
-                    guide.Show();
-                    guide.guide3?.SetActive(true);
-                }
-            }).SetTarget(this);
+                Tweens.DelayedCall(FIRST_GUIDE_DELAY, ShowFirstGuide).SetTarget(this);
+            }
+
+            PhysicsSetUp();
+        }
+
+        if (replay != null)
+        {
+            if (hud != null)
+            {
+                hud.onStart = null;
+            }
+
+            Screens.ReplayPanel.Watch(this, replay, ReplayOrigin.StageList);
+        }
+    }
+
+    private void ShowFirstGuide()
+    {
+        var guide = UI.guidePanel;
+        if (guide != null && !IsDestroyed)
+        {
+            guide.Show();
+            guide.guide3?.SetActive(true);
         }
     }
 
     private void OnRaceStart()
     {
         gaming = true;
+        WriteRecord();
         Trace.Event("race.started", "stage", StageId, "bike", Game.userData?.bikeId ?? 1);
     }
 
@@ -215,6 +271,17 @@ public sealed class GameController : Component
             new Vector2D(back.X, back.Y));
     }
 
+    /// <summary>The boards with their broad phase, built again only when the list changed or a board moved.</summary>
+    private BoardIndex IndexedBoards()
+    {
+        if (boardIndex == null || !boardIndex.IsCurrentFor(boards))
+        {
+            boardIndex = new BoardIndex(boards);
+        }
+
+        return boardIndex;
+    }
+
     /// <summary>Every active road under the controller, depth first; k points make k − 1 boards named by index.</summary>
     private void BuildBoards()
     {
@@ -237,7 +304,7 @@ public sealed class GameController : Component
     /// <summary>Ghost runs "Record/{stage}{1..9}", in that order; empty or damaged runs are left out.</summary>
     public void LoadRecords()
     {
-        if (startPoint == null)
+        if (startPoint == null || GameSettings.Ghosts != GhostChoice.All)
         {
             return;
         }
@@ -309,6 +376,12 @@ public sealed class GameController : Component
         }
 
         SyncView();
+        if (gaming)
+        {
+            WriteRecord();
+            ShowGap();
+        }
+
         PlayRecord();
     }
 
@@ -320,7 +393,7 @@ public sealed class GameController : Component
             return;
         }
 
-        PhysicsStepper.RunPhysics(bike, boards, gravityToUse, timeSinceLastFrame, angleSpeed,
+        PhysicsStepper.RunPhysics(bike, IndexedBoards(), gravityToUse, timeSinceLastFrame, angleSpeed,
             out backWheelTouchingGround, out frontWheelTouchingGround);
         TutorialChecks();
         if (bike == null)
@@ -376,7 +449,7 @@ public sealed class GameController : Component
 
     private void FatalHitCheck()
     {
-        if (bike == null || PhysicsStepper.FindFatalBoard(bike, boards) < 0)
+        if (bike == null || PhysicsStepper.FindFatalBoard(bike, IndexedBoards()) < 0)
         {
             return;
         }
@@ -478,6 +551,24 @@ public sealed class GameController : Component
 
     protected override void Update()
     {
+        if (RestartKeyPressed() && CanRestartByKey())
+        {
+            UI.RestartStage();
+            return;
+        }
+
+        FollowCamera();
+
+        if (bike != null && bikeCtrl != null && !RaceScreenShown() && bike.State == BikeState.IDLE)
+        {
+            AudioManager.StopSound("accelerate");
+            AudioManager.StopSound("brake");
+        }
+    }
+
+    /// <summary>The camera after the visible bike: x from −1 to 5 past the finish, y within [0, 100].</summary>
+    public void FollowCamera()
+    {
         if (bikeCtrl?.bodyTFM != null && cameraTFM != null)
         {
             var p = bikeCtrl.bodyTFM.Position;
@@ -489,12 +580,6 @@ public sealed class GameController : Component
 
             var y = Math.Clamp(p.Y, 0, 100);
             cameraTFM.Position = new Vector3(x, y, -10);
-        }
-
-        if (bike != null && bikeCtrl != null && !RaceScreenShown() && bike.State == BikeState.IDLE)
-        {
-            AudioManager.StopSound("accelerate");
-            AudioManager.StopSound("brake");
         }
     }
 
@@ -556,6 +641,7 @@ public sealed class GameController : Component
 
         var stars = StarsFor(timer, row.Star1, row.Star2, row.Star3);
         Trace.Event("race.outcome", ("stage", stage), ("result", stars > 0 ? "win" : "overtime"), ("time", timer), ("stars", stars));
+        KeepRun(stage);
         if (stars == 0)
         {
             UI.gamePanel?.Hide();
@@ -624,7 +710,7 @@ public sealed class GameController : Component
         }
     }
 
-    /// <summary>Appends the visible bike's current pose to the run record (not called by the race itself).</summary>
+    /// <summary>Appends the visible bike's current pose to the run record: at the start touch and after every step of the ride.</summary>
     public void WriteRecord()
     {
         if (bikeCtrl?.bodyTFM == null || bikeCtrl.frontWheelTFM == null || bikeCtrl.backWheelTFM == null)
@@ -635,6 +721,7 @@ public sealed class GameController : Component
         var b = bikeCtrl.bodyTFM;
         var f = bikeCtrl.frontWheelTFM;
         var k = bikeCtrl.backWheelTFM;
+        var previous = curRecord.last;
         curRecord.AddSample(new BikeSample
         {
             t = timer,
@@ -648,6 +735,10 @@ public sealed class GameController : Component
             y2 = k.Position.Y,
             z2 = k.EulerAngles.Z,
         });
+        if (previous != null && curRecord.last != null)
+        {
+            rideDistance += RunGap.Step(previous, curRecord.last);
+        }
     }
 
     public void SaveRecord()
@@ -655,4 +746,85 @@ public sealed class GameController : Component
         curRecord.bikeId = Game.userData?.bikeId ?? 1;
         curRecord.total = timer;
     }
+
+    // ---- The own best run, the time gap, the restart key ----------------------------------------------------
+
+    /// <summary>
+    /// The own best run of the stage: measured for the time gap, and (unless the settings hide ghosts) one more
+    /// ghost with its own tint and the tag "最佳".
+    /// </summary>
+    private void LoadBestRun()
+    {
+        stageRow = TableManager.StageTable?.GetRow(StageId);
+        bestRecord = BestRuns.Load(StageId);
+        bestGap = bestRecord == null ? null : new RunGap(bestRecord);
+        if (bestRecord == null || startPoint == null || GameSettings.Ghosts == GhostChoice.None)
+        {
+            return;
+        }
+
+        var player = new RecordPlayer();
+        player.Init(bestRecord.ToString(), startPoint, "best run of stage " + StageId.ToString(CultureInfo.InvariantCulture));
+        if (player.shadow == null)
+        {
+            return;
+        }
+
+        player.shadow.SceneObject.Name = BEST_GHOST_NAME;
+        foreach (var r in player.shadow.GetComponentsInChildren<SpriteRenderer>())
+        {
+            r.Color = Layout.Skin.BestGhostTint with { A = 0 };
+        }
+
+        bestPlayer = player;
+        playerList.Add(player);
+        UI.gamePanel?.TagBestGhost(player.shadow);
+    }
+
+    public const string BEST_GHOST_NAME = "best";
+
+    /// <summary>The run just ridden to the flag: kept for the replay, and as the best run when it is faster.</summary>
+    private void KeepRun(int stage)
+    {
+        SaveRecord();
+        LastRun = curRecord;
+        LastRunStage = stage;
+        if (BestRuns.Offer(stage, curRecord))
+        {
+            Log.Info($"Stage {stage}: a new best run of {timer.ToString("0.00", CultureInfo.InvariantCulture)} s is kept.");
+        }
+    }
+
+    /// <summary>The HUD's gap to the best run at the distance ridden, and the seconds left for the next star.</summary>
+    private void ShowGap()
+    {
+        var hud = UI.gamePanel;
+        if (hud == null)
+        {
+            return;
+        }
+
+        if (bestGap == null || !GameSettings.ShowTimeGap)
+        {
+            hud.HideRunGap();
+            return;
+        }
+
+        var gap = bestGap.GapAt(timer, rideDistance);
+        var (stars, left) = stageRow == null ? (0, 0f) : RunGap.NextStar(timer, stageRow.Star1, stageRow.Star2, stageRow.Star3);
+        hud.ShowRunGap(RunGap.Format(gap), gap < 0, stars > 0 ? RunGap.FormatNextStar(stars, left) : "");
+    }
+
+    private static bool RestartKeyPressed() => KeyBindings.Pressed(GameAction.Restart) || Input.GetKeyDown(Key.GamepadY);
+
+    /// <summary>
+    /// The restart key works anywhere in a race (before the start, riding, crashed, paused), not over the
+    /// result screens (their own keys), the settings or a replay.
+    /// </summary>
+    private bool CanRestartByKey() =>
+        !IsDestroyed
+        && UI.winPanel is not { IsShown: true }
+        && UI.failPanel is not { IsShown: true }
+        && UI.settingsPanel is not { IsShown: true }
+        && UI.replayPanel is not { IsShown: true };
 }

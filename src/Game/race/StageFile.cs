@@ -11,7 +11,11 @@ namespace Springbike.Race;
 /// </summary>
 public sealed class StageFile
 {
-    public static readonly string[] Themes = ["meadow", "desert", "snow", "forest", "city", "volcano"];
+    public static readonly string[] Themes =
+    [
+        "meadow", "desert", "snow", "forest", "city", "volcano",
+        "autumn", "canyon", "harbour", "dusk", "night", "cave", "factory", "space",
+    ];
 
     private static readonly JsonSerializerOptions Options = new()
     {

@@ -15,6 +15,9 @@ public sealed partial class Game : Component
     /// <summary>The one player profile; null until <see cref="LoadUserData"/> has run.</summary>
     public static UserData? userData;
 
+    // Whether this run has already kept a stored profile text aside.
+    private static bool originalKept;
+
     /// <summary>
     /// Loads the profile stored under "UserData", or creates and saves a fresh one when there is none. Then
     /// every stage counts as open (maxStage = <see cref="MAX_STAGE"/>; the stored document keeps its old value
@@ -96,7 +99,12 @@ public sealed partial class Game : Component
                 Log.Warning($"Stored profile: {change}.");
             }
 
-            KeepAside(Prefs.GetString(UserDataJson.KEY));
+            // The text as it was read at start, unless that start already kept it (then the stored one is corrected).
+            if (!originalKept)
+            {
+                KeepAside(Prefs.GetString(UserDataJson.KEY));
+            }
+
             SaveUserData();
         }
     }
@@ -104,6 +112,7 @@ public sealed partial class Game : Component
     /// <summary>Keeps a stored profile text under "UserData.damaged" (once: the same text is not written again).</summary>
     private static void KeepAside(string text)
     {
+        originalKept = true;
         if (Prefs.HasString(UserDataJson.DAMAGED_KEY) && Prefs.GetString(UserDataJson.DAMAGED_KEY) == text)
         {
             return;

@@ -7,7 +7,6 @@ using Springbike.Platform.Scenes;
 using Springbike.Platform.Tweening;
 using Springbike.Platform.UI;
 using Springbike.Race;
-using Springbike.Tables;
 
 namespace Springbike.Shell;
 
@@ -52,13 +51,6 @@ public sealed partial class Game
             SaveUserData();
         }
 
-        if (TableManager.IsLoaded && TableManager.StageTable?.dict.ContainsKey(stageId) != true)
-        {
-            // Without its row the finish could not be scored: the race is not started at all.
-            OnStageLoadFailed(stageId.ToString(CultureInfo.InvariantCulture), new InvalidDataException("the stage table has no row for it"));
-            return;
-        }
-
         Scenes.Load(stageId.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -96,6 +88,7 @@ public sealed partial class Game
 
         var back = LastGoodStage > 0 && LastGoodStage != n ? LastGoodStage : 0;
         Log.Error($"Stage {n} cannot be played ({error?.Message ?? "unknown error"}); back to the stage list.");
+        StartNotices.StageUnplayable(n);
         if (userData is { } profile && profile.stageId == n && back > 0)
         {
             profile.stageId = back;

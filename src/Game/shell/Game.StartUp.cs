@@ -5,6 +5,7 @@ using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Storage;
 using Springbike.Platform.UI;
+using Springbike.Screens;
 using Springbike.Tables;
 
 namespace Springbike.Shell;
@@ -40,7 +41,14 @@ public sealed partial class Game
         Shell = null;
         LastGoodStage = 0;
         userData = null;
+        SignView.ResetStatics();
+        GameClock.Reset();
+        GameSettings.Reset();
+        Ghosts.BestRuns.ForgetMemory();
+        Race.GameController.QuickStart = false;
+        Race.GameController.PendingReplay = null;
         StartNotices.Reset();
+        originalKept = false;
     }
 
     /// <summary>Reads the stored day; unreadable text counts as never (the day's sign-in opens again).</summary>
@@ -101,6 +109,7 @@ public sealed partial class Game
         }
 
         LoadUserData();
+        GameSettings.Load();
         if (Prefs.StorageProblem != null)
         {
             StartNotices.StorageProblem(Prefs.ProblemFolder);
@@ -127,6 +136,8 @@ public sealed partial class Game
         }
 
         CheckProfileAgainstTables();
+        UI.storePanel?.LoadData();
+        SignView.TrialCheck().tryBike();
         TablesLoaded?.Invoke();
         if (PendingStage > 0)
         {

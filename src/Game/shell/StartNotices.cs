@@ -14,6 +14,9 @@ namespace Springbike.Shell;
 /// </summary>
 public static class StartNotices
 {
+    /// <summary>The longest path a line shows whole.</summary>
+    public const int MAX_PATH_SHOWN = 72;
+
     private static readonly List<string> texts = new();
 
     /// <summary>The lines for the player, oldest first.</summary>
@@ -23,7 +26,7 @@ public static class StartNotices
     public static event Action? Changed;
 
     /// <summary>The data folder cannot keep progress; <paramref name="folder"/> says where.</summary>
-    public static void StorageProblem(string? folder) => Add("无法保存进度：" + (folder ?? "?"));
+    public static void StorageProblem(string? folder) => Add("无法保存进度：" + ShortPath(folder ?? "?"));
 
     /// <summary>The settings file could not be read at start: what came back from the last good copy, or nothing.</summary>
     public static void ProgressRestored(RestoredSettings restored, UserData profile)
@@ -44,8 +47,15 @@ public static class StartNotices
     /// <summary>A data table that did not load whole.</summary>
     public static void DamagedTable(string name) => Add("游戏数据已损坏：" + name);
 
+    /// <summary>A stage whose file or row is missing or damaged, so it cannot be raced.</summary>
+    public static void StageUnplayable(int stage) => Add($"第{stage.ToString(CultureInfo.InvariantCulture)}关已损坏，无法进入");
+
     /// <summary>The last run ended in a crash; its report is at <paramref name="reportPath"/>.</summary>
-    public static void CrashReported(string reportPath) => Add("游戏出错，已保存进度。报告：" + reportPath);
+    public static void CrashReported(string reportPath) => Add(CrashReport.PLAYER_MESSAGE + ShortPath(reportPath));
+
+    /// <summary>A path short enough for one line of the card: its start and its end around "...".</summary>
+    internal static string ShortPath(string path) =>
+        path.Length <= MAX_PATH_SHOWN ? path : path[..(MAX_PATH_SHOWN / 2)] + "..." + path[^(MAX_PATH_SHOWN / 2 - 3)..];
 
     /// <summary>Forgets every notice (tests start the game many times in one process).</summary>
     internal static void Reset()

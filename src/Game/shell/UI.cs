@@ -13,14 +13,18 @@ public sealed class UI : Component
     // Menu screens that are not built yet are plain panels here; their own classes replace them.
     public static HomePanel? homePanel;
     public static StagePanel? stagePanel;
-    public static Panel? storePanel;
+    public static StorePanel? storePanel;
     public static GamePanel? gamePanel;
     public static WinPanel? winPanel;
     public static FailPanel? failPanel;
     public static PausePanel? pausePanel;
-    public static Panel? messagePanel;
+    public static MessagePanel? messagePanel;
     public static GuidePanel? guidePanel;
     public static ClassifyPanel? calssifyPanel;
+
+    // Desktop screens beyond the ten: the settings and the replay bar.
+    public static SettingsPanel? settingsPanel;
+    public static ReplayPanel? replayPanel;
 
     /// <summary>Hides every panel through its own Hide: home, stage list, store, race, guide, win, fail, pause, message, genre.</summary>
     public static void HideAllPanel()
@@ -47,23 +51,32 @@ public sealed class UI : Component
     /// <summary>The message panel with its message; a build without one only logs it.</summary>
     public static void ShowMessage(string text)
     {
-        switch (messagePanel)
+        if (messagePanel != null)
         {
-            case IMessageScreen message:
-                message.Show(text);
-                break;
-            case { } plain:
-                plain.Show();
-                break;
-            default:
-                Log.Info($"Message (no message panel in this build): {text}");
-                break;
+            messagePanel.Show(text);
+        }
+        else
+        {
+            Log.Info($"Message (no message panel in this build): {text}");
+        }
+    }
+
+    /// <summary>Writes the profile's coins into every coin figure of the screens (after a gift, a purchase, an advert).</summary>
+    public static void ShowCoins()
+    {
+        var coins = Game.userData?.coins ?? 0;
+        foreach (var p in All())
+        {
+            (p as ICoinFigure)?.ShowCoins(coins);
         }
     }
 
     /// <summary>The race screens' restart: the current stage again, with the race screen on it.</summary>
     public static void RestartStage()
     {
+        // The same stage again: no opening zoom, ready for the start at once.
+        Race.GameController.QuickStart = true;
+        Platform.Logging.Trace.Event("stage.restarted", "stage", Game.userData?.stageId ?? 0);
         gamePanel?.HideContent();
         Game.LoadStage(0);
         HideAllPanel();
@@ -123,14 +136,16 @@ public sealed class UI : Component
         SceneObject.KeepAcrossLoads(SceneObject);
         homePanel = SceneObject.GetComponentInChildren<HomePanel>(includeInactive: true);
         stagePanel = SceneObject.GetComponentInChildren<StagePanel>(includeInactive: true);
-        storePanel = Find<Panel>("StorePanel");
+        storePanel = SceneObject.GetComponentInChildren<StorePanel>(includeInactive: true);
         gamePanel = SceneObject.GetComponentInChildren<GamePanel>(includeInactive: true);
         guidePanel = SceneObject.GetComponentInChildren<GuidePanel>(includeInactive: true);
         winPanel = SceneObject.GetComponentInChildren<WinPanel>(includeInactive: true);
         failPanel = SceneObject.GetComponentInChildren<FailPanel>(includeInactive: true);
         pausePanel = SceneObject.GetComponentInChildren<PausePanel>(includeInactive: true);
-        messagePanel = Find<Panel>("MessagePanel");
+        messagePanel = SceneObject.GetComponentInChildren<MessagePanel>(includeInactive: true);
         calssifyPanel = SceneObject.GetComponentInChildren<ClassifyPanel>(includeInactive: true);
+        settingsPanel = SceneObject.GetComponentInChildren<SettingsPanel>(includeInactive: true);
+        replayPanel = SceneObject.GetComponentInChildren<ReplayPanel>(includeInactive: true);
         HideAllPanel();
         homePanel?.Show();
     }
@@ -155,23 +170,10 @@ public sealed class UI : Component
         messagePanel = null;
         guidePanel = null;
         calssifyPanel = null;
+        settingsPanel = null;
+        replayPanel = null;
     }
 
     private static Panel?[] All() =>
-        [homePanel, stagePanel, storePanel, gamePanel, guidePanel, winPanel, failPanel, pausePanel, messagePanel, calssifyPanel];
-
-    /// <summary>A plain panel found by its object's name (for screens whose classes come later).</summary>
-    private T? Find<T>(string objectName)
-        where T : Panel
-    {
-        foreach (var p in SceneObject.GetComponentsInChildren<T>(includeInactive: true))
-        {
-            if (p.Name == objectName)
-            {
-                return p;
-            }
-        }
-
-        return null;
-    }
+        [homePanel, stagePanel, storePanel, gamePanel, guidePanel, winPanel, failPanel, pausePanel, messagePanel, calssifyPanel, settingsPanel, replayPanel];
 }

@@ -8,6 +8,7 @@ using Springbike.Platform.Logging;
 using Springbike.Platform.Rendering;
 using Springbike.Platform.Resources;
 using Springbike.Platform.Storage;
+using Springbike.Platform.Timing;
 using EngineInput = Springbike.Platform.Input.Input;
 
 namespace Springbike.Platform.Backends;
@@ -21,12 +22,15 @@ namespace Springbike.Platform.Backends;
 /// world through the main camera and the interface on top. F11 switches <see cref="Screen.FullScreen"/> (a
 /// borderless window over the whole monitor). At the end: <see cref="Engine.Shutdown"/> (quit calls, settings
 /// written), then audio, the world's and the interface's textures and the window are closed. Opening a window without an X display kills the
-/// process in native code, so <see cref="Run"/> checks <see cref="HasDisplay()"/> first.
+/// process in native code, so <see cref="Run"/> checks <see cref="HasDisplay()"/> first; a window that still
+/// cannot open ends the process with a message and exit code 1.
 /// </summary>
 public sealed partial class RaylibHost : IDisposable
 {
     private readonly RaylibInput input = new();
     private bool disposed;
+    private long warmAllocated;
+    private int warmGen2;
 
     /// <param name="title">The window's title.</param>
     /// <param name="dataFolder">Where the stored settings (and the log file) live; a folder that cannot be used
@@ -73,8 +77,17 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>The OpenGL renderer of the open window (for example "llvmpipe (LLVM 15.0.6, 256 bits)").</summary>
     public string Renderer { get; private set; } = "";
 
-    /// <summary>A frame-rate cap on top of (or instead of) the display's: 0 for none.</summary>
-    public int TargetFps { get; set; }
+    /// <summary>
+    /// The frame-rate cap: null (the default) follows the stored setting <see cref="FrameCap.KEY"/>, 0 draws as
+    /// fast as it can (benchmarks), a positive number caps at that rate.
+    /// </summary>
+    public int? TargetFps { get; set; }
+
+    /// <summary>The cap of the last frame, frames per second: 0 for none.</summary>
+    public int FrameCapInUse { get; private set; }
+
+    /// <summary>The display's refresh rate as the window learnt it when it opened: 0 when unknown.</summary>
+    public int RefreshRate { get; private set; }
 
     /// <summary>The frame (counted from 1) whose picture is kept as <see cref="Screenshot"/>: 0 for none.</summary>
     public int ScreenshotAfterFrames { get; set; }
@@ -103,8 +116,34 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Frames per second of wall-clock time over the frames after the warm-up.</summary>
     public double MeasuredFramesPerSecond { get; private set; }
 
+    /// <summary>
+    /// Where to write the run's figures when it ends (frames, wall and CPU time, peak memory, allocation per
+    /// frame, garbage collections, the longest frame), one "name value" pair a line; null for none.
+    /// </summary>
+    public string? StatsPath { get; set; }
+
+    /// <summary>The longest time between two drawn frames after the first, seconds.</summary>
+    public double LongestFrame { get; private set; }
+
     /// <summary>Raised after every drawn frame (benchmarks and window tests look at the state here).</summary>
     public event Action<RaylibHost>? FrameDrawn;
+
+    // GLFW's error codes that leave no window when they come while it opens.
+    private const int GlfwApiUnavailable = 0x00010006;
+    private const int GlfwVersionUnavailable = 0x00010007;
+    private const int GlfwFormatUnavailable = 0x00010009;
+    private const int GlfwPlatformUnavailable = 0x0001000E;
+
+    // The connection of the display check stays open until the window has its own. An X server resets itself
+    // when its last client leaves and refuses connections for a moment while it does; a check that closed its
+    // connection at once made the window's connection fall into that moment now and then (under xvfb-run the
+    // game is the only client), and Raylib then crashed.
+    private static readonly object probeGate = new();
+    private static IntPtr probe;
+    private static string? probeDisplay;
+
+    // True while InitWindow runs: a GLFW error then can mean there is no window.
+    private static bool opening;
 
     /// <summary>True when a window can be opened: an X display is named and answers.</summary>
     public static bool HasDisplay() => HasDisplay(out _);
@@ -128,14 +167,22 @@ public sealed partial class RaylibHost : IDisposable
 
         try
         {
-            var handle = X11.XOpenDisplay(display);
-            if (handle == IntPtr.Zero)
+            lock (probeGate)
             {
-                reason = $"the X display '{display}' cannot be opened";
-                return false;
-            }
+                if (probe == IntPtr.Zero || probeDisplay != display)
+                {
+                    var handle = X11.XOpenDisplay(display);
+                    if (handle == IntPtr.Zero)
+                    {
+                        reason = $"the X display '{display}' cannot be opened";
+                        return false;
+                    }
 
-            X11.XCloseDisplay(handle);
+                    ReleaseProbeLocked();
+                    probe = handle;
+                    probeDisplay = display;
+                }
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -168,6 +215,7 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         Renderer = renderer;
+        ReleaseProbe();
 
         RaylibAudio? audio = null;
         try
@@ -175,21 +223,22 @@ public sealed partial class RaylibHost : IDisposable
             // Escape belongs to the game (pause, back), not to Raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            if (TargetFps > 0)
-            {
-                Raylib.SetTargetFPS(TargetFps);
-            }
+            RefreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            RestoreWindow();
 
             audio = RaylibAudio.Open();
             AudioDevice.Current = audio;
-            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}; sound {(audio.IsAudible ? "on" : "off")}.");
+            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio.IsAudible ? "on" : "off")}.");
             Loop(firstScene, audio);
         }
         finally
         {
+            WriteStats();
+            KeepWindow();
             Engine.Shutdown();
             AudioDevice.Current = null!;
             audio?.Dispose();
+            input.Close();
             RaylibWorldRenderer.Release();
             RaylibUiRenderer.Release();
             RaylibTextures.ReleaseAll();
@@ -197,6 +246,25 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         return 0;
+    }
+
+    /// <summary>Closes the display check's connection (the window, once open, holds its own).</summary>
+    internal static void ReleaseProbe()
+    {
+        lock (probeGate)
+        {
+            ReleaseProbeLocked();
+        }
+    }
+
+    private static void ReleaseProbeLocked()
+    {
+        if (probe != IntPtr.Zero)
+        {
+            X11.XCloseDisplay(probe);
+            probe = IntPtr.Zero;
+            probeDisplay = null;
+        }
     }
 
     /// <summary>Mesa's CPU rasterisers and other software GL implementations.</summary>
@@ -238,7 +306,16 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        opening = true;
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            opening = false;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             return null;
@@ -253,7 +330,16 @@ public sealed partial class RaylibHost : IDisposable
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(width, height, title);
+            opening = true;
+            try
+            {
+                Raylib.InitWindow(width, height, title);
+            }
+            finally
+            {
+                opening = false;
+            }
+
             if (!Raylib.IsWindowReady())
             {
                 return null;
@@ -302,10 +388,29 @@ public sealed partial class RaylibHost : IDisposable
         }
     }
 
-    /// <summary>Raylib's words for a platform that did not come up (GLFW itself, or its window).</summary>
+    /// <summary>
+    /// Raylib's words for a platform that did not come up: GLFW itself or its window failed, or, while the window
+    /// opens, a GLFW error that leaves no window (no display, no GLX or no OpenGL of the version asked for, no
+    /// pixel format); Raylib 5.5 crashes on a missing window before it says anything more.
+    /// </summary>
     internal static bool IsWindowFailure(string message) =>
         message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) ||
-        message.StartsWith("SYSTEM: Failed to initialize Platform", StringComparison.Ordinal);
+        message.StartsWith("SYSTEM: Failed to initialize Platform", StringComparison.Ordinal) ||
+        (opening && GlfwError(message) is GlfwPlatformUnavailable or GlfwApiUnavailable or GlfwVersionUnavailable or GlfwFormatUnavailable);
+
+    private static int? GlfwError(string message)
+    {
+        const string prefix = "GLFW: Error: ";
+        if (!message.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var end = message.IndexOf(' ', prefix.Length);
+        return int.TryParse(message.AsSpan(prefix.Length, (end < 0 ? message.Length : end) - prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var code)
+            ? code
+            : null;
+    }
 
     private void Loop(string? firstScene, RaylibAudio audio)
     {
@@ -315,17 +420,38 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         var borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var software = IsSoftwareRenderer(Renderer);
+        var vsyncOn = VSync;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var measureStart = last;
+        var nextFrame = last;
+        LongestFrame = 0;
+        warmAllocated = GC.GetAllocatedBytesForCurrentThread();
+        warmGen2 = GC.CollectionCount(2);
         FramesDrawn = 0;
         MeasuredFramesPerSecond = 0;
         Screenshot = null;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
+            // Nobody sees a minimised or hidden window: no frames, only its events, a few times a second.
+            if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())
+            {
+                Thread.Sleep(50);
+                audio.Update();
+                Raylib.PollInputEvents();
+                last = nextFrame = clock.Elapsed.TotalSeconds;
+                continue;
+            }
+
             var now = clock.Elapsed.TotalSeconds;
             var dt = FramesDrawn == 0 ? 1f / 60f : (float)(now - last);
             last = now;
+            if (FramesDrawn > 1)
+            {
+                LongestFrame = Math.Max(LongestFrame, dt);
+            }
+
             input.FrameDelta = dt;
             Engine.Frame(dt);
 
@@ -340,6 +466,7 @@ public sealed partial class RaylibHost : IDisposable
                 borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             }
 
+            FollowWindow();
             audio.Update();
             Raylib.BeginDrawing();
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -354,6 +481,8 @@ public sealed partial class RaylibHost : IDisposable
             if (FramesDrawn == WarmupFrames)
             {
                 measureStart = clock.Elapsed.TotalSeconds;
+                warmAllocated = GC.GetAllocatedBytesForCurrentThread();
+                warmGen2 = GC.CollectionCount(2);
             }
             else if (FramesDrawn > WarmupFrames)
             {
@@ -370,6 +499,90 @@ public sealed partial class RaylibHost : IDisposable
             {
                 break;
             }
+
+            FrameCapInUse = TargetFps ?? FrameCap.FramesPerSecond(FrameCap.Choice, RefreshRate, software);
+            vsyncOn = ApplyVSync(vsyncOn, VSync && FrameCapInUse > 0 && (RefreshRate == 0 || FrameCapInUse <= RefreshRate));
+            nextFrame = Pace(clock, nextFrame, FrameCapInUse);
+        }
+    }
+
+    /// <summary>
+    /// Sleeps until the next frame is due at the cap (fps; 0 for none) and returns when the one after is due.
+    /// The schedule advances by whole frame periods, so the rate holds on average although a sleep ends on a
+    /// whole millisecond; a frame that ran late starts the schedule again rather than bunching frames to catch up.
+    /// </summary>
+    private static double Pace(Stopwatch clock, double due, int fps)
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        if (fps <= 0)
+        {
+            return now;
+        }
+
+        var period = 1.0 / fps;
+        due += period;
+        if (due < now - period)
+        {
+            due = now;
+        }
+
+        var wait = due - now;
+        if (wait >= 0.001)
+        {
+            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Floor(wait * 1000)));
+        }
+
+        return due;
+    }
+
+    /// <summary>Turns waiting for the display on or off when that changes; returns the new state.</summary>
+    private static bool ApplyVSync(bool on, bool wanted)
+    {
+        if (on != wanted)
+        {
+            if (wanted)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        return wanted;
+    }
+
+    private void WriteStats()
+    {
+        if (StatsPath == null)
+        {
+            return;
+        }
+
+        try
+        {
+            using var process = Process.GetCurrentProcess();
+            var frames = Math.Max(1, FramesDrawn - WarmupFrames);
+            var c = System.Globalization.CultureInfo.InvariantCulture;
+            var lines = new[]
+            {
+                string.Create(c, $"frames {FramesDrawn}"),
+                string.Create(c, $"fps {MeasuredFramesPerSecond:0.0}"),
+                string.Create(c, $"cpuSeconds {process.TotalProcessorTime.TotalSeconds:0.000}"),
+                string.Create(c, $"wallSeconds {(DateTime.Now - process.StartTime).TotalSeconds:0.000}"),
+                string.Create(c, $"peakRssMiB {process.PeakWorkingSet64 / 1048576.0:0.0}"),
+                string.Create(c, $"allocatedPerFrame {(GC.GetAllocatedBytesForCurrentThread() - warmAllocated) / (double)frames:0}"),
+                string.Create(c, $"gen2 {GC.CollectionCount(2) - warmGen2}"),
+                string.Create(c, $"gen2Total {GC.CollectionCount(2)}"),
+                string.Create(c, $"longestFrameMs {LongestFrame * 1000:0.0}"),
+                string.Create(c, $"frameCap {FrameCapInUse}"),
+            };
+            File.WriteAllLines(StatsPath, lines);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The run's figures could not be written to {StatsPath}: {e.Message}");
         }
     }
 

@@ -17,6 +17,7 @@ namespace Springbike.Platform.Backends;
 public static class RaylibUiRenderer
 {
     private static readonly List<UiDrawItem> items = new();
+    private static readonly List<Canvas> canvases = new();
     private static readonly UiMesh mesh = new();
     private static readonly Vector2[] outlineDirections = Directions(8);
     private static readonly Vector2[] wideOutlineDirections = Directions(16);
@@ -26,7 +27,10 @@ public static class RaylibUiRenderer
     public static void Draw()
     {
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        foreach (var canvas in Canvas.Sorted.ToArray())
+        // A copy: drawing must not see a canvas enabled or disabled meanwhile (and a reused one allocates nothing).
+        canvases.Clear();
+        canvases.AddRange(Canvas.Sorted);
+        foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled)
             {
@@ -57,6 +61,7 @@ public static class RaylibUiRenderer
         }
 
         items.Clear();
+        canvases.Clear();
     }
 
     /// <summary>Font atlases, masks and textures the renderer holds on the graphics card.</summary>

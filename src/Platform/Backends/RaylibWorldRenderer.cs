@@ -14,7 +14,7 @@ namespace Springbike.Platform.Backends;
 /// then drawn to the window, under the interface that the host draws next. Call between BeginDrawing and
 /// EndDrawing on the window's thread.
 /// </summary>
-public static class RaylibWorldRenderer
+public static partial class RaylibWorldRenderer
 {
     /// <summary>A tiled sprite draws at most this many tiles (a guard against a tiny tile on a huge board).</summary>
     private const int MaxTiles = 4096;
@@ -65,7 +65,9 @@ public static class RaylibWorldRenderer
         var ah = blurA.Texture.Height;
         Raylib.BeginTextureMode(blurA);
         Raylib.ClearBackground(background);
+        worldTarget = blurA;
         DrawWorld(camera!, aw, ah);
+        worldTarget = null;
         Raylib.EndTextureMode();
 
         // Copies ignore alpha: the world picture is opaque, whatever translucent sprites did to its alpha.
@@ -104,6 +106,7 @@ public static class RaylibWorldRenderer
         }
 
         LoadedShaders.Clear();
+        ReleaseGroupTarget();
     }
 
     private static void DrawWorld(Camera camera, int width, int height)
@@ -117,8 +120,23 @@ public static class RaylibWorldRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var drawn = 0;
-        foreach (ref readonly var item in Queue.Items)
+        frameStamp++;
+        var items = Queue.Items;
+        for (var i = 0; i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
+            if (item.Group is { Alpha: < 1 } group)
+            {
+                // A fading group is drawn whole, where its first renderer comes in the order.
+                if (group.DrawnStamp != frameStamp)
+                {
+                    group.DrawnStamp = frameStamp;
+                    drawn += DrawGroup(group, items[i..], view, ppu, width, height);
+                }
+
+                continue;
+            }
+
             var ok = item.Renderer switch
             {
                 SpriteRenderer s => DrawSprite(s, view.Then(item.World), width, height),

@@ -6,9 +6,9 @@ namespace Springbike.Platform.Input;
 /// Turns the desktop's devices into the touch-and-tilt input the game is made for:
 /// <list type="bullet">
 /// <item>the left mouse button is a touch at the pointer (finger <see cref="MouseFinger"/>);</item>
-/// <item>Up/W or the right trigger hold a touch in the lower right (accelerate, finger <see cref="AccelerateFinger"/>),
-/// Down/S or the left trigger one in the lower left (brake, finger <see cref="BrakeFinger"/>);</item>
-/// <item>Left/A and Right/D tilt the virtual phone, eased in and out; the left stick tilts in proportion.</item>
+/// <item>the accelerate keys of <see cref="DrivingKeys"/> (Up/W) or the right trigger hold a touch in the lower right (accelerate, finger <see cref="AccelerateFinger"/>),
+/// the brake keys (Down/S) or the left trigger one in the lower left (brake, finger <see cref="BrakeFinger"/>);</item>
+/// <item>the tilt keys (Left/A and Right/D) tilt the virtual phone, eased in and out; the left stick tilts in proportion.</item>
 /// </list>
 /// The mouse touch is always the first touch; the virtual touches follow in the order they began, as fingers
 /// on a screen would; they are marked virtual, so they drive the bike but press no button. Keys pass through
@@ -84,9 +84,9 @@ public sealed class DesktopInputMapper
         keys.Clear();
         keys.UnionWith(devices.Keys);
         keys.UnionWith(devices.KeysPressed);
-        var accelerate = keys.Contains(Key.Up) || keys.Contains(Key.W) ||
+        var accelerate = DrivingKeys.AnyIn(keys, DrivingKeys.Accelerate) ||
                          (devices.GamepadConnected && devices.RightTrigger > TriggerThreshold);
-        var brake = keys.Contains(Key.Down) || keys.Contains(Key.S) ||
+        var brake = DrivingKeys.AnyIn(keys, DrivingKeys.Brake) ||
                     (devices.GamepadConnected && devices.LeftTrigger > TriggerThreshold);
         var beganAccelerate = Track(AccelerateFinger, accelerate);
         var beganBrake = Track(BrakeFinger, brake);
@@ -105,8 +105,8 @@ public sealed class DesktopInputMapper
             StickAsKey(devices.LeftStickY > StickPressThreshold, Key.GamepadDown, state);
         }
 
-        var direction = (keys.Contains(Key.Right) || keys.Contains(Key.D) ? 1 : 0) - (keys.Contains(Key.Left) || keys.Contains(Key.A) ? 1 : 0);
-        KeyTiltProgress = StepProgress(KeyTiltProgress, direction, dt);
+        var direction = (DrivingKeys.AnyIn(keys, DrivingKeys.TiltRight) ? 1 : 0) - (DrivingKeys.AnyIn(keys, DrivingKeys.TiltLeft) ? 1 : 0);
+        KeyTiltProgress = StepProgress(KeyTiltProgress, direction, dt, TiltInSeconds, TiltOutSeconds);
         var tilt = MaxTilt * MathF.Sign(KeyTiltProgress) * Smooth(MathF.Abs(KeyTiltProgress));
         if (devices.GamepadConnected)
         {
@@ -146,18 +146,19 @@ public sealed class DesktopInputMapper
     }
 
     /// <summary>
-    /// Moves the progress towards the held direction: away from level at 1 / TiltInSeconds per second, back
-    /// towards level at 1 / TiltOutSeconds per second (also on the way through level to the other side).
+    /// Moves the key-tilt progress towards the held direction (−1, 0 or 1) over dt seconds: away from level at
+    /// 1 / inSeconds per second, back towards level at 1 / outSeconds per second (also on the way through
+    /// level to the other side). Tools that replay key presses ease the tilt with it.
     /// </summary>
-    private float StepProgress(float p, int direction, float dt)
+    public static float StepProgress(float p, int direction, float dt, float inSeconds, float outSeconds)
     {
         if (!(dt > 0))
         {
             return p;
         }
 
-        var inRate = 1 / Math.Max(TiltInSeconds, 1e-3f);
-        var outRate = 1 / Math.Max(TiltOutSeconds, 1e-3f);
+        var inRate = 1 / Math.Max(inSeconds, 1e-3f);
+        var outRate = 1 / Math.Max(outSeconds, 1e-3f);
         var target = (float)direction;
         var remaining = dt;
         while (remaining > 0 && p != target)
@@ -185,7 +186,7 @@ public sealed class DesktopInputMapper
     }
 
     /// <summary>Smoothstep 3t² − 2t³: slow at level and at full tilt, like a hand tilting a phone.</summary>
-    private static float Smooth(float t) => t * t * (3 - (2 * t));
+    public static float Smooth(float t) => t * t * (3 - (2 * t));
 
     private static float DeadZoned(float x)
     {

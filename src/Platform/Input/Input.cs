@@ -36,6 +36,72 @@ public enum Key
     R,
     P,
     M,
+
+    // Further keys a player may bind.
+    B,
+    C,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    N,
+    O,
+    Q,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+    Comma,
+    Period,
+    Slash,
+    Semicolon,
+    Minus,
+    Equal,
+    LeftBracket,
+    RightBracket,
+    Backslash,
+    Apostrophe,
+    Grave,
+    Insert,
+    Delete,
+    Home,
+    End,
+    PageUp,
+    PageDown,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+
+    /// <summary>The gamepad's upper face button (Y on most pads, a triangle on some).</summary>
+    GamepadY,
+
     F1,
     F2,
     F11,
@@ -179,6 +245,8 @@ public static class Input
         Source = null;
         Screen.Width = current.ScreenWidth;
         Screen.Height = current.ScreenHeight;
+        Screen.Focused = true;
+        Screen.RequestedSize = null;
     }
 }
 
@@ -191,4 +259,10 @@ public static class Screen
 
     /// <summary>Full screen switch; the window backend acts on it.</summary>
     public static bool FullScreen { get; set; }
+
+    /// <summary>Whether the window has the keyboard focus; the window backend keeps it (always true headless).</summary>
+    public static bool Focused { get; set; } = true;
+
+    /// <summary>A window size to change to (outside full screen); the window backend acts on it and clears it.</summary>
+    public static (int Width, int Height)? RequestedSize { get; set; }
 }

@@ -3,8 +3,8 @@ using Springbike.Platform.Scenes;
 
 namespace Springbike.Platform.Rendering;
 
-/// <summary>One renderer to draw this frame, with its object's world map.</summary>
-public readonly record struct RenderItem(Renderer Renderer, Affine2D World, int SortingOrder, float Z, int HierarchyIndex);
+/// <summary>One renderer to draw this frame, with its object's world map and the fading group it belongs to, if any.</summary>
+public readonly record struct RenderItem(Renderer Renderer, Affine2D World, int SortingOrder, float Z, int HierarchyIndex, RenderGroup? Group = null);
 
 /// <summary>
 /// The world's renderers in draw order: one depth-first walk of the current and then the persistent scene
@@ -36,11 +36,11 @@ public sealed class RenderQueue
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], Affine2D.Identity);
+            Visit(roots[i], Affine2D.Identity, null);
         }
     }
 
-    private void Visit(SceneObject o, in Affine2D parent)
+    private void Visit(SceneObject o, in Affine2D parent, RenderGroup? group)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed)
         {
@@ -51,6 +51,14 @@ public sealed class RenderQueue
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is RenderGroup g && g.IsActiveAndEnabled && !g.IsDestroyed)
+            {
+                group = g;
+            }
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
             if (components[i] is Renderer r && r.IsActiveAndEnabled && !r.IsDestroyed)
             {
                 if (count == items.Length)
@@ -58,7 +66,7 @@ public sealed class RenderQueue
                     Array.Resize(ref items, items.Length * 2);
                 }
 
-                items[count] = new RenderItem(r, world, r.SortingOrder, world.Tz, count);
+                items[count] = new RenderItem(r, world, r.SortingOrder, world.Tz, count, group);
                 count++;
             }
         }
@@ -66,7 +74,7 @@ public sealed class RenderQueue
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i].SceneObject, world);
+            Visit(children[i].SceneObject, world, group);
         }
     }
 

@@ -48,6 +48,9 @@ public static class Prefs
     // The bytes of the file as last read or written whole: what the last good copy holds after the next save.
     private static byte[]? lastGood;
 
+    /// <summary>Counts every change of the settings in memory, so a reader can keep what it parsed until the next.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>The settings file in use, or null when the settings live in memory only.</summary>
     public static string? FilePath => path;
 
@@ -67,6 +70,7 @@ public static class Prefs
     /// <summary>Reads the settings of a data folder, replacing what is in memory. Never throws.</summary>
     public static void Open(string dataFolder)
     {
+        Version++;
         values.Clear();
         dirty = false;
         lastGood = null;
@@ -133,6 +137,7 @@ public static class Prefs
     /// <summary>Forgets the file: settings live in memory only (tests, tools).</summary>
     public static void UseMemoryOnly()
     {
+        Version++;
         values.Clear();
         path = null;
         folder = null;
@@ -164,18 +169,25 @@ public static class Prefs
     {
         values[key] = JsonValue.Create(value);
         dirty = true;
+        Version++;
     }
 
     public static void SetInt(string key, int value)
     {
         values[key] = JsonValue.Create((long)value);
         dirty = true;
+        Version++;
     }
 
-    public static void DeleteKey(string key) => dirty |= values.Remove(key);
+    public static void DeleteKey(string key)
+    {
+        dirty |= values.Remove(key);
+        Version++;
+    }
 
     public static void DeleteAll()
     {
+        Version++;
         values.Clear();
         dirty = true;
     }

@@ -7,8 +7,8 @@ namespace Springbike.Game.Tests.EndToEnd;
 /// <summary>
 /// The built game on the toolkit demo in a real window under xvfb-run: after 120 frames the test clicks the
 /// demo's button with xdotool (the X server's own pointer, so the click goes the whole way through the window
-/// library, the desktop input mapping and the event system), waits for the label to count it, presses Escape
-/// and checks the picture the game saved of its last frame.
+/// library, the desktop input mapping and the event system), waits for the label to count it, clicks again with
+/// no time between press and release, taps Escape and checks the picture the game saved of its last frame.
 /// </summary>
 public sealed class DemoWindowTests : IDisposable
 {
@@ -67,8 +67,10 @@ public sealed class DemoWindowTests : IDisposable
             Assert.Equal("1", clicked["clicks"]);
             Assert.Equal("已点击 1 次", clicked["label"]);
 
-            // Held down until the game quits: it reads keys once per frame, and with the server gone the release has nowhere to go.
-            Xdotool(display, "keydown", "Escape");
+            // A click whose release follows its press at once (a touchpad tap) counts too, as does a tap of Escape.
+            Xdotool(display, "click", "1");
+            Assert.Equal("2", WaitFor(state, s => Int(s, "clicks") >= 2, process)["clicks"]);
+            Xdotool(display, "key", "Escape");
             Assert.True(process.WaitForExit(Patience), "the game did not quit on Escape");
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {errors.Result}\n{output.Result}");
         }

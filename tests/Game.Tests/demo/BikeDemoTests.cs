@@ -34,7 +34,7 @@ public sealed class BikeDemoTests : IDisposable
         var ghosts = bikes.Where(b => b.SceneObject.Name == "shadow").ToList();
         var shown = bikes.Except(ghosts).Select(b => b.SceneObject.Name).ToList();
         Assert.Equal(Enumerable.Range(1, 10).Select(i => "bike" + i).Append("bike1").Append("bike1").Append("bike1").Order(), shown.Order());
-        Assert.Equal([0f, 0.25f, 0.5f], ghosts.Select(g => g.GetComponent<SpriteRenderer>()!.Color.A).Order(), new ToleranceComparer(1e-4f));
+        Assert.Equal([0f, 0.25f, 0.5f], ghosts.Select(g => g.GetComponent<RenderGroup>()!.Alpha).Order(), new ToleranceComparer(1e-4f));
 
         var texts = SceneObject.FindAll<Text>().Select(t => t.Value).ToList();
         Assert.All(TableManager.StoreTable!.GetRows(), row => Assert.Contains(row.Name, texts));

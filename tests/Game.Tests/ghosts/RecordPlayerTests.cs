@@ -85,7 +85,7 @@ public sealed class RecordPlayerTests : IDisposable
         Assert.Null(ghost.GetComponent<Rigidbody2D>());
         Assert.Null(ghost.GetComponent<Collider2D>());
         Assert.NotEmpty(Renderers(ghost));
-        Assert.All(Renderers(ghost), r => Assert.Equal(0f, r.Color.A));
+        Assert.Equal(0f, ghost.GetComponent<RenderGroup>()!.Alpha);
     }
 
     [Theory]
@@ -103,7 +103,9 @@ public sealed class RecordPlayerTests : IDisposable
         player.Position = new Vector3(1.5f, 2f, 0) + (distance * Vector3.Normalize(new Vector3(3, -4, 0)));
         p.Play(0.5f, player);
 
-        Assert.All(Renderers(p.shadow), r => Assert.Equal(alpha, r.Color.A, Tolerance));
+        // The whole ghost fades as one picture; its parts keep their colours at full strength inside it.
+        Assert.Equal(alpha, p.shadow.GetComponent<RenderGroup>()!.Alpha, Tolerance);
+        Assert.All(Renderers(p.shadow), r => Assert.Equal(1f, r.Color.A));
         Assert.Equal((0.2f, 0.4f, 0.6f), (frame.Color.R, frame.Color.G, frame.Color.B));
     }
 
@@ -152,6 +154,15 @@ public sealed class RecordPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_run_with_a_time_but_no_samples_makes_a_ghost_that_never_shows()
+    {
+        var p = Ghost("3#5#");
+        p.Play(0.5f, player);
+        p.Play(7f, player);
+        Assert.Equal(0f, p.shadow!.GetComponent<RenderGroup>()!.Alpha);
+    }
+
+    [Fact]
     public void A_ghost_passing_the_flag_never_finishes()
     {
         var flag = new SceneObject("Flag") { Tag = BikeController.FLAG_TAG };
@@ -192,6 +203,6 @@ public sealed class RecordPlayerTests : IDisposable
 
         // Half-way through its run the ghost is at x 16, away from the player and half opaque.
         Assert.Equal(1 + (30 * c.timer / 6), ghost.shadow!.bodyTFM!.Position.X, 0.1f);
-        Assert.Equal(0.5f, ghost.shadow.GetComponent<SpriteRenderer>()!.Color.A, Tolerance);
+        Assert.Equal(0.5f, ghost.shadow.GetComponent<RenderGroup>()!.Alpha, Tolerance);
     }
 }

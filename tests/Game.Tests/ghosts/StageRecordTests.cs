@@ -75,6 +75,20 @@ public sealed class StageRecordTests
         Assert.Equal(expected, r.GetSample(f)!.z, Tolerance);
     }
 
+    // A ghost on the exact time of one of its samples stands in that sample's pose.
+    [Theory]
+    [InlineData(1f, 10f, 30f)]
+    [InlineData(2f, 20f, 60f)]
+    [InlineData(1.5f, 15f, 45f)]
+    public void On_a_sample_time_the_ghost_takes_that_samples_pose(float t, float x, float angle)
+    {
+        var r = new StageRecord("1#4#0,0,0,0,0,0,0,0,0,0;1,10,1,30,0,0,0,0,0,0;2,20,2,60,0,0,0,0,0,0;3,30,3,90,0,0,0,0,0,0;");
+        var s = r.GetSample(t)!;
+        Assert.Equal(x, s.x, Tolerance);
+        Assert.Equal(x / 10f, s.y, Tolerance);
+        Assert.Equal(angle, s.z, Tolerance);
+    }
+
     [Fact]
     public void Samples_with_equal_time_form_no_interval()
     {
@@ -93,6 +107,7 @@ public sealed class StageRecordTests
         var r = new StageRecord(text);
         Assert.Equal(total, r.total);
         Assert.Equal(samples, r.samples.Count);
+        Assert.Equal(samples == 0, r.GetSample(0.5f) == null);
     }
 
     [Theory]

@@ -120,6 +120,10 @@ public sealed class BikeTests
     [InlineData(0f, 0f, 1f, 1f, 45f)]
     [InlineData(0f, 0f, 1f, 0f, 0f)]
     [InlineData(0f, 1f, 1f, 0f, -45f)]
+    [InlineData(3f, 2f, 4.1f, 3.1f, 45f)]
+    [InlineData(-5f, 1f, -6f, 1f, 180f)]
+    [InlineData(10f, -2f, 10f + 1.7320508f, -1f, 30f)]
+    [InlineData(-2f, 4f, -1f, 4f - 1.7320508f, -60f)]
     public void AngleIsPositiveWithTheFrontWheelHigher(float bx, float by, float fx, float fy, float degrees)
     {
         Bike bike = ReferenceBikeAtOrigin();
@@ -137,6 +141,8 @@ public sealed class BikeTests
         Assert.True(bike.bodyChassis.position.IsEqual(new Vector2D(0.3f, 0.4f)));
         Assert.Equal(0.3f + 0.32f, bike.bodyWheelBack.position.x, TOLERANCE);
         Assert.Equal(0.4f - 0.534f, bike.bodyWheelBack.position.y, TOLERANCE);
+        Assert.Equal(0.3f + 0.32f, bike.bodyWheelFront.position.x, TOLERANCE);
+        Assert.Equal(0.4f + 0.598f, bike.bodyWheelFront.position.y, TOLERANCE);
         float rolled = 5f * 0.1f / 0.1f * 180f / 3.1415927f;
         Assert.Equal(-rolled, bike.bodyWheelBack.rotationAngle, 1e-3f);
         Assert.Equal(bike.bodyWheelBack.rotationAngle, bike.bodyWheelFront.rotationAngle);

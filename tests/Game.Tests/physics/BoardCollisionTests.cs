@@ -172,6 +172,11 @@ public sealed class BoardCollisionTests
         Assert.Equal(53.13f, board.GetAngleDegrees(), 1e-2f);
         Assert.True(board.GetCenter().IsEqual(new Vector2D(1.5f, 2f)));
         Assert.True(board.GetSize().IsEqual(new Vector2D(3f, 4f)));
+        var moved = new Board(new Vector2D(), new Vector2D());
+        moved.Set(new Vector2D(5f, 1f), new Vector2D(2f, 5f));
+        Assert.Equal(126.87f, moved.GetAngleDegrees(), 1e-2f);
+        Assert.True(moved.GetCenter().IsEqual(new Vector2D(3.5f, 3f)));
+        Assert.True(moved.GetSize().IsEqual(new Vector2D(3f, 4f)));
         var copy = new Board(board);
         Assert.Equal(string.Empty, copy.name);
         Assert.NotSame(board.v1, copy.v1);

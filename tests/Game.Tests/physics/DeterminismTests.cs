@@ -14,11 +14,14 @@ public sealed class DeterminismTests
     /// </summary>
     private const ulong EXPECTED_HASH = 12295969046923017927UL;
 
-    [Fact]
-    public void ScriptedRideEndsInTheKnownState()
+    /// <summary>The broad phase of a <see cref="BoardIndex"/> visits the same boards in the same order as a scan of the list.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ScriptedRideEndsInTheKnownState(bool indexed)
     {
-        ulong first = RunAndHash(out int crashStep);
-        ulong second = RunAndHash(out _);
+        ulong first = RunAndHash(out int crashStep, indexed);
+        ulong second = RunAndHash(out _, indexed);
         Assert.Equal(first, second);
         Assert.Equal(677, crashStep);
         Assert.Equal(EXPECTED_HASH, first);
@@ -33,7 +36,7 @@ public sealed class DeterminismTests
         for (int t = 0; t < threads.Length; t++)
         {
             int slot = t;
-            threads[t] = new Thread(() => hashes[slot] = RunAndHash(out _));
+            threads[t] = new Thread(() => hashes[slot] = RunAndHash(out _, indexed: slot % 2 == 1));
             threads[t].Start();
         }
 
@@ -45,9 +48,10 @@ public sealed class DeterminismTests
         Assert.All(hashes, hash => Assert.Equal(EXPECTED_HASH, hash));
     }
 
-    private static ulong RunAndHash(out int crashStep)
+    private static ulong RunAndHash(out int crashStep, bool indexed)
     {
-        (Bike bike, List<Board> boards) = ScriptedRide.Start();
+        (Bike bike, List<Board> list) = ScriptedRide.Start();
+        IReadOnlyList<Board> boards = indexed ? new BoardIndex(list) : list;
         Vector2D gravity = PhysicsFixture.Gravity();
         crashStep = -1;
         for (int i = 0; i < ScriptedRide.STEPS; i++)

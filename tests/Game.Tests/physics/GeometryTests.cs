@@ -39,6 +39,19 @@ public sealed class GeometryTests
         Assert.Equal(ey, v.y, 1e-9f);
     }
 
+    [Theory]
+    [InlineData(2f, 1f, 0.5235988f, 1.2320508f, 1.8660254f)]
+    [InlineData(2f, 1f, -0.5235988f, 2.2320508f, -0.1339746f)]
+    [InlineData(2f, 1f, 3.1415927f, -2f, -1f)]
+    [InlineData(-1f, 3f, 2.3561945f, -1.4142135f, -2.8284271f)]
+    public void RotatingTurnsCounterClockwiseAndKeepsTheLength(float x, float y, float radians, float ex, float ey)
+    {
+        Vector2D v = new Vector2D(x, y).Rotate(radians);
+        Assert.Equal(ex, v.x, 1e-5f);
+        Assert.Equal(ey, v.y, 1e-5f);
+        Assert.Equal(MathF.Sqrt((x * x) + (y * y)), v.Magnitude(), 1e-5f);
+    }
+
     [Fact]
     public void OperationsChainOnTheReceiver()
     {

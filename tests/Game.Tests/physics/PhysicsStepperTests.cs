@@ -41,6 +41,22 @@ public sealed class PhysicsStepperTests
         Assert.True(back && front);
     }
 
+    // Wheel centres over a flat board: resting on it (one radius up), then only near it (inside the coarse box of
+    // 0.9 but beyond the radius), then far.
+    [Theory]
+    [InlineData(0.33f, true)]
+    [InlineData(0.5f, false)]
+    [InlineData(0.85f, false)]
+    [InlineData(5f, false)]
+    public void WheelsReportTouchingOnlyWhenTheyTouchTheBoard(float wheelY, bool touching)
+    {
+        Bike bike = PhysicsFixture.ReferenceBike(PhysicsFixture.REGULAR, 0f, wheelY);
+        PhysicsStepper.RunPhysics(bike, PhysicsFixture.FlatBoard(), PhysicsFixture.Gravity(), PhysicsFixture.FIXED_STEP,
+            0f, out bool back, out bool front);
+        Assert.Equal(touching, back);
+        Assert.Equal(touching, front);
+    }
+
     [Theory]
     [InlineData(BikeState.ACCELERATING, BikeState.IDLE, BikeState.ACCELERATING, -2000f)]
     [InlineData(BikeState.BRAKING, BikeState.ACCELERATING, BikeState.BRAKING, 0f)]

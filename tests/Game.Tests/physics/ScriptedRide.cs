@@ -30,7 +30,7 @@ internal static class ScriptedRide
     };
 
     /// <summary>One fixed step of the script; a fatal collision crashes the bike at once (a bike without hit allowance).</summary>
-    public static void Step(Bike bike, List<Board> boards, Vector2D gravity, int i)
+    public static void Step(Bike bike, IReadOnlyList<Board> boards, Vector2D gravity, int i)
     {
         (BikeState? drive, float angleSpeed) = Input(i % STEPS);
         PhysicsStepper.FixedStep(bike, boards, gravity, PhysicsFixture.FIXED_STEP, drive, angleSpeed, out _, out _);

@@ -38,18 +38,7 @@ public sealed class ProfileFuzzTests : IDisposable
     public void Any_stored_text_ends_in_a_profile_and_unreadable_text_is_kept()
     {
         var random = new Random(1912);
-        var rich = UserDataJson.Write(new UserData
-        {
-            stageId = 40,
-            maxStage = 41,
-            bikeId = 3,
-            stars = [.. Enumerable.Range(0, 40).Select(i => i % 4)],
-            bikes = [1, 2, 3],
-            coins = 1234,
-            firstStages = [0, 1, 2, 3],
-            unlockType = [1, 2, 3],
-            oldtime = new DateTime(2026, 1, 2, 3, 4, 5),
-        });
+        var rich = UserDataJson.Write(Springbike.Robustness.ParserTargets.RichProfile());
 
         foreach (var document in new[] { fresh, rich })
         {

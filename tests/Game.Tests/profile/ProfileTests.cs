@@ -2,7 +2,10 @@ using System.Globalization;
 using Springbike.Platform.Hosting;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Storage;
+using Springbike.Platform.Resources;
+using Springbike.Platform.Routines;
 using Springbike.Profile;
+using Springbike.Tables;
 using ShellGame = Springbike.Shell.Game;
 
 namespace Springbike.Game.Tests.Profile;
@@ -143,6 +146,7 @@ public sealed class ProfileTests : IDisposable
         d.AddBike(3);
         d.RemoveBike(1);
         Assert.Equal([3], d.bikes);
+        Assert.True(d.HasBike(3));
         Assert.False(d.HasBike(1));
         d.bikes = null!;
         Assert.False(d.HasBike(3));
@@ -177,6 +181,16 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(112, ShellGame.userData!.maxStage);
         Assert.Equal(stored, Prefs.GetString("UserData")); // loading alone does not rewrite the document
         Assert.False(Log.Contains(LogLevel.Warning, "Load UserData Fail."), what);
+    }
+
+    [Fact]
+    public void A_list_set_to_nothing_is_saved_empty_and_the_save_reads_back()
+    {
+        var d = new UserData { coins = 12, stars = null!, firstStages = null! };
+        Assert.True(UserDataJson.TryRead(UserDataJson.Write(d), out var back));
+        Assert.Equal(12, back!.coins);
+        Assert.Empty(back.stars);
+        Assert.Empty(back.firstStages);
     }
 
     [Fact]
@@ -292,6 +306,36 @@ public sealed class ProfileTests : IDisposable
         var kept = new UserData { bikeId = 42, bikes = [99] };
         Assert.True(UserDataLimits.CheckAgainstTables(kept, new HashSet<int>(), new HashSet<int>(), []));
         Assert.Equal([99], kept.bikes);
+    }
+
+    [Fact]
+    public void Corrected_at_load_and_again_against_the_tables_the_kept_text_is_the_one_read()
+    {
+        using var files = new Springbike.Game.Tests.Tables.TempTables();
+        files.AddAll(); // the store sells bike 1 only
+        ResourceStore.Root = files.Root;
+        try
+        {
+            TableManager.Reset();
+            var routine = RoutineRunner.StartDetached(TableManager.LoadDataAsync(null, null));
+            Assert.True(host.RunUntil(() => routine.IsDone, 2));
+            const string stored = "{\"stars\":[9],\"bikes\":[1,99],\"bikeId\":99,\"coins\":5}";
+            Prefs.SetString("UserData", stored);
+
+            game.LoadUserData();
+            ShellGame.CheckProfileAgainstTables();
+
+            Assert.Equal(stored, Prefs.GetString(UserDataJson.DAMAGED_KEY));
+            var d = ShellGame.userData!;
+            Assert.Equal(("3", "1", 1, 5), (string.Join(",", d.stars), string.Join(",", d.bikes), d.bikeId, d.coins));
+            Assert.True(UserDataJson.TryRead(Prefs.GetString("UserData"), out var saved));
+            Assert.Equal([1], saved!.bikes);
+        }
+        finally
+        {
+            TableManager.Reset();
+            ResourceStore.Root = ResourceStore.DefaultRoot();
+        }
     }
 
     [Fact]

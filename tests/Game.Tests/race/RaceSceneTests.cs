@@ -1,3 +1,4 @@
+using System.Numerics;
 using Springbike.Layout;
 using Springbike.Physics;
 using Springbike.Platform.Objects;
@@ -14,22 +15,55 @@ public sealed class RaceSceneTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
+    /// <summary>
+    /// Stage 1 (limits 18, 11 and 8 s) ridden to the flag three times with the race clock held at a chosen time,
+    /// so that the flag reads that time plus at most one fixed step: a first win with two stars, a replay with
+    /// three and one with one. The saved profile is read back from the settings file after each.
+    /// </summary>
     [Fact]
-    public void Stage_one_ridden_to_the_flag_wins_the_stars_its_time_earns()
+    public void Stage_one_won_at_chosen_times_scores_the_clock_at_the_flag_and_pays_thirty_coins_once_then_five_a_star()
     {
-        var c = world.Open(1);
-        world.DismissGuides();
-        world.Start();
-        var finished = world.Ride(() => !c.gaming && c.bike!.State == BikeState.IDLE && c.timer > 1, 40, speedCap: 12);
+        (float Clock, int Stars, int Coins, int Best, string Award)[] rides =
+        [
+            (8.5f, 2, 30, 2, "30"),
+            (7.9f, 3, 45, 3, "15"),
+            (11.2f, 1, 50, 3, "5"),
+        ];
 
-        Assert.True(finished, $"bike ended at {RaceWorld.Position(c.bike!)}, crashed {c.bike!.HasCrashed()}");
-        Assert.False(c.bike.HasCrashed());
-        var row = TableManager.StageTable!.GetRow(1)!;
-        var stars = GameController.StarsFor(c.timer, row.Star1, row.Star2, row.Star3);
-        Assert.InRange(stars, 1, 3);
-        Assert.True(UI.winPanel!.IsShown);
-        Assert.Equal(stars, Springbike.Shell.Game.userData!.StageStar(1));
-        Assert.False(UI.failPanel!.IsShown);
+        world.Open(1);
+        foreach (var (clock, stars, coins, best, award) in rides)
+        {
+            var c = world.Controller!;
+            world.DismissGuides();
+            world.Start();
+            var won = world.Ride(() => UI.winPanel!.IsShown, 40, speedCap: 12, eachFrame: () =>
+            {
+                if (c.gaming)
+                {
+                    c.timer = clock;
+                }
+            });
+
+            Assert.True(won, $"no win at {clock} s: bike at {RaceWorld.Position(c.bike!)}, crashed {c.bike!.HasCrashed()}");
+            Assert.False(UI.failPanel!.IsShown);
+            Assert.InRange(c.timer, clock, clock + 0.021f);
+            var win = UI.winPanel!;
+            Assert.Equal([true, stars >= 2, stars >= 3], win.stars.Select(p => p!.Enabled));
+            Assert.Equal(award, win.awardCoins!.Value);
+            Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), win.totalCoins!.Value);
+
+            Springbike.Platform.Storage.Prefs.Open(world.Host.DataFolder);
+            Assert.True(Springbike.Profile.UserDataJson.TryRead(Springbike.Platform.Storage.Prefs.GetString(Springbike.Profile.UserDataJson.KEY), out var saved));
+            Assert.Equal(coins, saved!.coins);
+            Assert.Equal(best, saved.StageStar(1));
+            Assert.Contains(1, saved.firstStages);
+            Assert.Equal(best, Springbike.Shell.Game.userData!.StageStar(1));
+
+            Assert.DoesNotContain(Springbike.Platform.Logging.Log.Entries, e => e.Level == Springbike.Platform.Logging.LogLevel.Error);
+            win.ButtonRestart_Click();
+            world.Host.Frames(2);
+            Assert.True(world.Host.RunUntil(() => world.Controller is { bike: not null } next && next != c, 6));
+        }
     }
 
     [Fact]
@@ -69,6 +103,135 @@ public sealed class RaceSceneTests : IDisposable
         Assert.True(world.Ride(() => world.Controller!.timer > 1, 4));
     }
 
+    // Each bike sits at its own small height above the start point, in front of the track, and takes as many
+    // fatal hits as its build allows (plain 0, reinforced 1, extra strong 3).
+    [Theory]
+    [InlineData(new[] { 1, 4 }, 4, 4, 0.02f, 1)]
+    [InlineData(new[] { 1 }, 4, 1, 0.04f, 0)]
+    [InlineData(new[] { 1, 9 }, 9, 9, 0.06f, 3)]
+    [InlineData(new[] { 1, 10 }, 10, 10, 0f, 3)]
+    public void A_stage_is_ridden_on_the_chosen_bike_when_it_is_owned_and_on_bike_one_otherwise(int[] owned, int chosen, int ridden, float height, int toughness)
+    {
+        var profile = Springbike.Shell.Game.userData!;
+        profile.bikes = [.. owned];
+        profile.bikeId = chosen;
+        var c = world.Open(2);
+
+        Assert.Equal(ridden, profile.bikeId);
+        Assert.Equal($"bike{ridden}", c.bikeCtrl!.SceneObject.Name.Split('(')[0].Trim());
+        Assert.Equal(new Vector3(0, height, -0.1f), c.bikeCtrl.Transform.LocalPosition);
+        Assert.Equal(toughness, c.collisionNum);
+
+        // The physics bike has the wheel base of the bike object.
+        var origin = c.startPoint!.Position;
+        Assert.Equal(c.bikeCtrl.frontWheelTFM!.LocalPosition.X, c.bike!.bodyWheelFront.position.x - origin.X, 4);
+        Assert.Equal(c.bikeCtrl.frontWheelTFM.LocalPosition.Y, c.bike.bodyWheelFront.position.y - origin.Y, 4);
+        Assert.Equal(c.bikeCtrl.backWheelTFM!.LocalPosition.X, c.bike.bodyWheelBack.position.x - origin.X, 4);
+        Assert.Equal(c.bikeCtrl.backWheelTFM.LocalPosition.Y, c.bike.bodyWheelBack.position.y - origin.Y, 4);
+        Springbike.Platform.Storage.Prefs.Open(world.Host.DataFolder);
+        Assert.True(Springbike.Profile.UserDataJson.TryRead(Springbike.Platform.Storage.Prefs.GetString(Springbike.Profile.UserDataJson.KEY), out var saved));
+        Assert.Equal(ridden, saved!.bikeId);
+    }
+
+    [Theory]
+    [InlineData(RaceWorld.RightX, BikeState.ACCELERATING)]
+    [InlineData(RaceWorld.LeftX, BikeState.BRAKING)]
+    public void A_touch_on_the_right_half_drives_and_one_on_the_left_half_brakes(float x, BikeState held)
+    {
+        var c = world.Open(2);
+        world.Start();
+        world.Host.Frames(5);
+        world.Host.Input.Touch(x, RaceWorld.DriveY);
+        world.Host.Frames(3);
+        Assert.Equal(held, c.bike!.State);
+        world.Host.Input.Release();
+        world.Host.Frames(2);
+        Assert.Equal(BikeState.IDLE, c.bike.State);
+    }
+
+    [Fact]
+    public void The_drawn_bike_stands_in_the_physics_bikes_pose()
+    {
+        var c = world.Open(2);
+        world.Start();
+        world.Host.Frames(5);
+
+        // Lift the bike clear of the track, nose up by 0.6 rad, far from the origin.
+        var p = c.bike!.GetChassisPosition();
+        c.bike.SetPositionAndVelocities(p.x + 3f, p.y + 3f, 0.6f, 0f);
+        world.Host.Frame(Time.FixedDeltaTime);
+
+        var view = c.bikeCtrl!;
+        var degrees = c.bike.GetAngleDegrees();
+        Assert.InRange(degrees, 20f, 50f);
+        Assert.Equal(0f, Math.IEEERemainder(view.bodyTFM!.EulerAngles.Z - degrees, 360.0), 0.01);
+        Assert.Equal(c.bike.GetChassisPosition().x, view.bodyTFM.Position.X, 4);
+        Assert.Equal(c.bike.GetChassisPosition().y, view.bodyTFM.Position.Y, 4);
+        Assert.Equal(c.bike.bodyWheelFront.position.x, view.frontWheelTFM!.Position.X, 4);
+        Assert.Equal(c.bike.bodyWheelFront.position.y, view.frontWheelTFM.Position.Y, 4);
+        Assert.Equal(c.bike.bodyWheelBack.position.x, view.backWheelTFM!.Position.X, 4);
+        Assert.Equal(c.bike.bodyWheelBack.position.y, view.backWheelTFM.Position.Y, 4);
+    }
+
+    /// <summary>
+    /// Stage 1 from loading: 2 s of overview, a 2 s zoom into the riding pose with the first tutorial card at
+    /// 3.5 s, and at 4 s the race screen's timer and label with the physics ready for the start touch.
+    /// </summary>
+    [Fact]
+    public void A_stage_opens_with_the_overview_then_zooms_in_and_only_then_shows_the_race_screen()
+    {
+        UI.HideAllPanel();
+        Springbike.Shell.Game.LoadStage(1);
+        UI.gamePanel!.Show();
+        world.Host.Frame();
+        var c = world.Controller!;
+        var track = c.openingAni!;
+        var content = UI.gamePanel.Transform.Find(Springbike.Screens.GamePanel.CONTENT)!.SceneObject;
+
+        world.Host.Run(1.9f);
+        Assert.Equal(track.startScale.X, track.Transform.LocalScale.X, 4);
+        Assert.False(content.ActiveSelf);
+
+        world.Host.Run(1.1f);
+        var half = (track.startScale.X + track.endScale.X) / 2;
+        Assert.Equal(half, track.Transform.LocalScale.X, Math.Abs(track.endScale.X - track.startScale.X) * 0.03f);
+        Assert.Equal((track.startPoint.X + track.endPoint.X) / 2, track.Transform.Position.X, Math.Abs(track.endPoint.X - track.startPoint.X) * 0.03f + 1e-3f);
+        Assert.False(content.ActiveSelf);
+        Assert.False(UI.guidePanel!.guide3!.ActiveSelf);
+        Assert.Null(c.bike);
+
+        world.Host.Run(0.6f);
+        // The welcome comes first; the throttle card waits behind it.
+        var welcome = UI.guidePanel.Transform.Find(Springbike.Screens.GuidePanel.INTRO)!.SceneObject;
+        Assert.True(UI.guidePanel.IsShown && welcome.ActiveSelf, "no first tutorial card at 3.5 s");
+        world.Host.Run(0.5f);
+        Assert.NotNull(c.bike);
+        Assert.True(content.ActiveSelf);
+        Assert.Equal(track.endScale.X, track.Transform.LocalScale.X, 4);
+        Assert.DoesNotContain(Springbike.Platform.Logging.Log.Entries, e => e.Level == Springbike.Platform.Logging.LogLevel.Error);
+    }
+
+    [Fact]
+    public void Stage_one_pauses_for_the_tilt_hint_once_when_both_wheels_first_leave_the_ground_after_both_touched()
+    {
+        var c = world.Open(1);
+        world.DismissGuides();
+        world.Start();
+        Assert.True(world.Ride(() => c.g4 == 1, 30, speedCap: 12), "no tilt hint on stage 1");
+
+        Assert.Equal(1, c.g3);
+        Assert.False(c.backWheelTouchingGround || c.frontWheelTouchingGround);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.True(UI.guidePanel!.guide4!.ActiveSelf);
+        Assert.Equal(GameController.HINT_TILT, UI.guidePanel.hintText4!.Value);
+
+        world.DismissGuides();
+        Assert.Equal(1, Time.TimeScale);
+        world.Ride(() => !c.gaming, 30, speedCap: 12);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.False(UI.guidePanel.guide4.ActiveSelf && UI.guidePanel.IsShown);
+    }
+
     [Fact]
     public void The_screens_and_a_stage_find_every_picture_they_name()
     {
@@ -106,7 +269,7 @@ public sealed class RaceSceneTests : IDisposable
 
         // Tip the bike over: a fatal board right through the chassis.
         var p = c.bike!.GetChassisPosition();
-        c.boards.Add(new Board(new Vector2D(p.x - 2, p.y), new Vector2D(p.x + 2, p.y)));
+        c.boards.Insert(0, new Board(new Vector2D(p.x - 2, p.y), new Vector2D(p.x + 2, p.y)));
         world.Host.Frames(2);
         Assert.True(c.bike.HasCrashed());
         Assert.False(c.gaming);
@@ -250,5 +413,24 @@ public sealed class RaceSceneTests : IDisposable
         world.Host.Frame();
         world.Start();
         Assert.True(c.gaming);
+    }
+
+    // Stages come in groups of eight: the label numbers a stage within its group, 1 to 8.
+    [Theory]
+    [InlineData(1, "-1")]
+    [InlineData(7, "-7")]
+    [InlineData(8, "-8")]
+    [InlineData(9, "-1")]
+    [InlineData(16, "-8")]
+    [InlineData(17, "-1")]
+    [InlineData(112, "-8")]
+    public void The_stage_label_numbers_the_stage_within_its_group_of_eight(int stage, string ending)
+    {
+        Springbike.Shell.Game.userData!.stageId = stage;
+        UI.gamePanel!.Show();
+        UI.gamePanel.ShowContent();
+        var label = UI.gamePanel.stageText!;
+        Assert.EndsWith(ending, label.Value);
+        Assert.DoesNotContain("-", label.Value[..^ending.Length]);
     }
 }

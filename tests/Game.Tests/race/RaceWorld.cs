@@ -26,13 +26,14 @@ public sealed class RaceWorld : IDisposable
     private readonly bool ownAssets;
 
     /// <param name="assetsRoot">Another resource store in place of the one beside the tests; put back on dispose.</param>
+    /// <param name="dataFolder">A data folder kept after dispose, so that a second world starts where the first left off.</param>
     /// <param name="beforeStart">Runs once the stored settings are open, before the first scene starts (a stored profile, a stored day).</param>
-    public RaceWorld(string? assetsRoot = null, Action? beforeStart = null)
+    public RaceWorld(string? assetsRoot = null, string? dataFolder = null, Action? beforeStart = null)
     {
         Springbike.Shell.Game.ResetStatics();
         TableManager.Reset();
         ownAssets = assetsRoot != null;
-        Host = new HeadlessHost(assetsRoot: assetsRoot) { FrameTime = 1f / 60f };
+        Host = new HeadlessHost(dataFolder, assetsRoot) { FrameTime = 1f / 60f };
         beforeStart?.Invoke();
         MainScene.RegisterAll();
         Scenes.LoadNow(MainScene.NAME);
@@ -71,9 +72,10 @@ public sealed class RaceWorld : IDisposable
 
     /// <summary>
     /// Rides until the condition holds or time runs out: throttle up to a speed cap, and in the air the tilt
-    /// that turns the bike back to level. Returns whether the condition was met.
+    /// that turns the bike back to level. Returns whether the condition was met. eachFrame runs before every
+    /// frame (a test that holds the race clock, for one).
     /// </summary>
-    public bool Ride(Func<bool> until, float maxSeconds, float speedCap = 13f)
+    public bool Ride(Func<bool> until, float maxSeconds, float speedCap = 13f, Action? eachFrame = null)
     {
         var frames = (int)(maxSeconds * 60);
         for (var i = 0; i < frames; i++)
@@ -113,6 +115,7 @@ public sealed class RaceWorld : IDisposable
                 Host.Input.Tilt(tilt);
             }
 
+            eachFrame?.Invoke();
             Host.Frame();
         }
 
@@ -133,18 +136,11 @@ public sealed class RaceWorld : IDisposable
     }
 
     /// <summary>
-    /// The stage list of the first scene and a plain stand-in for the store, under the interface object as the
-    /// real one will be, so that a test sees where a way out of a stage leads.
+    /// The stage list and the store of the first scene, so that a test sees where a way out of a stage leads.
     /// </summary>
-    public (Springbike.Shell.Panel StageList, StoreStandIn Store) AddMenus()
+    public (Springbike.Shell.Panel StageList, Springbike.Screens.StorePanel Store) AddMenus()
     {
-        var ui = UI.gamePanel!.Transform.Parent!;
-        var o = new SceneObject("StorePanel", rect: true);
-        o.Transform.SetParent(ui, worldPositionStays: false);
-        o.SetActive(false);
-        var store = o.AddComponent<StoreStandIn>();
-        UI.storePanel = store;
-        return (UI.stagePanel!, store);
+        return (UI.stagePanel!, UI.storePanel!);
     }
 
     /// <summary>Presses the button of a screen's layout that carries the label, as a click on it would.</summary>
@@ -174,17 +170,5 @@ public sealed class RaceWorld : IDisposable
         {
             ResourceStore.Root = ResourceStore.DefaultRoot();
         }
-    }
-}
-
-/// <summary>The store as the race screens open it, remembering the code it was opened with.</summary>
-public sealed class StoreStandIn : Springbike.Shell.Panel, IStoreScreen
-{
-    public int? openedWith;
-
-    public void Show(int stageid)
-    {
-        openedWith = stageid;
-        base.Show();
     }
 }

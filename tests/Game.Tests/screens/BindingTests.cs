@@ -21,8 +21,6 @@ public sealed class BindingTests
     {
         ["Game.oa"] = "the stage's opening move: set when a stage loads, gone with it",
         ["WinPanel.newresult"] = "the reward box comes with the race's reward issue",
-        ["UI.storePanel"] = "menu screen not built yet",
-        ["UI.messagePanel"] = "menu screen not built yet",
     };
 
     [Fact]
@@ -46,6 +44,7 @@ public sealed class BindingTests
             if (component is not Panel && component.GetType().Namespace == typeof(Springbike.Screens.GamePanel).Namespace)
             {
                 CheckFields(component, component.GetType(), missing);
+                CheckLookUps(component, missing);
             }
         }
 
@@ -107,7 +106,7 @@ public sealed class BindingTests
         return t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
     }
 
-    private static void CheckLookUps(Panel panel, List<string> missing)
+    private static void CheckLookUps(Component panel, List<string> missing)
     {
         foreach (var type in new[] { panel.GetType() })
         {

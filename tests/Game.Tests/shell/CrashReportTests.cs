@@ -50,7 +50,9 @@ public sealed class CrashReportTests : IDisposable
         Assert.True(UserDataJson.TryRead(Prefs.GetString(UserDataJson.KEY), out var stored));
         Assert.Equal(77, stored!.coins);
         CrashReport.NoticeLastCrash();
-        Assert.Equal([CrashReport.PLAYER_MESSAGE + path], StartNotices.Texts);
+        var notice = Assert.Single(StartNotices.Texts);
+        Assert.StartsWith(CrashReport.PLAYER_MESSAGE, notice);
+        Assert.EndsWith(Path.GetFileName(path!), notice);
         CrashReport.NoticeLastCrash();
         Assert.Single(StartNotices.Texts);
     }

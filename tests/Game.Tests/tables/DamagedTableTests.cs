@@ -69,12 +69,16 @@ public sealed class DamagedTableTests
 
         Assert.True(Log.Contains(LogLevel.Error, "Data table StageTable is damaged: no row for stage 2."));
         Assert.Contains("游戏数据已损坏：StageTable", StartNotices.Texts);
+        var banner = Springbike.Platform.Objects.SceneObject.FindFirst<NoticeBanner>()!;
+        Assert.True(banner.card!.ActiveInHierarchy);
+        Assert.Contains("StageTable", banner.text!.Value);
 
         world.Open(1);
         Springbike.Shell.Game.LoadStage(2);
         world.Host.Frames(3);
 
-        Assert.True(Log.Contains(LogLevel.Error, "Stage 2 cannot be played (the stage table has no row for it)"));
+        Assert.True(Log.Contains(LogLevel.Error, "Stage 2 cannot be played (stage 2 has no row in the stage table)"));
+        Assert.Contains("第2关已损坏，无法进入", StartNotices.Texts);
         Assert.NotEqual("2", Scenes.Current.Name);
         Assert.Equal(1, Springbike.Shell.Game.userData!.stageId);
     }

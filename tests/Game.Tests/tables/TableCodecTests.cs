@@ -21,6 +21,8 @@ public sealed class TableCodecTests
     [InlineData("h\r\nh\r\nh\r\n1,a", "the last line has no CR LF")]
     [InlineData("h\r\nh\r\n\r\nh\r\n", "only 3 lines")]
     [InlineData("\uFEFFh\r\nh\r\nh\r\n1,a\r\n", "byte order mark")]
+    [InlineData("h\r\nh\r\nh\r\n1,a\r", "line 4 ends with a lone CR")]
+    [InlineData("", "the last line has no CR LF")]
     public void Source_check_finds_what_would_load_wrongly(string text, string? problem)
     {
         var found = TableCodec.CheckSource(Encoding.UTF8.GetBytes(text));

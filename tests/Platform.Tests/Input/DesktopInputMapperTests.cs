@@ -177,6 +177,23 @@ public sealed class DesktopInputMapperTests
         Assert.Equal(-0.4f, state.Acceleration.X, 0.002f);
     }
 
+    // One long frame (a hitch) covers the same path as many short ones: half way in, then 0.25 s more reaches
+    // full tilt and stops there; from full tilt one way, 0.2 s back to level and 0.1 s on towards the other side.
+    [Theory]
+    [InlineData(Key.Right, 0.125f, Key.Right, 0.25f, 0.4f)]
+    [InlineData(Key.Right, 0.125f, Key.Right, 1f, 0.4f)]
+    [InlineData(Key.Right, 0.5f, Key.Left, 0.3f, -0.4f * 0.352f)]
+    [InlineData(Key.Left, 0.5f, Key.Right, 0.3f, 0.4f * 0.352f)]
+    [InlineData(Key.Right, 0.5f, Key.Left, 0.1f, 0.2f)]
+    public void A_long_frame_tilts_as_far_as_the_same_time_in_short_frames(Key first, float firstSeconds, Key then, float frame, float tilt)
+    {
+        Hold(first);
+        Run(firstSeconds);
+        Hold(then);
+        Frame(frame);
+        Assert.Equal(tilt, state.Acceleration.X, 0.002f);
+    }
+
     [Theory]
     [InlineData(0f, false, 0f)]
     [InlineData(0.1f, false, 0f)]

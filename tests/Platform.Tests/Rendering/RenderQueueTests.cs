@@ -132,4 +132,45 @@ public sealed class RenderQueueTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_renderers_under_a_fading_group_carry_it_and_the_others_do_not()
+    {
+        using var host = new HeadlessHost();
+        var ghost = Sprite("ghost");
+        var group = ghost.SceneObject.AddComponent<RenderGroup>();
+        var wheel = Sprite("ghost/wheel", parent: ghost.Transform);
+        Sprite("ghost/wheel/spoke", parent: wheel.Transform);
+        Sprite("player");
+        var off = Sprite("ghost2");
+        off.SceneObject.AddComponent<RenderGroup>().Enabled = false;
+        host.Frame();
+
+        var queue = new RenderQueue();
+        queue.Collect();
+        var groups = new Dictionary<string, RenderGroup?>();
+        foreach (var item in queue.Items)
+        {
+            groups[item.Renderer.Name] = item.Group;
+        }
+
+        Assert.Same(group, groups["ghost"]);
+        Assert.Same(group, groups["ghost/wheel"]);
+        Assert.Same(group, groups["ghost/wheel/spoke"]);
+        Assert.Null(groups["player"]);
+        Assert.Null(groups["ghost2"]);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(2f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void A_group_alpha_stays_between_0_and_1(float set, float read)
+    {
+        using var host = new HeadlessHost();
+        var group = new SceneObject("g").AddComponent<RenderGroup>();
+        group.Alpha = set;
+        Assert.Equal(read, group.Alpha);
+    }
 }

@@ -163,6 +163,29 @@ public sealed class FocusNavigatorTests : IDisposable
     }
 
     [Fact]
+    public void A_kit_screen_in_front_that_reads_its_own_keys_keeps_them_from_the_layer_under_it()
+    {
+        var layer = Screen(out _, out _, out _, out _);
+        var own = Springbike.Platform.UI.Kit.Nodes.Screen(canvas.SceneObject, "own");
+        var reader = own.AddComponent<KeyReader>();
+        host.Frame();
+        Assert.Same(own.GetComponent<FocusLayer>(), FocusNavigator.Front);
+        Tap(Key.Enter);
+        Tap(Key.Down);
+        Assert.Empty(clicks);
+        Assert.Equal([Key.Enter, Key.Down], reader.Seen);
+        Assert.Null(FocusNavigator.Focused);
+
+        // Asking for the focus makes it a layer like any other.
+        Springbike.Platform.UI.Kit.NodeRules.FocusLayer(own);
+        Counted(own.Transform, "mine", 0, -400);
+        host.Frame();
+        Tap(Key.Enter);
+        Assert.Equal(["mine"], clicks);
+        Assert.NotNull(layer);
+    }
+
+    [Fact]
     public void A_held_arrow_repeats_after_a_pause_and_an_unreachable_control_is_skipped()
     {
         var screen = UiBuilder.Rect(canvas, "row", Vector2.Zero, new Vector2(1920, 1080));

@@ -45,8 +45,7 @@ public static class HomeLayout
                 .At(Anchor.TopRight, -Edge - 300, -Edge),
             Box("hint", Skin.SmallCard, Label("Text", "更多精彩玩法，敬请期待！", Skin.HintText))
                 .Out(out panel.hint).Hidden().At(Anchor.Bottom, 270, 330),
-            Tips().Out(out panel.tips).FocusLayer(panel.CloseTips).Hidden(),
-            SignView(panel).Out(out panel.signView).FocusLayer(panel.ButtonSignClose_Click).Hidden())
+            Tips().Out(out panel.tips).FocusLayer(panel.CloseTips).Hidden())
             .FocusLayer()
             .Hidden();
         soundToggle = sound;
@@ -82,16 +81,4 @@ public static class HomeLayout
         blink.loopType = Springbike.Platform.Tweening.LoopType.Yoyo;
         return label;
     }
-
-    /// <summary>The daily sign-in's frame: the calendar of the sign-in comes into its body.</summary>
-    private static SceneObject SignView(HomePanel panel) =>
-        Stack("signView",
-            Fill("Dim", Skin.Dim),
-            Box("Card", Skin.Card,
-                Column("Body", Skin.Gap,
-                    Label("Title", "每日签到", Skin.Title),
-                    Label("Text", "每天登录都可以签到领取奖励", Skin.Body),
-                    Button("ButtonClose", "关闭", Skin.PrimaryButton, panel.ButtonSignClose_Click).MinWidth(340)).Width(860))
-                .At(Anchor.Centre))
-            .Stretch();
 }

@@ -51,10 +51,31 @@ public static class GameLayout
                     .Hidden()
                     .At(Anchor.TopRight, -Edge, -180),
                 TouchZone("BrakeZone", "刹车").At(Anchor.BottomLeft, Edge, Edge),
-                TouchZone("GasZone", "加速").At(Anchor.BottomRight, -Edge, Edge))
+                TouchZone("GasZone", "加速").At(Anchor.BottomRight, -Edge, Edge),
+                BestRunGroup(panel))
                 .Stretch())
             .Hidden();
         return panel;
+    }
+
+    /// <summary>
+    /// Against the own best run: the gap card beside the timer (the gap, then the stars still in reach with the
+    /// seconds left for them) and the tag over the best run's ghost. Both stay hidden until there is a best run.
+    /// </summary>
+    private static SceneObject BestRunGroup(GamePanel panel)
+    {
+        var group = Stack("BestRun",
+            Box("bestGap", Skin.SmallCard,
+                Column("Lines", 0,
+                    Label("gapText", "+0.00", Skin.GapBehind, out panel.gapText),
+                    Label("nextStarText", "", Skin.NextStar, out panel.nextStarText)).Width(220))
+                .Out(out panel.bestGap)
+                .Hidden()
+                .At(Anchor.Top, 330, -28),
+            Label("bestTag", "最佳", Skin.GhostTag).With(out GhostTag tag).Free())
+            .Stretch();
+        panel.bestTag = tag;
+        return group;
     }
 
     /// <summary>A touch zone's faint marking; it lets touches through to the race.</summary>

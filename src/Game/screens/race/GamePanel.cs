@@ -22,6 +22,12 @@ public sealed class GamePanel : Panel
     public const string CONTENT = "Content";
     public const string TITLE_STORE = "titlestore";
 
+    // Against the own best run: the gap card and the tag over the best run's ghost (bound in the layout).
+    public SceneObject? bestGap;
+    public Text? gapText;
+    public Text? nextStarText;
+    public GhostTag? bestTag;
+
     public SceneObject? objTips;
     public Text? stageText;
     public SceneObject? titlestore;
@@ -77,6 +83,12 @@ public sealed class GamePanel : Panel
         else
         {
             titleStore?.SetActive(false);
+        }
+
+        HideRunGap();
+        if (bestTag != null)
+        {
+            bestTag.Ghost = null;
         }
 
         t = true;
@@ -159,7 +171,9 @@ public sealed class GamePanel : Panel
     protected override void Update()
     {
         // Escape pauses a running race on the desktop.
-        if (Input.GetKeyDown(Key.Escape) && Content is { ActiveSelf: true } && UI.pausePanel is { IsShown: false })
+        // The window pauses a running race by itself when it loses the focus.
+        var wanted = KeyBindings.Pressed(GameAction.Pause) || (!Screen.Focused && isInit);
+        if (wanted && Content is { ActiveSelf: true } && UI.pausePanel is { IsShown: false } && UI.replayPanel is not { IsShown: true })
         {
             ButtonPause_Click();
             return;
@@ -232,6 +246,35 @@ public sealed class GamePanel : Panel
         if (textTimer != null)
         {
             textTimer.Value = s;
+        }
+    }
+
+    /// <summary>Shows the gap to the best run ("−0.42" green ahead, "+0.17" red behind) and the next star's time.</summary>
+    public void ShowRunGap(string gap, bool ahead, string nextStar)
+    {
+        if (gapText != null)
+        {
+            gapText.Value = gap;
+            Platform.UI.Kit.Nodes.Apply(gapText, ahead ? Layout.Skin.GapAhead : Layout.Skin.GapBehind);
+        }
+
+        if (nextStarText != null)
+        {
+            nextStarText.Value = nextStar;
+            nextStarText.SceneObject.SetActive(nextStar.Length > 0);
+        }
+
+        bestGap?.SetActive(true);
+    }
+
+    public void HideRunGap() => bestGap?.SetActive(false);
+
+    /// <summary>Puts the tag "最佳" over the best run's ghost for this stage.</summary>
+    public void TagBestGhost(Presentation.BikeController ghost)
+    {
+        if (bestTag != null)
+        {
+            bestTag.Ghost = ghost;
         }
     }
 }

@@ -26,7 +26,7 @@ public static class GuideLayout
                         Label("Line3", "键盘：↑ 加速  ↓ 刹车  ← → 倾斜  Esc 暂停  回车 继续", Skin.Note),
                         Space(0, 8),
                         Button("ButtonOK", "知道了", Skin.PrimaryButton, panel.ButtonOK_Click, out panel.buttonOK).MinWidth(420)))
-                    .At(Anchor.Centre, 0, 120))
+                    .At(Anchor.Centre, 0, -40))
                 .Stretch(),
             HintCard("guide2", "按左边屏幕刹车", out panel.hintText2).Out(out panel.guide2).At(Anchor.BottomLeft, 60, 190),
             HintCard("guide3", "按住右边屏幕加速前进", out _).Out(out panel.guide3).At(Anchor.BottomRight, -60, 190),

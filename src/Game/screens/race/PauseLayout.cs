@@ -19,7 +19,8 @@ public static class PauseLayout
                         Button("ButtonContinue", "继续", Skin.PrimaryButton, panel.ButtonContinue_Click).FillWidth(),
                         Button("ButtonRestart", "重新开始", Skin.SecondaryButton, panel.ButtonRestart_Click).FillWidth(),
                         Button("ButtonHome", "关卡列表", Skin.SecondaryButton, panel.ButtonHome_Click).FillWidth(),
-                        Button("ButtonStore", "商店", Skin.SecondaryButton, panel.ButtonStore_Click).FillWidth()).Width(520)))
+                        Button("ButtonStore", "商店", Skin.SecondaryButton, panel.ButtonStore_Click).FillWidth(),
+                        Button("ButtonSettings", "设置", Skin.SecondaryButton, panel.ButtonSettings_Click).FillWidth()).Width(520)))
                 .At(Anchor.Centre))
             .FocusLayer(panel.ButtonContinue_Click)
             .Hidden();

@@ -58,12 +58,19 @@ public sealed class PausePanel : Panel
         UI.LeaveForStore(Game.userData?.stageId ?? 1);
     }
 
+    /// <summary>The settings screen over this one.</summary>
+    public void ButtonSettings_Click()
+    {
+        UI.settingsPanel?.Show();
+        AudioManager.PlaySound("click", false, true);
+    }
+
     protected override void Awake() => SDK.CloseBannerAd();
 
     protected override void Update()
     {
-        // Escape continues the race on the desktop (the key that paused it).
-        if (Input.GetKeyDown(Key.Escape) && Platform.Timing.Time.FrameCount > shownAt)
+        // Escape (or the pause key) continues the race on the desktop, unless it closes the settings over this screen.
+        if ((Input.GetKeyDown(Key.Escape) || KeyBindings.Pressed(GameAction.Pause)) && Platform.Timing.Time.FrameCount > shownAt && !SettingsPanel.Holds)
         {
             ButtonContinue_Click();
         }

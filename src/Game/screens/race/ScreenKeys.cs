@@ -1,4 +1,5 @@
 using Springbike.Platform.Input;
+using Springbike.Shell;
 
 namespace Springbike.Screens;
 
@@ -10,7 +11,7 @@ internal static class ScreenKeys
 {
     public static bool Main => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.GamepadA);
 
-    public static bool Restart => Input.GetKeyDown(Key.R);
+    public static bool Restart => KeyBindings.Pressed(GameAction.Restart) || Input.GetKeyDown(Key.GamepadY);
 
     public static bool Back => Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadB);
 }

@@ -41,7 +41,8 @@ public static class WinLayout
                             Button("ButtonRestart", "重来", Skin.SecondaryButton, panel.ButtonRestart_Click),
                             Button("ButtonBack", "返回", Skin.SecondaryButton, panel.ButtonBack_Click)))
                         .Width(860),
-                    Button("ButtonStore", "商店", Skin.CornerPrimaryButton, panel.ButtonStore_Click).At(Anchor.TopRight, 20, 20)),
+                    Button("ButtonStore", "商店", Skin.CornerPrimaryButton, panel.ButtonStore_Click).At(Anchor.TopRight, 20, 20),
+                    Button("ButtonReplay", "回放", Skin.CornerButton, panel.ButtonReplay_Click).At(Anchor.TopLeft, -20, 20)),
                 Box("Rank", Skin.Card,
                     Column("Board", 16,
                         Label("Title", "排行榜", Skin.Heading),

@@ -231,4 +231,11 @@ public sealed class WinPanel : Panel
             label.Value = s;
         }
     }
+
+    /// <summary>The replay button: the run just ridden, watched from its recording.</summary>
+    public void ButtonReplay_Click()
+    {
+        ReplayPanel.WatchLastRun();
+        AudioManager.PlaySound("click", false, true);
+    }
 }

@@ -25,7 +25,8 @@ public sealed record FocusRingStyle(Color Color, Color Outline, float Width, flo
 /// drawn over the controls from the first key press until the next press of a pointer; the first direction
 /// key only shows it where the focus already is. A layer starts on its control marked
 /// <see cref="Selectable.FocusFirst"/>, else on its first control in drawing order, and comes back to the
-/// control it last had. With no layer in front the navigator does nothing and every key passes on.
+/// control it last had. With no layer in front, or one that reads its keys itself, the navigator does nothing
+/// and every key passes on.
 /// </summary>
 public static class FocusNavigator
 {
@@ -94,7 +95,7 @@ public static class FocusNavigator
     internal static void Process()
     {
         Front = FindFront();
-        if (Front == null)
+        if (Front is not { Navigates: true })
         {
             Focused = null;
             heldDirection = null;
@@ -146,7 +147,7 @@ public static class FocusNavigator
     internal static void PlaceRing()
     {
         var target = Focused;
-        var show = RingVisible && target != null && Front != null && target.IsInteractive && target.SceneObject.RectTransform != null;
+        var show = RingVisible && target != null && Front is { Navigates: true } && target.IsInteractive && target.SceneObject.RectTransform != null;
         if (!show)
         {
             ring?.SetActive(false);

@@ -19,6 +19,11 @@ public static class UiFonts
     private static readonly Dictionary<string, FontFace?> faces = new(StringComparer.Ordinal);
     private static readonly string[] Extensions = [".otf", ".ttf"];
 
+    // Faces by the path asked for, under the resource root they were found in: every text asks for its face
+    // every frame, and finding the file means building paths and asking the file system.
+    private static readonly Dictionary<string, FontFace?> byRequest = new(StringComparer.Ordinal);
+    private static string? requestRoot;
+
     public static string RegularPath { get; set; } = "Fonts/NotoSansSC-Regular";
 
     public static string BoldPath { get; set; } = "Fonts/NotoSansSC-Bold";
@@ -26,6 +31,30 @@ public static class UiFonts
     public static FontFace? Get(FontWeight weight) => Load(weight == FontWeight.Bold ? BoldPath : RegularPath);
 
     public static FontFace? Load(string resourcePath)
+    {
+        lock (faces)
+        {
+            if (!ReferenceEquals(requestRoot, ResourceStore.Root))
+            {
+                byRequest.Clear();
+                requestRoot = ResourceStore.Root;
+            }
+            else if (byRequest.TryGetValue(resourcePath, out var asked))
+            {
+                return asked;
+            }
+        }
+
+        var face = Find(resourcePath);
+        lock (faces)
+        {
+            byRequest[resourcePath] = face;
+        }
+
+        return face;
+    }
+
+    private static FontFace? Find(string resourcePath)
     {
         var file = ResourceStore.FindFile(resourcePath, Extensions);
         var key = file ?? "?" + Path.Combine(ResourceStore.Root, resourcePath);

@@ -13,7 +13,8 @@ public sealed class GenreScreenTests : IDisposable
 
     public GenreScreenTests()
     {
-        UI.homePanel!.ButtonStart_Click();
+        UI.homePanel!.signView!.SetActive(false);
+        UI.homePanel.ButtonStart_Click();
         world.Host.Frame();
     }
 

@@ -10,8 +10,8 @@ using Springbike.Tables;
 namespace Springbike.Game.Tests.Screens.Menus;
 
 /// <summary>
-/// The stage list over a copy of the game's assets with stages 4 to 8 built (copies of stage 1) and, for the
-/// paging cases, a stage table of uneven genres: 10 stages in genre 1, 3 in genre 2, 24 in genre 3.
+/// The stage list over a copy of the game's assets without stage 9's file and, for the paging cases, a stage
+/// table of uneven genres: 10 stages in genre 1, 3 in genre 2, 24 in genre 3.
 /// </summary>
 public sealed class StageListTests : IDisposable
 {
@@ -20,11 +20,8 @@ public sealed class StageListTests : IDisposable
 
     public StageListTests()
     {
-        var one = assets.PathOf(Path.Combine("Scenes", "1.json"));
-        for (var n = 4; n <= 8; n++)
-        {
-            File.Copy(one, assets.PathOf(Path.Combine("Scenes", n + ".json")), overwrite: true);
-        }
+        // Stage 9 stands for a stage that is not built yet.
+        File.Delete(assets.PathOf(Path.Combine("Scenes", "9.json")));
     }
 
     public void Dispose()
@@ -52,6 +49,9 @@ public sealed class StageListTests : IDisposable
         }
 
         world = new RaceWorld(assets.Root);
+
+        // The day's sign-in of a first start would lie over the list.
+        UI.homePanel!.signView!.SetActive(false);
         return world;
     }
 

@@ -67,7 +67,7 @@ public sealed class LeavingTheStageTests : IDisposable
         Assert.Empty(RaceWorld.RacePanelsShown());
         Assert.Equal(menu == "store", store.IsShown);
         Assert.Equal(menu == "stage list", stageList.IsShown);
-        Assert.Equal(menu == "store" ? code : null, store.openedWith);
+        Assert.Equal(menu == "store" ? code : (int?)null, store.IsShown ? store.id : (int?)null);
 
         // The fail screen's countdown and every delayed step of the stage are gone with it.
         world.Host.Run(FailPanelCountdown + 1);
@@ -104,8 +104,8 @@ public sealed class LeavingTheStageTests : IDisposable
     [Fact]
     public void Next_after_the_last_stage_there_is_goes_to_the_stage_list_instead_of_trying_a_missing_one()
     {
+        // The last stage of the game: there is no stage after it to try.
         var last = Enumerable.Range(1, Springbike.Shell.Game.MAX_STAGE).Last(Springbike.Shell.Game.HasStage);
-        Assert.True(last < Springbike.Shell.Game.MAX_STAGE && last % 8 != 0, "every stage is built: nothing to show here");
         var (stageList, _) = world.AddMenus();
         var c = world.Open(last);
         world.DismissGuides();

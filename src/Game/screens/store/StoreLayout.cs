@@ -1,0 +1,111 @@
+using System.Numerics;
+using Springbike.Layout;
+using Springbike.Platform.Objects;
+using Springbike.Platform.Physics3D;
+using Springbike.Platform.UI;
+using Springbike.Platform.UI.Kit;
+using static Springbike.Platform.UI.Kit.Nodes;
+
+namespace Springbike.Screens;
+
+/// <summary>
+/// The store: a top bar (back, title, stars and coins), the strip of bike cards in the middle, and the way to
+/// the genres with the keys' hint at the bottom. The view in the middle is one focused card wide; the strip
+/// runs on past its edges, so the neighbours show beside the card in focus, and the focus ray starts from the
+/// middle of that view.
+/// </summary>
+public static class StoreLayout
+{
+    public static StorePanel Build(SceneObject canvas)
+    {
+        Screen(canvas, StorePanel.NAME).With(out StorePanel panel).Add(
+            Fill("Backdrop", Skin.MenuSky),
+            Button("ButtonBack", "返回", Skin.CornerButton, panel.ButtonBack_Click).At(Anchor.TopLeft, 40, -30),
+            Label("Title", "车库", Skin.Headline).At(Anchor.Top, 0, -34),
+            Row("Figures", Skin.Gap,
+                FigurePill("Stars", "Sprites/UI/star_small", out panel.textStar),
+                FigurePill("Coins", "Sprites/UI/coin_small", out panel.totalCoins))
+                .At(Anchor.TopRight, -40, -36),
+            Stack("Scroll View",
+                Element("Viewport").Size(BikeBox.FocusSize.X, BikeBox.FocusSize.Y).At(Anchor.Centre).Add(
+                    Element("Content").Get(out RectTransform? strip).With(out HorizontalLayoutGroup row).With(out SmartSize _)
+                        .Add(Card(panel, out panel.bikeBox)),
+                    Element("originCamera").Size(0, 0).Out(out panel.originCamera)))
+                .FillWidth().Height(760).At(Anchor.Centre, 0, -10)
+                .With(out ScrollRect scroll),
+            Label("Keys", "← → 选车   回车 确定   Esc 返回", Skin.Note).At(Anchor.Bottom, 0, 60),
+            Button("ButtonStage", "去选关", Skin.PrimaryButton, panel.ButtonStage_Click).At(Anchor.BottomRight, -40, 40))
+            .Hidden();
+
+        panel.contentTFM = strip;
+        panel.content = strip!.SceneObject;
+        row.Spacing = SmartSize.GAP;
+        row.ChildAlignment = ChildAlignment.MiddleLeft;
+
+        // The strip hangs from the view's left edge: at x = 0 the first card fills the view.
+        strip!.AnchorMin = new Vector2(0, 0.5f);
+        strip.AnchorMax = new Vector2(0, 0.5f);
+        strip.Pivot = new Vector2(0, 0.5f);
+        strip.SizeDelta = new Vector2(BikeBox.FocusSize.X, BikeBox.FocusSize.Y);
+        strip.AnchoredPosition = Vector2.Zero;
+        var eye = panel.originCamera!.RectTransform!;
+        eye.AnchorMin = eye.AnchorMax = new Vector2(0.5f, 0.5f);
+        eye.AnchoredPosition = Vector2.Zero;
+
+        var view = strip.Parent as RectTransform;
+        scroll.Content = strip;
+        scroll.Viewport = view;
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.MovementType = ScrollMovement.Elastic;
+
+        // The whole band takes drags, not only the view in the middle.
+        var band = scroll.SceneObject.AddComponent<Image>();
+        band.Color = Platform.Rendering.Color.Clear;
+        return panel;
+    }
+
+    /// <summary>The model card: content that grows when focused, a collider for the focus ray, the marks and the button.</summary>
+    private static SceneObject Card(StorePanel panel, out BikeBox? box)
+    {
+        var card = Stack("BikeBox").Size(BikeBox.RestSize.X, BikeBox.RestSize.Y).With(out BikeBox b);
+        box = b;
+        card.Add(
+            Element("Collider").Stretch().With(out BoxCollider collider),
+            Box("Content", Skin.BikeCard,
+                Column("Body", 6,
+                    Label("textName", "", Skin.CardName, out b.textName),
+                    Stack("Picture",
+                        Fill("Sky", Skin.CardSky, 18),
+                        Picture("imageIcon", "Icon/bike1", 300, 195, out b.imageIcon)).Size(400, 200),
+                    Column("Figures", 2,
+                        Label("textMaxSpeed", "", Skin.CardFigure, out b.textMaxSpeed),
+                        Label("textAccSpeed", "", Skin.CardFigure, out b.textAccSpeed),
+                        Label("textControl", "", Skin.CardFigure, out b.textControl)),
+                    Label("bikeMessage", "", Skin.CardNote, out b.bikeMessage),
+                    Label("textLock", "", Skin.Price, out b.textLock))
+                    .At(Anchor.Top),
+                Picture("objectLock", "Sprites/UI/lock", 80, 80).Out(out b.objectLock).At(Anchor.TopRight, 6, -60),
+                Box("objectSelected", Skin.ChosenBadge, Label("Text", "使用中", Skin.Badge)).Out(out b.objectSelected).At(Anchor.TopLeft, -12, 12),
+                Button("Button", "解锁", Skin.PrimaryButton, b.Button_Click).MinWidth(300).Out(out b.objectButton).At(Anchor.Bottom, 0, -78))
+                .Size(BikeBox.RestSize.X, BikeBox.RestSize.Y)
+                .Get(out b.ContentTFM));
+        b.TFM = card.RectTransform;
+        b.totalCoins = panel.totalCoins;
+        b.textButton = b.objectButton!.Transform.Find(ButtonFace + "/" + ButtonText)!.SceneObject.GetComponent<Text>();
+        collider.MatchRect = true;
+        b.objectButton.SetActive(false);
+        return card;
+    }
+
+    /// <summary>A number with its icon on a pale pill.</summary>
+    private static SceneObject FigurePill(string name, string icon, out Text? figure)
+    {
+        var pill = Box(name, Skin.FigurePill,
+            Row("Line", 12,
+                Picture("Icon", icon, 56, 56),
+                Label("Figure", "0", Skin.CoinFigure, out var text)));
+        figure = text;
+        return pill;
+    }
+}

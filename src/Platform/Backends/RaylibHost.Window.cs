@@ -1,0 +1,112 @@
+using Raylib_cs;
+using Springbike.Platform.Input;
+using Springbike.Platform.Logging;
+using Springbike.Platform.Storage;
+
+namespace Springbike.Platform.Backends;
+
+/// <summary>
+/// The window between starts and while it runs: its size, place and full-screen state are kept in the stored
+/// settings ("Window.*") when the run ends and given back at the next start; a size asked for through
+/// <see cref="Screen.RequestedSize"/> is applied; and <see cref="Screen.Focused"/> follows the keyboard focus.
+/// Focus counts as lost only after the window has once had it (a virtual display without a window manager may
+/// never give it), so such a window is never taken for one in the background.
+/// </summary>
+public sealed partial class RaylibHost
+{
+    public const string WindowXKey = "Window.X";
+    public const string WindowYKey = "Window.Y";
+    public const string WindowWidthKey = "Window.Width";
+    public const string WindowHeightKey = "Window.Height";
+    public const string WindowFullScreenKey = "Window.FullScreen";
+
+    private bool hadFocus;
+    private (int X, int Y, int Width, int Height)? windowed;
+
+    /// <summary>Give the window the size, place and full-screen state of the last run (off for fixed-size runs).</summary>
+    public bool RememberWindow { get; set; } = true;
+
+    /// <summary>The stored window of the last run, when it is whole and sensible; null otherwise.</summary>
+    public static (int X, int Y, int Width, int Height, bool FullScreen)? StoredWindow()
+    {
+        if (!Prefs.HasKey(WindowWidthKey) || !Prefs.HasKey(WindowHeightKey))
+        {
+            return null;
+        }
+
+        var w = Prefs.GetInt(WindowWidthKey, 0);
+        var h = Prefs.GetInt(WindowHeightKey, 0);
+        if (w < 320 || h < 180 || w > 16384 || h > 16384)
+        {
+            Log.Warning($"The stored window size {w}×{h} is not one a window can have; the default size is used.");
+            return null;
+        }
+
+        return (Prefs.GetInt(WindowXKey, int.MinValue), Prefs.GetInt(WindowYKey, int.MinValue), w, h, Prefs.GetInt(WindowFullScreenKey, 0) == 1);
+    }
+
+    /// <summary>Right after the window opened: the last run's size, place and full-screen state.</summary>
+    private void RestoreWindow()
+    {
+        hadFocus = false;
+        windowed = null;
+        if (!RememberWindow || StoredWindow() is not { } s)
+        {
+            return;
+        }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        var w = mw > 0 ? Math.Min(s.Width, mw) : s.Width;
+        var h = mh > 0 ? Math.Min(s.Height, mh) : s.Height;
+        Raylib.SetWindowSize(w, h);
+
+        // A place off every part of the monitor (a monitor that has gone) is left to the window system.
+        if (s.X != int.MinValue && s.Y != int.MinValue && (mw <= 0 || (s.X > -w + 40 && s.X < mw - 40 && s.Y >= 0 && s.Y < mh - 40)))
+        {
+            Raylib.SetWindowPosition(s.X, s.Y);
+        }
+
+        Screen.FullScreen = s.FullScreen;
+        Log.Info($"Window as last time: {w}×{h}{(s.FullScreen ? ", full screen" : "")}.");
+    }
+
+    /// <summary>Every frame: the focus, a size asked for, and the windowed size and place to keep.</summary>
+    private void FollowWindow()
+    {
+        var focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        Screen.Focused = focused || !hadFocus;
+
+        if (Screen.RequestedSize is { } size)
+        {
+            Screen.RequestedSize = null;
+            if (!Screen.FullScreen && size.Width >= 320 && size.Height >= 180)
+            {
+                Raylib.SetWindowSize(size.Width, size.Height);
+            }
+        }
+
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowState(ConfigFlags.FullscreenMode))
+        {
+            var p = Raylib.GetWindowPosition();
+            windowed = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>When the run ends: the windowed size and place and the full-screen state, for the next start.</summary>
+    private void KeepWindow()
+    {
+        if (!RememberWindow || windowed is not { } w)
+        {
+            return;
+        }
+
+        Prefs.SetInt(WindowXKey, w.X);
+        Prefs.SetInt(WindowYKey, w.Y);
+        Prefs.SetInt(WindowWidthKey, w.Width);
+        Prefs.SetInt(WindowHeightKey, w.Height);
+        Prefs.SetInt(WindowFullScreenKey, Screen.FullScreen ? 1 : 0);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Raylib_cs;
+using Springbike.Platform.Rendering;
+
+namespace Springbike.Platform.Backends;
+
+/// <summary>Fading groups (<see cref="RenderGroup"/>): drawn whole into an off-screen picture, then laid over the world.</summary>
+public static partial class RaylibWorldRenderer
+{
+    // OpenGL blend factors for drawing into the group's picture and laying it over the world.
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+
+    private static RenderTexture2D groupTarget;
+    private static int groupSize;
+    private static int frameStamp;
+
+    /// <summary>The off-screen picture the world is being drawn into (the blur's), or none for the window.</summary>
+    private static RenderTexture2D? worldTarget;
+
+    /// <summary>
+    /// Draws the group's renderers (those of items that belong to it) into a square picture around the group's
+    /// origin at full strength, then lays the picture over the target at the group's alpha. Returns how many
+    /// renderers were drawn.
+    /// </summary>
+    private static int DrawGroup(RenderGroup group, ReadOnlySpan<RenderItem> items, in Affine2D view, float ppu, int width, int height)
+    {
+        if (group.Alpha <= 0)
+        {
+            return 0;
+        }
+
+        var origin = view.Apply(group.Transform.Position.X, group.Transform.Position.Y);
+        origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+        var size = Math.Clamp((int)MathF.Ceiling(2 * group.Reach * ppu), 16, 2048);
+        var half = size / 2f;
+        if (origin.X + half < 0 || origin.X - half > width || origin.Y + half < 0 || origin.Y - half > height)
+        {
+            return 0;
+        }
+
+        EnsureGroupTarget(size);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(groupTarget);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+
+        // Colour blends as usual; coverage adds up (1 − (1 − a)(1 − b)), so the picture holds colour times
+        // coverage and the coverage itself: a premultiplied picture.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, 1, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        var toPicture = new Affine2D(1, 0, 0, 1, half - origin.X, half - origin.Y).Then(view);
+        var drawn = 0;
+        foreach (ref readonly var item in items)
+        {
+            if (item.Group != group)
+            {
+                continue;
+            }
+
+            var ok = item.Renderer switch
+            {
+                SpriteRenderer s => DrawSprite(s, toPicture.Then(item.World), size, size),
+                LineRenderer l => DrawLine(l, l.UseWorldSpace ? toPicture : toPicture.Then(item.World), ppu, size, size),
+                _ => false,
+            };
+            drawn += ok ? 1 : 0;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        if (worldTarget is { } target)
+        {
+            Raylib.BeginTextureMode(target);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        var a = (byte)MathF.Round(group.Alpha * 255);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(
+            groupTarget.Texture,
+            new Rectangle(0, 0, size, -size),
+            new Rectangle(origin.X - half, origin.Y - half, size, size),
+            Vector2.Zero,
+            0,
+            new Raylib_cs.Color(a, a, a, a));
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        return drawn;
+    }
+
+    private static void EnsureGroupTarget(int size)
+    {
+        if (size == groupSize)
+        {
+            return;
+        }
+
+        ReleaseGroupTarget();
+        groupTarget = Target(size, size);
+        groupSize = size;
+    }
+
+    private static void ReleaseGroupTarget()
+    {
+        if (groupSize > 0)
+        {
+            Raylib.UnloadRenderTexture(groupTarget);
+            groupSize = 0;
+        }
+    }
+}

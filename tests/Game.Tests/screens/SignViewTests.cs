@@ -1,0 +1,212 @@
+using Springbike.Game.Tests.Race;
+using Springbike.HostBridge;
+using Springbike.Platform.Input;
+using Springbike.Platform.Objects;
+using Springbike.Platform.Storage;
+using Springbike.Profile;
+using Springbike.Screens;
+using Springbike.Shell;
+using Springbike.Tables;
+
+namespace Springbike.Game.Tests.Screens;
+
+public sealed class SignViewTests : IDisposable
+{
+    private static readonly DateTime Monday = new(2026, 12, 21, 9, 30, 0);
+
+    private readonly RaceWorld world = new();
+    private SignView? open;
+
+    public SignViewTests()
+    {
+        SDK.currActivity = new AdvertHost();
+
+        // The calendar the first start of the day opened is closed; each test opens its own.
+        SceneObject.FindFirst<SignView>()?.SceneObject.SetActive(false);
+    }
+
+    public void Dispose()
+    {
+        SDK.currActivity = null;
+        world.Dispose();
+    }
+
+    private static UserData Profile => Springbike.Shell.Game.userData!;
+
+    private sealed class AdvertHost : IAdHost
+    {
+        public void Call(string method, params int[] args)
+        {
+        }
+
+        public bool CallBool(string method) => true;
+    }
+
+    /// <summary>The calendar as a new run of the game opens it at that moment (it reads the stored state once).</summary>
+    private SignView OpenAt(DateTime now)
+    {
+        if (open != null)
+        {
+            SceneObject.DestroyImmediate(open.SceneObject);
+        }
+
+        GameClock.Now = () => now;
+        open = SignLayout.Build(UI.gamePanel!.Transform.Parent!.SceneObject);
+        open.SceneObject.SetActive(true);
+        return open;
+    }
+
+    private static bool Claimed(SignView view) =>
+        view.claimed!.ActiveSelf && !view.Transform.Find(SignView.DOUBLE_BUTTON)!.SceneObject.GetComponent<Springbike.Platform.UI.Button>()!.Interactable;
+
+    private static void Tap(Springbike.Platform.UI.Toggle? day) => day!.OnPointerClick(null!);
+
+    [Theory]
+    [InlineData("toggle")]
+    [InlineData("double first")]
+    [InlineData("toggle, then double in a later run")]
+    public void Each_day_of_the_row_pays_its_gift_doubled_by_the_advert_and_the_eighth_day_starts_a_new_row(string how)
+    {
+        int[] coins = [30, 50, 0, 100, 150, 200, 0, 30];
+        for (var day = 1; day <= 8; day++)
+        {
+            var now = Monday.AddDays(day - 1);
+            var view = OpenAt(now);
+            var signer = view;
+            var place = (day - 1) % 7;
+            Assert.True(view.toggles[place]!.Interactable, $"day {day}: its toggle cannot be tapped");
+            Assert.All(view.toggles.Where((_, i) => i != place), t => Assert.False(t!.Interactable));
+            var before = Profile.coins;
+
+            if (how == "double first")
+            {
+                view.ButtonDouble_click();
+                Assert.Equal(0, Prefs.GetInt(SignView.DOUBLE_COINS_KEY, -1));
+            }
+            else
+            {
+                Tap(view.toggles[place]);
+                Assert.Equal(coins[day - 1], Prefs.GetInt(SignView.DOUBLE_COINS_KEY, -1));
+                if (how != "toggle")
+                {
+                    view = OpenAt(now.AddHours(3));
+                    Assert.False(Claimed(view));
+                    view.ButtonDouble_click();
+                }
+            }
+
+            var doubled = how != "toggle";
+            Assert.Equal(before + (coins[day - 1] * (doubled ? 2 : 1)), Profile.coins);
+            Assert.Equal(day == 8 ? 1 : day, Prefs.GetInt(SignView.SignNumPrefs));
+            Assert.Equal(day == 8 ? 1 : day, view.toggles.Count(t => t!.IsOn));
+
+            // Reopened the same day: nothing to tap, and a used double button stays claimed.
+            var again = OpenAt(now.AddHours(5));
+            Assert.All(again.toggles, t => Assert.False(t!.Interactable));
+            Assert.Equal(doubled, Claimed(again));
+
+            if (day == 3)
+            {
+                Assert.True(Profile.HasBike(SignView.TRIAL_BIKE));
+                Assert.Equal("True", Prefs.GetString(SignView.TRYOUT_KEY));
+                Assert.False(UI.storePanel!.Cards().Single(c => c.Data!.Id == SignView.TRIAL_BIKE).IsLocked);
+                Assert.Equal("试用", signer.awardImage!.Sprite?.Name);
+            }
+
+            if (day == 7)
+            {
+                Assert.True(Profile.HasBike(SignView.GIFT_BIKE));
+                Assert.Equal("车辆领取", signer.awardImage!.Sprite?.Name);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_second_sign_in_on_the_same_day_is_refused_and_pays_nothing()
+    {
+        var view = OpenAt(Monday);
+        Tap(view.toggles[0]);
+        var paid = Profile.coins;
+
+        view.OnSignClick();
+        OpenAt(Monday.AddHours(14)).OnSignClick();
+
+        Assert.Equal(paid, Profile.coins);
+        Assert.Equal(1, Prefs.GetInt(SignView.SignNumPrefs));
+        var stored = UserDataJson.TryRead(Prefs.GetString(UserDataJson.KEY), out var p) ? p!.coins : -1;
+        Assert.Equal(paid, stored);
+
+        // The next calendar day the second place opens.
+        Assert.True(OpenAt(Monday.AddDays(1).Date).toggles[1]!.Interactable);
+    }
+
+    [Fact]
+    public void The_trial_bike_goes_back_after_two_whole_hours_and_the_next_stage_is_ridden_on_bike_one()
+    {
+        Prefs.SetInt(SignView.SignNumPrefs, 2);
+        Prefs.SetString(SignView.SignDataPrefs, Monday.AddDays(-1).ToString(Springbike.Shell.Game.LAST_DAY_FORMAT, System.Globalization.CultureInfo.InvariantCulture));
+        Tap(OpenAt(Monday).toggles[2]);
+        Assert.True(Profile.HasBike(9));
+        Profile.bikeId = 9;
+
+        GameClock.Now = () => Monday.AddHours(2).AddMinutes(-1);
+        SignView.TrialCheck().tryBike();
+        Assert.True(Profile.HasBike(9));
+
+        GameClock.Now = () => Monday.AddHours(2);
+        SignView.TrialCheck().tryBike();
+        Assert.False(Profile.HasBike(9));
+        Assert.Equal("False", Prefs.GetString(SignView.TRYOUT_KEY));
+        Assert.True(UI.storePanel!.Cards().Single(c => c.Data!.Id == 9).IsLocked);
+        Assert.True(UI.storePanel.Cards().Single(c => c.Data!.Id == 1).IsSelected);
+
+        var race = world.Open(1);
+        Assert.Equal(BikeCatalog.Get(1)!.MaxPower, race.bikeCtrl!.maxPower);
+
+        // Bought later, bike 9 stays.
+        Profile.AddBike(9);
+        GameClock.Now = () => Monday.AddHours(9);
+        SignView.TrialCheck().tryBike();
+        Assert.True(Profile.HasBike(9));
+    }
+
+    [Fact]
+    public void The_trial_also_runs_out_while_the_game_that_lent_it_keeps_running()
+    {
+        Prefs.SetInt(SignView.SignNumPrefs, 2);
+        Tap(OpenAt(Monday).toggles[2]);
+
+        GameClock.Now = () => Monday.AddHours(2);
+        world.Host.Run(SignView.TRIAL_CHECK + 1);
+
+        Assert.False(Profile.HasBike(9));
+    }
+
+    [Fact]
+    public void A_touch_while_the_award_is_shown_hides_it_half_a_second_later()
+    {
+        var view = OpenAt(Monday);
+        Tap(view.toggles[0]);
+        world.Host.Frames(3);
+        Assert.True(view.award!.ActiveSelf);
+
+        world.Host.Input.Touch(100, 100);
+        world.Host.Frame();
+        world.Host.Input.ReleaseAll();
+        world.Host.Run(0.4f);
+        Assert.True(view.award.ActiveSelf);
+        world.Host.Run(0.2f);
+        Assert.False(view.award.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("2026-12-21", "2026-12-21")]
+    [InlineData("2026-12-27", "2026-12-21")]
+    [InlineData("2026-12-23", "2026-12-21")]
+    [InlineData("2027-01-01", "2026-12-28")]
+    public void The_monday_of_a_date_is_on_or_before_it(string date, string monday)
+    {
+        Assert.Equal(DateTime.Parse(monday, System.Globalization.CultureInfo.InvariantCulture),
+            SignView.GetMonday(DateTime.Parse(date, System.Globalization.CultureInfo.InvariantCulture).AddHours(20)));
+    }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Springbike.Game.Tests.Race;
+using Springbike.Platform.Scenes;
+using Springbike.Platform.Storage;
+using Springbike.Platform.Timing;
+using Springbike.Platform.Tweening;
+using Springbike.Profile;
+using Springbike.Screens;
+using Springbike.Shell;
+using Springbike.Tables;
+
+namespace Springbike.Game.Tests.Screens;
+
+public sealed class StoreTests : IDisposable
+{
+    private readonly RaceWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static StorePanel Store => UI.storePanel!;
+
+    private static MessagePanel Message => UI.messagePanel!;
+
+    private static UserData Profile => Springbike.Shell.Game.userData!;
+
+    private static BikeBox Card(int bikeId) => Store.Cards().Single(c => c.Data!.Id == bikeId);
+
+    private static UserData Stored() =>
+        UserDataJson.TryRead(Prefs.GetString(UserDataJson.KEY), out var stored) ? stored! : throw new InvalidOperationException("no stored profile");
+
+    private static void Press(string path) =>
+        Message.Transform.Find(path)!.SceneObject.GetComponent<Springbike.Platform.UI.Button>()!.InvokeClick();
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void Coins_equal_to_the_price_open_the_confirmation_and_one_short_the_advert_offer(int overPrice, bool confirms)
+    {
+        Store.Show(0);
+        var card = Card(3);
+        Profile.coins = card.Data!.Coins + overPrice;
+
+        card.Button_Click();
+
+        Assert.True(Message.IsShown);
+        Assert.Equal(confirms, Message.storelockobj!.ActiveSelf);
+        Assert.Equal(!confirms, Message.adlockobj!.ActiveSelf);
+        Assert.True(card.IsLocked);
+        Assert.Equal(card.Data.Coins + overPrice, Profile.coins);
+        Assert.False(Profile.HasBike(3));
+    }
+
+    [Theory]
+    [InlineData("cancel")]
+    [InlineData("closed unanswered")]
+    public void Cancelling_bike_a_then_confirming_bike_b_buys_only_b_for_its_price_saved_at_once_and_not_yet_chosen(string endOfA)
+    {
+        Store.Show(0);
+        Profile.coins = 1000;
+        var a = Card(2);
+        var b = Card(3);
+
+        a.Button_Click();
+        if (endOfA == "cancel")
+        {
+            Press(MessagePanel.CONFIRM_CANCEL);
+        }
+        else
+        {
+            Message.Hide();
+        }
+
+        Assert.False(Message.IsShown);
+        b.Button_Click();
+        Press(MessagePanel.CONFIRM_OK);
+
+        Assert.False(Message.IsShown);
+        Assert.Equal(1000 - b.Data!.Coins, Profile.coins);
+        Assert.True(Profile.HasBike(3));
+        Assert.False(Profile.HasBike(2));
+        Assert.Equal(1000 - b.Data.Coins, Stored().coins);
+        Assert.Contains(3, Stored().bikes);
+
+        // Bought, not chosen: "确定", no price, no lock; a later press of the stale confirmation buys nothing.
+        Assert.False(b.IsLocked);
+        Assert.False(b.objectLock!.ActiveSelf);
+        Assert.Equal("确定", b.textButton!.Value);
+        Assert.Equal(string.Empty, b.textLock!.Value);
+        Assert.Equal(1, Profile.bikeId);
+        Press(MessagePanel.CONFIRM_OK);
+        Assert.Equal(1000 - b.Data.Coins, Profile.coins);
+
+        // The second press chooses it and leaves the store (from home: on to the genres).
+        b.Button_Click();
+        Assert.Equal(3, Profile.bikeId);
+        Assert.Equal(3, Stored().bikeId);
+        Assert.True(b.IsSelected);
+        Assert.False(Card(1).IsSelected);
+        Assert.False(Store.IsShown);
+    }
+
+    [Fact]
+    public void The_card_in_the_middle_is_focused_large_and_every_other_card_small()
+    {
+        Store.Show(0);
+        Store.ShowBike(4);
+        world.Host.Run(1);
+
+        var cards = Store.Cards();
+        Assert.Equal(10, cards.Count);
+        Assert.Same(cards[4], Store.Focused);
+        foreach (var card in cards)
+        {
+            var focused = card == cards[4];
+            Assert.Equal(focused, card.IsFocus);
+            Assert.Equal(focused ? BikeBox.FocusSize : BikeBox.RestSize, card.TFM!.Size);
+            Assert.Equal(focused ? 1.2f : 1f, card.ContentTFM!.LocalScale.X);
+            Assert.Equal(focused, card.objectButton!.ActiveSelf);
+        }
+
+        // The strip is exactly as wide as its cards and gaps.
+        Assert.Equal((9 * 474) + 568 + (9 * 80), Store.contentTFM!.Size.X);
+
+        // The arrow keys move the focus one card along, and it stays there once the strip is still.
+        world.Host.Input.Hold(Springbike.Platform.Input.Key.Right);
+        world.Host.Frame();
+        world.Host.Input.Lift(Springbike.Platform.Input.Key.Right);
+        world.Host.Run(1);
+        Assert.Same(cards[5], Store.Focused);
+    }
+
+    [Theory]
+    [InlineData("加强", "牢固：加强", "牢固程度加强，撞击不可超过1秒")]
+    [InlineData("超强", "牢固：超强", "牢固程度超强，撞击不可超过3秒")]
+    [InlineData("木头", "牢固：木头", "as the layout had it")]
+    public void A_card_shows_its_figures_in_the_short_float_form_and_the_description_of_its_class(string hard, string line, string description)
+    {
+        var card = Card(1);
+        card.bikeMessage!.Value = "as the layout had it";
+        var row = new StoreRow();
+        Assert.True(row.Convert($"4,猎豹,bike4,bike4,2,500,2,1.5,4,{hard}"));
+
+        card.SetData(row);
+
+        Assert.Equal("极速：2", card.textMaxSpeed!.Value);
+        Assert.Equal("加速：1.5", card.textAccSpeed!.Value);
+        Assert.Equal(line, card.textControl!.Value);
+        Assert.Equal(description, card.bikeMessage.Value);
+        Assert.Equal("需要500金币解锁", card.textLock!.Value);
+        Assert.Equal("解锁", card.textButton!.Value);
+        Assert.True(card.objectLock!.ActiveSelf);
+    }
+
+    /// <summary>How the store is left, by where it was opened from (0 home, the stage from a race, twice it from a win).</summary>
+    public static TheoryData<string, bool> BackWays => new()
+    {
+        { "pause", false },
+        { "pause", true },
+        { "fail", true },
+        { "win", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackWays))]
+    public void From_a_race_the_store_goes_back_into_that_stage_and_from_a_win_to_the_stage_list_with_time_running(string from, bool choose)
+    {
+        var (stageList, _) = world.AddMenus();
+        var race = world.Open(3);
+        Profile.AddBike(4);
+        Store.RefreshBike();
+        switch (from)
+        {
+            case "pause":
+                UI.pausePanel!.Show();
+                Assert.Equal(0, Time.TimeScale);
+                UI.pausePanel.ButtonStore_Click();
+                break;
+            case "fail":
+                UI.HideAllPanel();
+                UI.failPanel!.Show();
+                UI.failPanel.ButtonStore_Click();
+                break;
+            default:
+                UI.winPanel!.ButtonStore_Click();
+                break;
+        }
+
+        world.Host.Frames(2);
+        Assert.True(Store.IsShown);
+        Assert.Equal(from == "win" ? 6 : 3, Store.id);
+        Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.Equal(1, Tweens.TimeScale);
+
+        if (choose)
+        {
+            Card(4).Button_Click();
+        }
+        else
+        {
+            Store.ButtonBack_Click();
+        }
+
+        world.Host.Frames(2);
+        Assert.False(Store.IsShown);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.Equal(1, Tweens.TimeScale);
+        if (from == "win")
+        {
+            Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
+            Assert.True(stageList.IsShown);
+            Assert.False(UI.gamePanel!.IsShown);
+        }
+        else
+        {
+            Assert.Equal("3", Scenes.Current.Name);
+            Assert.True(UI.gamePanel!.IsShown);
+            Assert.True(world.Host.RunUntil(() => world.Controller?.bike != null, 6));
+            Assert.NotSame(race, world.Controller);
+            Assert.Equal(choose ? 4 : 1, Profile.bikeId);
+        }
+    }
+
+    [Fact]
+    public void Refreshing_the_cards_follows_the_profile_also_for_the_first_card()
+    {
+        Profile.bikes.Remove(1);
+        Profile.AddBike(6);
+        Store.RefreshBike();
+
+        Assert.True(Card(1).IsLocked);
+        Assert.False(Card(6).IsLocked);
+        Assert.Equal("确定", Card(6).textButton!.Value);
+        Assert.Equal(Enumerable.Range(1, 10), Store.Cards().Select(c => c.Data!.Id));
+        Assert.Equal(TableManager.StoreTable!.GetRows().Length, Store.Cards().Count);
+        Assert.Equal(Vector3.One, Card(6).Transform.LocalScale);
+    }
+}

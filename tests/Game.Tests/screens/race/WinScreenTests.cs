@@ -1,0 +1,112 @@
+using System.Globalization;
+using Springbike.Game.Tests.Race;
+using Springbike.Platform.Storage;
+using Springbike.Platform.Objects;
+using Springbike.Profile;
+using Springbike.Screens;
+using Springbike.Shell;
+
+namespace Springbike.Game.Tests.Screens;
+
+/// <summary>The win screen and its leaderboard over the first scene, without a stage: what they show and what a win pays.</summary>
+public sealed class WinScreenTests : IDisposable
+{
+    private readonly RaceWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    // The coins of a win: 30 for the first win of a stage whatever its stars, then 5 for each star.
+    [Theory]
+    [InlineData(true, 1, 30)]
+    [InlineData(true, 3, 30)]
+    [InlineData(false, 1, 5)]
+    [InlineData(false, 2, 10)]
+    [InlineData(false, 3, 15)]
+    public void A_win_pays_its_coins_shows_its_stars_and_is_saved(bool firstWin, int stars, int award)
+    {
+        var profile = Springbike.Shell.Game.userData!;
+        profile.stageId = 5;
+        profile.coins = 100;
+        profile.firstStages = firstWin ? [0] : [0, 5];
+
+        var win = UI.winPanel!;
+        win.Show(stars, 9.5f, 20f, 15f, 12f);
+
+        Assert.Equal(100 + award, profile.coins);
+        Assert.Equal(award.ToString(CultureInfo.InvariantCulture), win.awardCoins!.Value);
+        Assert.Equal((100 + award).ToString(CultureInfo.InvariantCulture), win.totalCoins!.Value);
+        Assert.Equal([true, stars >= 2, stars >= 3], win.stars.Select(p => p!.Enabled));
+        Assert.Equal("9.50", win.textTimer!.Value);
+
+        Prefs.Open(world.Host.DataFolder);
+        Assert.True(UserDataJson.TryRead(Prefs.GetString(UserDataJson.KEY), out var saved));
+        Assert.Equal(100 + award, saved!.coins);
+        Assert.Equal([0, 5], saved.firstStages);
+    }
+
+    [Theory]
+    [InlineData(1, "获得2颗星需要达到：15")]
+    [InlineData(2, "获得3颗星需要达到：12.5")]
+    [InlineData(3, "恭喜你完美过关！")]
+    public void The_hint_names_the_limit_of_the_next_star(int stars, string hint)
+    {
+        UI.winPanel!.Show(stars, 9.5f, 20f, 15f, 12.5f);
+        Assert.Equal(hint, UI.winPanel.hintText!.Value);
+    }
+
+    [Fact]
+    public void Nine_riders_ranked_by_time_with_medals_for_the_first_three_and_numbers_after()
+    {
+        // Random rivals: a few boards, so that the player lands at different places. The win screen holds the board.
+        Springbike.Shell.UI.winPanel!.Show(2, 42f, 50f, 45f, 40f);
+        for (var board = 0; board < 5; board++)
+        {
+            var rank = new Rank();
+            rank.InitItem(10, 42f);
+            var rows = rank.items;
+
+            Assert.Equal(9, rows.Count);
+            Assert.Single(rows, r => r.Change == Item.SELF && r.Timer == 42f);
+            Assert.All(rows, r => Assert.InRange(r.Timer, 38f, 46f));
+            for (var k = 0; k < rows.Count; k++)
+            {
+                var row = rows[k];
+                Assert.Equal(k + 1, row.Rank);
+                if (k > 0)
+                {
+                    Assert.True(rows[k - 1].Timer <= row.Timer, $"place {k} at {rows[k - 1].Timer} s before place {k + 1} at {row.Timer} s");
+                }
+
+                Assert.Equal(k < 3, row.ranking!.SceneObject.ActiveSelf);
+                Assert.Equal(k >= 3, row.rankingText!.SceneObject.ActiveSelf);
+                if (k >= 3)
+                {
+                    Assert.Equal((k + 1).ToString(CultureInfo.InvariantCulture), row.rankingText.Value);
+                }
+            }
+
+            // The board shows the rows in their ranking order.
+            var shown = SceneObject.FindWithTag(Rank.ITEM_PARENT_TAG)!.Transform.Children
+                .Select(t => t.SceneObject.GetComponent<Item>()!).ToList();
+            Assert.Equal(rows, shown);
+
+            rank.CleanItem();
+        }
+    }
+
+    [Fact]
+    public void A_board_of_one_is_empty_and_a_second_board_replaces_the_first()
+    {
+        var rank = new Rank();
+        rank.InitItem(1, 5f);
+        Assert.Empty(rank.items);
+
+        Springbike.Shell.UI.winPanel!.Show(2, 9f, 20f, 15f, 12f);
+        new Rank().InitItem(10, 9f);
+        Springbike.Shell.UI.winPanel.Show(2, 9f, 20f, 15f, 12f);
+        var second = new Rank();
+        second.InitItem(10, 9f);
+        var parent = SceneObject.FindWithTag(Rank.ITEM_PARENT_TAG)!.Transform;
+        Assert.Equal(second.items.Select(i => i.Transform), parent.Children);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Globalization;
+using Springbike.Fixtures;
+using Springbike.Layout;
+using Springbike.Tools.Solver;
+
+// The solver bot: finds fast rides of the stages through the race's own physics, proves each one by riding it
+// through the real game headless, and keeps the winning inputs in content/solutions/{stage}.txt.
+//
+//   dotnet run -c Release --project tools/Solver -- solve [FIRST [LAST]] [--width W] [--threads N] [--force]
+//   dotnet run -c Release --project tools/Solver -- verify [FIRST [LAST]]
+//   dotnet run -c Release --project tools/Solver -- limits
+//   dotnet run -c Release --project tools/Solver -- ghosts [FIRST [LAST]] [--force]
+//
+// solve:  stages without a kept solution (all with --force), one after another, each searched on every core.
+//         Stop it at any time; run it again to go on where it stopped (kept solutions are skipped).
+// verify: rides every kept solution through the game and prints its time and stars.
+// limits: writes the star limits of content/tables/StageTable.csv from the kept solutions' times.
+// ghosts: rides of different skill on different bikes, written as assets/Record/{stage}{digit}.txt.
+var repo = Repo.Find();
+var rest = args.Skip(1).ToList();
+var force = Flag(rest, "--force");
+var width = Option(rest, "--width", 96);
+var threads = Option(rest, "--threads", Environment.ProcessorCount);
+var first = rest.Count > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : 1;
+var last = rest.Count > 1 ? int.Parse(rest[1], CultureInfo.InvariantCulture) : rest.Count > 0 ? first : 112;
+var command = args.Length > 0 ? args[0] : "";
+
+switch (command)
+{
+    case "solve":
+        return Commands.Solve(repo, first, last, new SearchSettings(width, Threads: threads), force);
+    case "verify":
+        return Commands.Verify(repo, first, last);
+    case "limits":
+        return StarLimits.Write(repo);
+    case "ghosts":
+        return Ghosts.Make(repo, first, last, threads, force);
+    default:
+        Console.Error.WriteLine("usage: Solver solve|verify|limits|ghosts [FIRST [LAST]] [--width W] [--threads N] [--force]");
+        return 2;
+}
+
+static bool Flag(List<string> args, string name) => args.Remove(name);
+
+static int Option(List<string> args, string name, int fallback)
+{
+    var i = args.IndexOf(name);
+    if (i < 0 || i + 1 >= args.Count)
+    {
+        return fallback;
+    }
+
+    var value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+    args.RemoveRange(i, 2);
+    return value;
+}
+
+/// <summary>The solver's commands.</summary>
+internal static class Commands
+{
+    public static int Solve(string repo, int first, int last, SearchSettings settings, bool force)
+    {
+        using var game = new GameRide(Path.Combine(repo, "assets"));
+        var failed = new List<int>();
+        var clock = Stopwatch.StartNew();
+        for (var n = first; n <= last; n++)
+        {
+            var path = Solutions.PathOf(repo, n);
+            if (!force && File.Exists(path))
+            {
+                continue;
+            }
+
+            var started = clock.Elapsed;
+            var result = SolveOne(game, n, 1, settings, out var outcome);
+            if (result.Plan == null || outcome == null || !outcome.Finished)
+            {
+                failed.Add(n);
+                Console.WriteLine($"stage {n,3}: NOT SOLVED, got {result.BestProgress:0}/{result.RouteLength:0} along the route, last at ({result.Where.X:0.0}, {result.Where.Y:0.0})"
+                                  + (outcome != null ? $" (the game ride ended at x {outcome.EndX:0.0}, crashed {outcome.Crashed})" : ""));
+                continue;
+            }
+
+            result.Plan.Time = outcome.Time;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, $"# found by the beam search (width {settings.Width}), proved through the game\n" + result.Plan);
+            Console.WriteLine($"stage {n,3}: {outcome.Time,6:0.00} s (search {result.Time:0.00} s) in {(clock.Elapsed - started).TotalSeconds:0} s");
+        }
+
+        Console.WriteLine(failed.Count == 0 ? "all solved" : "not solved: " + string.Join(" ", failed));
+        return failed.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Searches one stage on one bike and rides the answer through the game.</summary>
+    public static SearchResult SolveOne(GameRide game, int stage, int bike, SearchSettings settings, out RideOutcome? outcome)
+    {
+        var c = game.Open(stage, bike);
+        var file = StageScene.Load(stage);
+        var search = new BeamSearch(file, c.bike!, c.boards, c.gravityToUse)
+        {
+            Progress = (t, along, length) => Console.Write($"\rstage {stage,3}: {t,5:0.0} s ridden, {along,5:0}/{length:0} along   "),
+        };
+        var result = search.Run(settings, bike);
+        Console.Write("\r" + new string(' ', 60) + "\r");
+        outcome = null;
+        if (result.Plan != null)
+        {
+            result.Plan.Stage = stage;
+            game.Open(stage, bike);
+            outcome = game.Ride(result.Plan);
+        }
+
+        return result;
+    }
+
+    public static int Verify(string repo, int first, int last)
+    {
+        using var game = new GameRide(Path.Combine(repo, "assets"));
+        var bad = 0;
+        for (var n = first; n <= last; n++)
+        {
+            var path = Solutions.PathOf(repo, n);
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            var plan = RidePlan.Parse(File.ReadAllText(path));
+            game.Open(n, plan.Bike);
+            var o = game.Ride(plan);
+            var ok = o.Finished && Math.Abs(o.Time - plan.Time) < 0.005f;
+            bad += ok ? 0 : 1;
+            Console.WriteLine($"stage {n,3}: {(o.Finished ? "finished" : "FAILED")} in {o.Time:0.00} s, kept {plan.Time:0.00} s{(ok ? "" : "  MISMATCH")}");
+        }
+
+        return bad == 0 ? 0 : 1;
+    }
+}
+
+/// <summary>Where the kept solutions live.</summary>
+internal static class Solutions
+{
+    public static string PathOf(string repo, int stage) =>
+        Path.Combine(repo, "content", "solutions", stage.ToString(CultureInfo.InvariantCulture) + ".txt");
+}
+
+internal static class Repo
+{
+    public static string Find()
+    {
+        var dir = new DirectoryInfo(Directory.GetCurrentDirectory());
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Springbike.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        return dir?.FullName ?? throw new DirectoryNotFoundException("run inside the repository");
+    }
+}
