@@ -48,7 +48,7 @@ public static class MainScene
         FailLayout.Build(ui);
         PauseLayout.Build(ui);
         StoreLayout.Build(ui);
-        var sign = SignLayout.Build(ui);
+        var sign = SignLayout.Build(home.SceneObject);
         MessageLayout.Build(ui);
         SettingsLayout.Build(ui);
         ReplayLayout.Build(ui);

@@ -77,16 +77,6 @@ public static class Skin
     public static readonly TextStyle RowFigure = new(32, FontWeight.Bold, TextOnLight, Align: HorizontalAlign.Right);
     public static readonly TextStyle RowRank = new(36, FontWeight.Bold, TextOnLight);
 
-    // Menus
-    public static readonly TextStyle ScreenTitle = new(72, FontWeight.Bold, TextOnDark, 5, Outline);
-    public static readonly TextStyle PillFigure = new(48, FontWeight.Bold, TextOnLight);
-    public static readonly TextStyle TileTitle = new(44, FontWeight.Bold, TextOnLight);
-    public static readonly TextStyle TileFigure = new(32, FontWeight.Bold, TextOnLight);
-    public static readonly TextStyle LockFigure = new(44, FontWeight.Bold, TextOnDark, 4, Outline);
-    public static readonly TextStyle CellNumber = new(84, FontWeight.Bold, TextOnDark, 5, Outline);
-    public static readonly TextStyle HintText = new(34, FontWeight.Bold, TextOnLight);
-    public static readonly TextStyle TipLine = new(36, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
-
     public static readonly TextStyle CardName = new(40, FontWeight.Bold, TextOnLight);
     public static readonly TextStyle CardFigure = new(26, FontWeight.Bold, TextOnLight);
     public static readonly TextStyle CardNote = new(24, FontWeight.Regular, PanelBorder);
@@ -103,6 +93,16 @@ public static class Skin
     public static readonly TextStyle SettingName = new(34, FontWeight.Bold, TextOnLight, Align: HorizontalAlign.Left);
     public static readonly TextStyle Refused = new(28, FontWeight.Bold, Danger);
     public static readonly SliderStyle VolumeSlider = new(PanelShadow, Secondary, PanelFill, PanelBorder, 4, 22, 56);
+
+    // Menus
+    public static readonly TextStyle ScreenTitle = new(72, FontWeight.Bold, TextOnDark, 5, Outline);
+    public static readonly TextStyle PillFigure = new(48, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle TileTitle = new(44, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle TileFigure = new(32, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle LockFigure = new(44, FontWeight.Bold, TextOnDark, 4, Outline);
+    public static readonly TextStyle CellNumber = new(84, FontWeight.Bold, TextOnDark, 5, Outline);
+    public static readonly TextStyle HintText = new(34, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle TipLine = new(36, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
 
     // Buttons
     private static readonly TextStyle ButtonLabel = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
@@ -139,6 +139,12 @@ public static class Skin
     public static readonly BoxStyle SmallCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(36, 24));
     public static readonly BoxStyle NoticeCard = new(PanelFill, Danger, 6, CornerRadius, new Thickness(30, 12));
     public static readonly BoxStyle Well = new(PanelShadow, Color.Clear, 0, 16, new Thickness(24, 12));
+    public static readonly BoxStyle BikeCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(24, 18));
+    public static readonly BoxStyle ChosenBadge = new(Success, Outline, 3, 18, new Thickness(18, 4));
+
+    /// <summary>A figure on the top bar of a menu: an icon and a number on a pale pill.</summary>
+    public static readonly BoxStyle FigurePill = new(PanelFill, PanelBorder, 4, 36, new Thickness(24, 6));
+
     /// <summary>A small rounded plate for a figure with its icon (coins, stars).</summary>
     public static readonly BoxStyle Pill = new(PanelFill, PanelBorder, 5, 40, new Thickness(22, 6));
 
@@ -148,11 +154,5 @@ public static class Skin
     /// <summary>The veil over a locked genre.</summary>
     public static readonly BoxStyle LockVeil = new(new Color(0.17f, 0.16f, 0.2f, 0.55f), Color.Clear, 0, 30, new Thickness(0, 0));
 
-
-    public static readonly BoxStyle BikeCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(24, 18));
-    public static readonly BoxStyle ChosenBadge = new(Success, Outline, 3, 18, new Thickness(18, 4));
-
-    /// <summary>A figure on the top bar of a menu: an icon and a number on a pale pill.</summary>
-    public static readonly BoxStyle FigurePill = new(PanelFill, PanelBorder, 4, 36, new Thickness(24, 6));
     public static readonly BoxStyle TouchZone = new(Glass, Color.Clear, 0, 55, new Thickness(24, 10));
 }

@@ -48,19 +48,6 @@ public sealed class UI : Component
         }
     }
 
-    /// <summary>The message panel with its message; a build without one only logs it.</summary>
-    public static void ShowMessage(string text)
-    {
-        if (messagePanel != null)
-        {
-            messagePanel.Show(text);
-        }
-        else
-        {
-            Log.Info($"Message (no message panel in this build): {text}");
-        }
-    }
-
     /// <summary>Writes the profile's coins into every coin figure of the screens (after a gift, a purchase, an advert).</summary>
     public static void ShowCoins()
     {
@@ -68,6 +55,20 @@ public sealed class UI : Component
         foreach (var p in All())
         {
             (p as ICoinFigure)?.ShowCoins(coins);
+        }
+    }
+
+    /// <summary>The message panel with its message; a build without one only logs it.</summary>
+    public static void ShowMessage(string text)
+    {
+        switch (messagePanel)
+        {
+            case IMessageScreen message:
+                message.Show(text);
+                break;
+            default:
+                Log.Info($"Message (no message panel in this build): {text}");
+                break;
         }
     }
 

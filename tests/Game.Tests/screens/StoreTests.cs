@@ -102,6 +102,8 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void The_card_in_the_middle_is_focused_large_and_every_other_card_small()
     {
+        // As from the home screen: every other screen goes first.
+        UI.HideAllPanel();
         Store.Show(0);
         Store.ShowBike(4);
         world.Host.Run(1);

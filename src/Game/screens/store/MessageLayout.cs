@@ -45,6 +45,7 @@ public static class MessageLayout
                 .Out(out panel.adlockobj)
                 .At(Anchor.Centre)
                 .Hidden())
+            .FocusLayer(panel.ButtonClose_Click)
             .Hidden();
         foreach (var text in new[] { panel.noticeText, panel.confirmText, panel.adText })
         {

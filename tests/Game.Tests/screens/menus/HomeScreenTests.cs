@@ -76,7 +76,7 @@ public sealed class HomeScreenTests
     public void The_sound_switch_mutes_without_its_own_click_and_unmutes_with_it_and_the_music()
     {
         using var world = new RaceWorld();
-        var toggle = UI.homePanel!.SceneObject.GetComponentsInChildren<Toggle>().Single();
+        var toggle = Springbike.Audio.AudioManager.Instance!.soundtoggle!;
         Assert.True(toggle.IsOn);
 
         Trace.Clear();
