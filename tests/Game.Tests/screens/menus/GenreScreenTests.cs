@@ -131,4 +131,15 @@ public sealed class GenreScreenTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void Each_tile_shows_the_backdrop_its_genres_stages_ride_through()
+    {
+        for (var genre = 1; genre <= GenreTitles.Titles.Length; genre++)
+        {
+            var themes = Enumerable.Range(((genre - 1) * 8) + 1, 8).Select(n => Springbike.Layout.StageScene.Load(n).Theme).Distinct();
+            Assert.Equal([GenreTitles.Themes[genre - 1]], themes);
+            Assert.NotNull(Springbike.Platform.Resources.ResourceStore.Load<Springbike.Platform.Resources.Sprite>("Sprites/UI/genre_" + GenreTitles.Themes[genre - 1]));
+        }
+    }
 }
