@@ -85,6 +85,10 @@ public sealed class FocusNavigatorTests : IDisposable
         Tap(Key.GamepadLeft);
         Assert.Same(top, FocusNavigator.Focused);
 
+        // Left of the top one lies nothing in line: the button below and to the left is not taken.
+        Tap(Key.Left);
+        Assert.Same(top, FocusNavigator.Focused);
+
         Tap(Key.Enter);
         Tap(Key.GamepadA);
         Assert.Equal(["top", "top"], clicks);
