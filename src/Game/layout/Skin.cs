@@ -31,6 +31,8 @@ public static class Skin
     public static readonly Color Danger = Color.Hex("#E5484D");
     public static readonly Color Success = Color.Hex("#46B450");
     public static readonly Color Dim = new(0.1f, 0.08f, 0.12f, 0.45f);
+    /// <summary>A dim deep enough for a popup over a card that is itself over a dimmed screen.</summary>
+    public static readonly Color DeepDim = new(0.08f, 0.06f, 0.1f, 0.78f);
     public static readonly Color Glass = new(1, 1, 1, 0.18f);
 
     /// <summary>The far end of a blinking note's fade.</summary>
@@ -41,9 +43,6 @@ public static class Skin
 
     /// <summary>Behind the menu screens, which have no stage under them: the meadow's sky.</summary>
     public static readonly Color MenuSky = Color.Hex("#8FD3FF");
-
-    /// <summary>The pale sky behind a bike's picture on its card.</summary>
-    public static readonly Color CardSky = Color.Hex("#D6EFFF");
 
     /// <summary>The tint of the own best run's ghost (it keeps the ghost's fade).</summary>
     public static readonly Color BestGhostTint = Color.Hex("#FFD23F");
@@ -72,12 +71,14 @@ public static class Skin
     public static readonly TextStyle CoinFigure = new(44, FontWeight.Bold, PanelBorder);
     public static readonly TextStyle OnDark = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
     public static readonly TextStyle OnDarkSmall = new(30, FontWeight.Bold, TextOnDark, 3, Outline);
+    public static readonly TextStyle OnDarkTitle = new(68, FontWeight.Bold, TextOnDark, 4, Outline);
+    public static readonly TextStyle AwardFigure = new(96, FontWeight.Bold, Coin, 5, Outline);
     public static readonly TextStyle Pointer = new(60, FontWeight.Regular, Primary);
     public static readonly TextStyle RowText = new(30, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
     public static readonly TextStyle RowFigure = new(32, FontWeight.Bold, TextOnLight, Align: HorizontalAlign.Right);
     public static readonly TextStyle RowRank = new(36, FontWeight.Bold, TextOnLight);
 
-    public static readonly TextStyle CardName = new(40, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle CardName = new(36, FontWeight.Bold, TextOnLight);
     public static readonly TextStyle CardFigure = new(26, FontWeight.Bold, TextOnLight);
     public static readonly TextStyle CardNote = new(24, FontWeight.Regular, PanelBorder);
     public static readonly TextStyle Price = new(28, FontWeight.Bold, CoinShade);
@@ -104,6 +105,10 @@ public static class Skin
     public static readonly TextStyle HintText = new(34, FontWeight.Bold, TextOnLight);
     public static readonly TextStyle TipLine = new(36, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
 
+    // Pictures
+    public const float GiftSize = 240;
+    public const float ShineSize = 820;
+
     // Buttons
     private static readonly TextStyle ButtonLabel = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
 
@@ -113,6 +118,9 @@ public static class Skin
     /// <summary>The race screen's corner buttons: a little smaller, still at least 96 pixels tall.</summary>
     public static readonly ButtonStyle CornerButton = SecondaryButton with { Height = 100, MinWidth = 200, PaddingX = 40 };
     public static readonly ButtonStyle CornerPrimaryButton = PrimaryButton with { Height = 100, MinWidth = 200, PaddingX = 40 };
+
+    /// <summary>The button of a bike card, which grows 1.2 times with its card in focus.</summary>
+    public static readonly ButtonStyle CardButton = PrimaryButton with { Height = 96, MinWidth = 260 };
 
     /// <summary>A settings value that moves on to its next choice when pressed (and a key slot).</summary>
     public static readonly ButtonStyle SettingButton = SecondaryButton with { Height = 96, MinWidth = 200, PaddingX = 24 };
@@ -129,6 +137,9 @@ public static class Skin
     /// <summary>A round button that carries a pictogram.</summary>
     public static readonly ButtonStyle RoundButton = SecondaryButton with { Height = 112, MinWidth = 112, PaddingX = 0 };
 
+    /// <summary>A stage cell's small round button that replays the stage's kept best run.</summary>
+    public static readonly ButtonStyle CellWatchButton = PrimaryButton with { Height = 84, MinWidth = 84, PaddingX = 0, Depth = 6 };
+
     /// <summary>A square menu button with a pictogram over its word.</summary>
     public static readonly ButtonStyle MenuTileButton = SecondaryButton with { Height = 200, MinWidth = 230, PaddingX = 24, Radius = CornerRadius, Text = ButtonLabel with { Size = 40 } };
 
@@ -139,7 +150,6 @@ public static class Skin
     public static readonly BoxStyle SmallCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(36, 24));
     public static readonly BoxStyle NoticeCard = new(PanelFill, Danger, 6, CornerRadius, new Thickness(30, 12));
     public static readonly BoxStyle Well = new(PanelShadow, Color.Clear, 0, 16, new Thickness(24, 12));
-    public static readonly BoxStyle BikeCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(24, 18));
     public static readonly BoxStyle ChosenBadge = new(Success, Outline, 3, 18, new Thickness(18, 4));
 
     /// <summary>A figure on the top bar of a menu: an icon and a number on a pale pill.</summary>
