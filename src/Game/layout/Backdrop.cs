@@ -27,9 +27,9 @@ public static class Backdrop
     internal static readonly (string Layer, float ScrollFactor, float HeightFactor, float Lift, int Sort)[] Layers =
     [
         ("clouds", -0.05f, -0.02f, 6.0f, SortBase + 1),
-        ("far", -0.12f, -0.05f, 1.6f, SortBase + 2),
-        ("mid", -0.3f, -0.1f, 0.6f, SortBase + 3),
-        ("near", -0.55f, -0.2f, 0.3f, SortBase + 4),
+        ("far", -0.12f, -0.05f, 1.8f, SortBase + 2),
+        ("mid", -0.3f, -0.1f, 1.0f, SortBase + 3),
+        ("near", -0.55f, -0.2f, 0.6f, SortBase + 4),
     ];
 
     private const int SortBase = StageScene.SORT_BACKDROP;

@@ -42,10 +42,12 @@ public static class BackdropArt
                 sink.SaveSprite(strip, res, Manifest, 0, 0, 128);
                 if (i > 0)
                 {
-                    // The ground below a land strip, so that a layer reaches past the bottom of any view: the colour
-                    // of the strip's bottom row.
+                    // The ground below a land strip, so that a layer reaches past the bottom of any view: the commonest
+                    // colour of the strip's bottom row (details such as waves or planks aside).
                     using var fill = new Surface(4, 4);
-                    fill.Canvas.Clear(strip.Bitmap.GetPixel(Strip.Width / 2, Strip.Height - 1));
+                    var ground = Enumerable.Range(0, Strip.Width).Select(x => strip.Bitmap.GetPixel(x, Strip.Height - 1))
+                        .GroupBy(c => c).OrderByDescending(g => g.Count()).First().Key;
+                    fill.Canvas.Clear(ground);
                     sink.SaveSprite(fill, res + "_fill", Manifest, 0, 4, 128);
                 }
             }
