@@ -87,6 +87,16 @@ public static class Skin
     public static readonly TextStyle Refused = new(28, FontWeight.Bold, Danger);
     public static readonly SliderStyle VolumeSlider = new(PanelShadow, Secondary, PanelFill, PanelBorder, 4, 22, 56);
 
+    // Menus
+    public static readonly TextStyle ScreenTitle = new(72, FontWeight.Bold, TextOnDark, 5, Outline);
+    public static readonly TextStyle PillFigure = new(48, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle TileTitle = new(44, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle TileFigure = new(32, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle LockFigure = new(44, FontWeight.Bold, TextOnDark, 4, Outline);
+    public static readonly TextStyle CellNumber = new(84, FontWeight.Bold, TextOnDark, 5, Outline);
+    public static readonly TextStyle HintText = new(34, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle TipLine = new(36, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
+
     // Buttons
     private static readonly TextStyle ButtonLabel = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
 
@@ -109,6 +119,17 @@ public static class Skin
     /// <summary>The keyboard's and gamepad's focus: a star-yellow frame with the dark outline around the control.</summary>
     public static readonly FocusRingStyle FocusRing = new(Star, Outline, 7, 4, CornerRadius + 16, 10);
 
+    /// <summary>The home screen's start button: the largest on any screen.</summary>
+    public static readonly ButtonStyle BigButton = PrimaryButton with { Height = 140, MinWidth = 600, Text = ButtonLabel with { Size = 60 } };
+
+    /// <summary>A round button that carries a pictogram.</summary>
+    public static readonly ButtonStyle RoundButton = SecondaryButton with { Height = 112, MinWidth = 112, PaddingX = 0 };
+
+    /// <summary>A square menu button with a pictogram over its word.</summary>
+    public static readonly ButtonStyle MenuTileButton = SecondaryButton with { Height = 200, MinWidth = 230, PaddingX = 24, Radius = CornerRadius, Text = ButtonLabel with { Size = 40 } };
+
+    public static readonly ButtonStyle TabButton = SecondaryButton with { Height = 100, MinWidth = 280 };
+
     // Boxes
     public static readonly BoxStyle Card = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(56, 48));
     public static readonly BoxStyle SmallCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(36, 24));
@@ -118,5 +139,15 @@ public static class Skin
 
     /// <summary>A figure on the top bar of a menu: an icon and a number on a pale pill.</summary>
     public static readonly BoxStyle FigurePill = new(PanelFill, PanelBorder, 4, 36, new Thickness(24, 6));
+
+    /// <summary>A small rounded plate for a figure with its icon (coins, stars).</summary>
+    public static readonly BoxStyle Pill = new(PanelFill, PanelBorder, 5, 40, new Thickness(22, 6));
+
+    /// <summary>The lit mark under the tab of the section in view.</summary>
+    public static readonly BoxStyle TabMark = new(Star, Outline, 4, 10, new Thickness(0, 0));
+
+    /// <summary>The veil over a locked genre.</summary>
+    public static readonly BoxStyle LockVeil = new(new Color(0.17f, 0.16f, 0.2f, 0.55f), Color.Clear, 0, 30, new Thickness(0, 0));
+
     public static readonly BoxStyle TouchZone = new(Glass, Color.Clear, 0, 55, new Thickness(24, 10));
 }

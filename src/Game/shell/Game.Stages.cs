@@ -102,7 +102,14 @@ public sealed partial class Game
         if (UI.stagePanel != null || back == 0)
         {
             ClearStage();
-            (UI.stagePanel ?? UI.homePanel)?.Show();
+            if (UI.stagePanel != null)
+            {
+                UI.ShowStageList();
+            }
+            else
+            {
+                UI.homePanel?.Show();
+            }
         }
         else
         {

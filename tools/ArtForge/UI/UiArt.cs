@@ -115,8 +115,8 @@ public static class UiArt
 
     private static void Menus(AssetSink sink)
     {
-        foreach (var theme in Theme.All)
-            Save(sink, $"{Dir}genre_{theme.Name}", GenreCard.Width, GenreCard.Height, ink => GenreCard.Paint(ink, theme));
+        foreach (var look in GenreLooks.All)
+            Save(sink, $"{Dir}genre_{look.Name}", GenreCard.Width, GenreCard.Height, ink => GenreCard.Paint(ink, look));
         Save(sink, Dir + "stage_btn", 168, 176, ink => Cards.StageButton(ink, new SKRect(6, 6, 162, 170), Palette.Secondary, false));
         Save(sink, Dir + "stage_btn_current", 168, 176, ink => Cards.StageButton(ink, new SKRect(6, 6, 162, 170), Palette.Primary, false));
         Save(sink, Dir + "stage_btn_locked", 168, 176, ink => Cards.StageButton(ink, new SKRect(6, 6, 162, 170), Palette.Disabled, true));

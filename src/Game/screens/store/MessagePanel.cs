@@ -15,7 +15,7 @@ namespace Springbike.Screens;
 /// desktop) the offer says that no advert can be shown here and keeps only its close button, so the player is
 /// never asked to press for something that cannot come.
 /// </summary>
-public sealed class MessagePanel : Panel
+public sealed class MessagePanel : Panel, IMessageScreen
 {
     public const string NAME = "MessagePanel";
 
