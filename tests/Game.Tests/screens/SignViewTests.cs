@@ -93,6 +93,7 @@ public sealed class SignViewTests : IDisposable
             // Reopened the same day: nothing to tap, and a used double button stays claimed.
             var again = OpenAt(now.AddHours(5));
             Assert.All(again.toggles, t => Assert.False(t!.Interactable));
+            Assert.Equal(SignView.HINT_DONE, again.hintText!.Value);
             Assert.Equal(doubled, Claimed(again));
 
             if (day == 3)
