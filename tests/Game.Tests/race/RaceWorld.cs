@@ -28,7 +28,8 @@ public sealed class RaceWorld : IDisposable
     /// <param name="assetsRoot">Another resource store in place of the one beside the tests; put back on dispose.</param>
     /// <param name="dataFolder">A data folder kept after dispose, so that a second world starts where the first left off.</param>
     /// <param name="beforeStart">Runs once the stored settings are open, before the first scene starts (a stored profile, a stored day).</param>
-    public RaceWorld(string? assetsRoot = null, string? dataFolder = null, Action? beforeStart = null)
+    /// <param name="keepCalendar">Leaves the day's sign-in calendar as the start-up left it (tests of the start-up itself).</param>
+    public RaceWorld(string? assetsRoot = null, string? dataFolder = null, Action? beforeStart = null, bool keepCalendar = false)
     {
         Springbike.Shell.Game.ResetStatics();
         TableManager.Reset();
@@ -42,7 +43,13 @@ public sealed class RaceWorld : IDisposable
             throw new InvalidOperationException("the data tables did not load");
         }
 
-        CalendarOpenedAtStart = SceneObject.FindFirst<Springbike.Screens.SignView>() != null;
+        // The first start of a day opens the sign-in calendar over the menus; a player closes it, and so does the world.
+        var calendar = SceneObject.FindFirst<Springbike.Screens.SignView>();
+        CalendarOpenedAtStart = calendar != null;
+        if (!keepCalendar)
+        {
+            calendar?.SceneObject.SetActive(false);
+        }
     }
 
     /// <summary>Whether the start-up opened the daily calendar by itself (the first start of a day).</summary>

@@ -28,7 +28,7 @@ public sealed class HomeScreenTests
     [Fact]
     public void After_start_up_only_the_home_screen_shows_with_the_coins_of_the_stored_profile()
     {
-        using var world = new RaceWorld(beforeStart: () =>
+        using var world = new RaceWorld(keepCalendar: true, beforeStart: () =>
             Prefs.SetString(UserDataJson.KEY, UserDataJson.Write(new UserData { coins = 123 })));
         world.Host.Frame();
         Assert.Equal([HomePanel.NAME], PanelsShown());
@@ -48,7 +48,7 @@ public sealed class HomeScreenTests
     [MemberData(nameof(Days))]
     public void The_days_sign_in_opens_on_the_first_start_of_a_day_only(string start, string? stored, bool opens, bool warned)
     {
-        using var world = new RaceWorld(beforeStart: () =>
+        using var world = new RaceWorld(keepCalendar: true, beforeStart: () =>
         {
             if (stored != null)
             {
