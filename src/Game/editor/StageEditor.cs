@@ -293,57 +293,13 @@ public sealed class StageEditor
         });
     }
 
-    public bool MoveStart(Vector2 p)
-    {
-        var q = OnGrid(p);
-        return Edit(s =>
-        {
-            if (s.Start == q)
-            {
-                return false;
-            }
+    public bool MoveStart(Vector2 p) => Set(OnGrid(p), s => s.Start, (s, v) => s.Start = v);
 
-            s.Start = q;
-            return true;
-        });
-    }
+    public bool MoveFlag(Vector2 p) => Set(OnGrid(p), s => s.Flag, (s, v) => s.Flag = v);
 
-    public bool MoveFlag(Vector2 p)
-    {
-        var q = OnGrid(p);
-        return Edit(s =>
-        {
-            if (s.Flag == q)
-            {
-                return false;
-            }
+    public bool SetTheme(string theme) => StageFile.Themes.Contains(theme) && Set(theme, s => s.Theme, (s, v) => s.Theme = v);
 
-            s.Flag = q;
-            return true;
-        });
-    }
-
-    public bool SetTheme(string theme) => StageFile.Themes.Contains(theme) && Edit(s =>
-    {
-        if (s.Theme == theme)
-        {
-            return false;
-        }
-
-        s.Theme = theme;
-        return true;
-    });
-
-    public bool SetName(string name) => Edit(s =>
-    {
-        if (s.Name == name)
-        {
-            return false;
-        }
-
-        s.Name = name;
-        return true;
-    });
+    public bool SetName(string name) => Set(name, s => s.Name, (s, v) => s.Name = v);
 
     public bool Undo() => Swap(undo, redo);
 
@@ -362,6 +318,17 @@ public sealed class StageEditor
         Changed?.Invoke();
         return true;
     }
+
+    private bool Set<T>(T value, Func<EditorStage, T> get, Action<EditorStage, T> set) => Edit(s =>
+    {
+        if (EqualityComparer<T>.Default.Equals(get(s), value))
+        {
+            return false;
+        }
+
+        set(s, value);
+        return true;
+    });
 
     /// <summary>Runs an edit on a copy; the copy becomes the stage when the edit says it changed something.</summary>
     private bool Edit(Func<EditorStage, bool> change)
