@@ -30,6 +30,7 @@ public static class MainScene
         SpriteCatalog.Load();
         BikePrefabs.Register();
         StageScene.Register();
+        EditorScene.Register();
         Scenes.Register(NAME, _ => Build());
     }
 
@@ -49,6 +50,8 @@ public static class MainScene
         MessageLayout.Build(ui);
         SettingsLayout.Build(ui);
         ReplayLayout.Build(ui);
+        EditorLayout.Build(ui);
+        OwnRideLayout.Build(ui);
         RankLayout.Register();
         NoticeBanner.Build(ui);
         ui.AddComponent<UI>();

@@ -107,6 +107,12 @@ public static class Skin
     /// <summary>The keyboard's and gamepad's focus: a star-yellow frame with the dark outline around the control.</summary>
     public static readonly FocusRingStyle FocusRing = new(Star, Outline, 7, 4, CornerRadius + 16, 10);
 
+    /// <summary>The editor's toolbar and palette: small buttons, many to a row.</summary>
+    private static readonly TextStyle ToolLabel = new(30, FontWeight.Bold, TextOnDark, 2, Outline);
+    public static readonly ButtonStyle ToolButton = SecondaryButton with { Text = ToolLabel, Height = 64, MinWidth = 96, PaddingX = 18, Depth = 5 };
+    public static readonly ButtonStyle ToolPrimaryButton = PrimaryButton with { Text = ToolLabel, Height = 64, MinWidth = 96, PaddingX = 18, Depth = 5 };
+    public static readonly TextStyle ToolNote = new(26, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
+
     // Boxes
     public static readonly BoxStyle Card = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(56, 48));
     public static readonly BoxStyle SmallCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(36, 24));
@@ -117,5 +123,7 @@ public static class Skin
 
     /// <summary>A figure on the top bar of a menu: an icon and a number on a pale pill.</summary>
     public static readonly BoxStyle FigurePill = new(PanelFill, PanelBorder, 4, 36, new Thickness(24, 6));
+    public static readonly BoxStyle ToolBar = new(PanelFill, PanelBorder, 4, 20, new Thickness(14, 12));
+    public static readonly BoxStyle ProgressTrack = new(PanelShadow, PanelBorder, 2, 10, new Thickness(4, 4));
     public static readonly BoxStyle TouchZone = new(Glass, Color.Clear, 0, 55, new Thickness(24, 10));
 }

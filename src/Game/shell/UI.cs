@@ -26,6 +26,10 @@ public sealed class UI : Component
     public static SettingsPanel? settingsPanel;
     public static ReplayPanel? replayPanel;
 
+    // The stage editor and the result card of a ride on an own stage.
+    public static EditorPanel? editorPanel;
+    public static OwnRidePanel? ownRidePanel;
+
     /// <summary>Hides every panel through its own Hide: home, stage list, store, race, guide, win, fail, pause, message, genre.</summary>
     public static void HideAllPanel()
     {
@@ -120,6 +124,8 @@ public sealed class UI : Component
         calssifyPanel = Find<Panel>("ClassifyPanel");
         settingsPanel = SceneObject.GetComponentInChildren<SettingsPanel>(includeInactive: true);
         replayPanel = SceneObject.GetComponentInChildren<ReplayPanel>(includeInactive: true);
+        editorPanel = SceneObject.GetComponentInChildren<EditorPanel>(includeInactive: true);
+        ownRidePanel = SceneObject.GetComponentInChildren<OwnRidePanel>(includeInactive: true);
         HideAllPanel();
         homePanel?.Show();
     }
@@ -146,10 +152,12 @@ public sealed class UI : Component
         calssifyPanel = null;
         settingsPanel = null;
         replayPanel = null;
+        editorPanel = null;
+        ownRidePanel = null;
     }
 
     private static Panel?[] All() =>
-        [homePanel, stagePanel, storePanel, gamePanel, guidePanel, winPanel, failPanel, pausePanel, messagePanel, calssifyPanel, settingsPanel, replayPanel];
+        [homePanel, stagePanel, storePanel, gamePanel, guidePanel, winPanel, failPanel, pausePanel, messagePanel, calssifyPanel, settingsPanel, replayPanel, editorPanel, ownRidePanel];
 
     /// <summary>A plain panel found by its object's name (for screens whose classes come later).</summary>
     private T? Find<T>(string objectName)

@@ -76,6 +76,7 @@ public sealed class RaylibInput : IInputSource
         // Raylib counts from the top left; the engine from the bottom left.
         devices.Mouse = new Vector2(mouse.X, height - mouse.Y);
         devices.MouseLeft = ReadLeftButton();
+        devices.MouseRight = Raylib.IsMouseButtonDown(MouseButton.Right);
         devices.ScrollWheel = Raylib.GetMouseWheelMove();
         devices.Keys.Clear();
         foreach (var (key, native) in KeyMap)

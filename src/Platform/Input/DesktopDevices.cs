@@ -16,6 +16,9 @@ public sealed class DesktopDevices
 
     public bool MouseLeft { get; set; }
 
+    /// <summary>The right mouse button: no touch, for tools that pan a view with it.</summary>
+    public bool MouseRight { get; set; }
+
     public float ScrollWheel { get; set; }
 
     public HashSet<Key> Keys { get; } = new();

@@ -65,6 +65,7 @@ public sealed class DesktopInputMapper
         state.ScreenHeight = height;
         state.Pointer = devices.Mouse;
         state.PointerHeld = devices.MouseLeft;
+        state.SecondaryHeld = devices.MouseRight;
         state.ScrollWheel = devices.ScrollWheel;
         state.KeysHeld.Clear();
         state.KeysHeld.UnionWith(devices.Keys);

@@ -141,6 +141,9 @@ public sealed class InputState
 
     public bool PointerHeld { get; set; }
 
+    /// <summary>The second pointer button (the right mouse button) is down.</summary>
+    public bool SecondaryHeld { get; set; }
+
     public float ScrollWheel { get; set; }
 
     public int ScreenWidth { get; set; } = 1280;
@@ -158,6 +161,7 @@ public sealed class InputState
         other.KeysPressed.UnionWith(KeysPressed);
         other.Pointer = Pointer;
         other.PointerHeld = PointerHeld;
+        other.SecondaryHeld = SecondaryHeld;
         other.ScrollWheel = ScrollWheel;
         other.ScreenWidth = ScreenWidth;
         other.ScreenHeight = ScreenHeight;
@@ -199,6 +203,8 @@ public static class Input
     public static bool PointerReleased => !current.PointerHeld && previous.PointerHeld;
 
     public static float ScrollWheel => current.ScrollWheel;
+
+    public static bool SecondaryHeld => current.SecondaryHeld;
 
     public static bool GetKey(Key key) => current.KeysHeld.Contains(key);
 

@@ -151,6 +151,12 @@ public sealed class GamePanel : Panel
     public void ButtonRestart_Click()
     {
         HideContent();
+        if (Race.OwnRace.Active)
+        {
+            Race.OwnRace.Restart();
+            return;
+        }
+
         UI.HideAllPanel();
         Game.LoadStage(0);
         Show();
@@ -173,6 +179,13 @@ public sealed class GamePanel : Panel
         // Escape pauses a running race on the desktop.
         // The window pauses a running race by itself when it loses the focus.
         var wanted = KeyBindings.Pressed(GameAction.Pause) || (!Screen.Focused && isInit);
+        if (Race.OwnRace.Active && KeyBindings.Pressed(GameAction.Pause) && Race.OwnRace.Leave is { } leave)
+        {
+            // On an own stage Esc goes back to where the race was started (the editor keeps its view).
+            leave();
+            return;
+        }
+
         if (wanted && Content is { ActiveSelf: true } && UI.pausePanel is { IsShown: false } && UI.replayPanel is not { IsShown: true })
         {
             ButtonPause_Click();
