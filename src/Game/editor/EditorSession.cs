@@ -43,9 +43,19 @@ public static class EditorSession
         Editor = new StageEditor(stage);
         Id = id;
         Meta = meta ?? new OwnStageMeta();
-        ViewCentre = stage.Start + new Vector2(12, 2);
-        Zoom = DEFAULT_ZOOM;
+        Fit(stage);
         return Editor;
+    }
+
+    /// <summary>A view of the whole stage (the aspect 16:9, room around it for the tool bars).</summary>
+    public static void Fit(EditorStage stage)
+    {
+        var points = stage.Roads.SelectMany(r => r).Append(stage.Start).Append(stage.Flag + new Vector2(0, 2.5f)).ToList();
+        var min = points.Aggregate(Vector2.Min);
+        var max = points.Aggregate(Vector2.Max);
+        ViewCentre = (min + max) / 2;
+        var size = max - min;
+        Zoom = Math.Clamp(MathF.Max(size.Y * 0.75f, size.X * 9 / 16 * 0.65f), 4, 80);
     }
 
     /// <summary>The stage being edited, or a new one when there is none yet.</summary>

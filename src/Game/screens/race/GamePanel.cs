@@ -102,7 +102,8 @@ public sealed class GamePanel : Panel
 
     public void ShowContent()
     {
-        var stage = Game.userData?.stageId ?? 1;
+        // An own stage is none of the 112: no tutorial card, its own name on the label.
+        var stage = Race.OwnRace.Active ? 0 : Game.userData?.stageId ?? 1;
         var guide = UI.guidePanel;
         if (stage == 3 && guide != null)
         {
@@ -127,7 +128,7 @@ public sealed class GamePanel : Panel
         if (stageText != null)
         {
             // The genre screen's selected title is the title of the stage's own genre, whichever way the stage was opened.
-            stageText.Value = GenreTitles.StageLabel(GenreTitles.ForGenre(GenreTitles.GenreOf(stage)), stage);
+            stageText.Value = stage == 0 ? Race.OwnRace.File?.Note ?? "" : GenreTitles.StageLabel(GenreTitles.ForGenre(GenreTitles.GenreOf(stage)), stage);
         }
 
         Content?.SetActive(true);
