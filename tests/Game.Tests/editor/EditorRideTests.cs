@@ -1,0 +1,108 @@
+using System.Numerics;
+using Springbike.Editor;
+using Springbike.Game.Tests.Race;
+using Springbike.Platform.Input;
+using Springbike.Platform.Scenes;
+using Springbike.Race;
+using Springbike.Screens;
+using Springbike.Shell;
+
+namespace Springbike.Game.Tests.Editor;
+
+/// <summary>
+/// The editor in the whole game headless: Enter rides the stage being edited at once, the finish is judged by
+/// the stage's own limits and kept apart from the 112 stages, Esc comes back to the editor with its view, R
+/// starts again, and a save lands in the data folder.
+/// </summary>
+public sealed class EditorRideTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "editor-ride-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        EditorSession.Reset();
+        if (Directory.Exists(data))
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    private static StageEditor EditedStage()
+    {
+        var editor = EditorSession.Open(EditorStage.NewDefault(), null, null);
+        editor.DropPiece(PieceKind.Gap, new Vector2(34, 0));
+        editor.MoveFlag(editor.Stage.Roads[^1][^1] - new Vector2(3, 0));
+        editor.SetName("小断口");
+        return editor;
+    }
+
+    [Fact]
+    public void Enter_rides_the_edited_stage_Esc_comes_back_to_the_same_view_and_R_starts_again()
+    {
+        using var world = new RaceWorld(dataFolder: data);
+        var editor = EditedStage();
+        EditorSession.Meta = new OwnStageMeta { Stars = [60, 40, 30], SolverBest = 20 };
+        var starsBefore = Springbike.Shell.Game.userData!.StageStar(1);
+        EditorScene.Open();
+        world.Host.Frames(3);
+        Assert.Equal(EditorScene.NAME, Scenes.Current.Name);
+        EditorSession.ViewCentre = new Vector2(21, 3);
+        EditorSession.Zoom = 12;
+
+        world.Host.Input.Tap(Key.Enter);
+        world.Host.Frames(3);
+        var c = world.Controller;
+        Assert.Equal(OwnRace.SCENE, Scenes.Current.Name);
+        Assert.NotNull(c?.bike);
+        Assert.Equal(editor.Stage.Flag.X, c!.flagTFM!.Position.X, 3);
+
+        // R on a running own race starts it again from the start.
+        world.Start();
+        world.Ride(() => c.timer > 1, 3);
+        world.Host.Input.Tap(Key.R);
+        world.Host.Frames(3);
+        Assert.NotSame(c, world.Controller);
+        c = world.Controller!;
+        Assert.Equal(0, c.timer);
+
+        world.Start();
+        Assert.True(world.Ride(() => UI.ownRidePanel!.IsShown, 30), "the edited stage was not finished");
+        Assert.Equal("到达终点！", UI.ownRidePanel!.titleText!.Value);
+        Assert.Contains("★★★", UI.ownRidePanel.timeText!.Value);
+        Assert.False(UI.winPanel!.IsShown);
+        Assert.Equal(starsBefore, Springbike.Shell.Game.userData!.StageStar(1));
+        Assert.False(File.Exists(Path.Combine(data, "runs", "best-0.txt")));
+
+        world.Host.Input.Tap(Key.Escape);
+        world.Host.Frames(3);
+        Assert.Equal(EditorScene.NAME, Scenes.Current.Name);
+        Assert.True(UI.editorPanel!.IsShown);
+        Assert.Equal(new Vector2(21, 3), EditorSession.ViewCentre);
+        Assert.Equal(12, EditorSession.Zoom);
+        Assert.Same(editor, EditorSession.Editor);
+    }
+
+    [Fact]
+    public void Save_writes_the_stage_into_the_data_folder_and_a_refused_stage_says_why()
+    {
+        using var world = new RaceWorld(dataFolder: data);
+        var editor = EditedStage();
+        EditorScene.Open();
+        world.Host.Frames(2);
+
+        UI.editorPanel!.ButtonSave_Click();
+        Assert.Equal("s0001", EditorSession.Id);
+        var saved = new OwnStageStore(Path.Combine(data, OwnStageStore.FOLDER)).Load("s0001");
+        Assert.True(saved.Stage!.SameAs(editor.Stage));
+
+        editor.MoveStart(new Vector2(-30, 5));
+        UI.editorPanel.ButtonSave_Click();
+        Assert.Contains("起点下面没有木板", UI.editorPanel.statusText!.Value);
+        Assert.False(new OwnStageStore(Path.Combine(data, OwnStageStore.FOLDER)).Load("s0001").Stage!.SameAs(editor.Stage));
+
+        // A refused stage is not ridden either.
+        world.Host.Input.Tap(Key.Enter);
+        world.Host.Frames(2);
+        Assert.Equal(EditorScene.NAME, Scenes.Current.Name);
+    }
+}
