@@ -101,17 +101,10 @@ int Play()
 
     MainScene.RegisterAll();
 
-    // Until the menus exist the game opens the player's current stage; --stage picks one.
+    // The game opens at the home screen; --stage N opens stage N at once (for development).
     Game.PendingStage = int.TryParse(Arg("--stage"), NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0
         ? stage
-        : -1;
-    Game.TablesLoaded += () =>
-    {
-        if (Game.PendingStage < 0)
-        {
-            Game.PendingStage = Game.userData?.stageId ?? 1;
-        }
-    };
+        : 0;
 
     // --editor [FILE] opens the stage editor (on a stage file when given); --stage-file PATH rides a stage file.
     var editorAt = Array.IndexOf(args, "--editor");

@@ -40,13 +40,16 @@ public static class MainScene
         var canvas = ui.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
         FocusNavigator.Style = Skin.FocusRing;
+        var home = HomeLayout.Build(ui, out var soundToggle);
+        StageLayout.Build(ui, out var stageTitle);
+        ClassifyLayout.Build(ui, stageTitle);
         GameLayout.Build(ui);
         GuideLayout.Build(ui);
         WinLayout.Build(ui);
         FailLayout.Build(ui);
         PauseLayout.Build(ui);
         StoreLayout.Build(ui);
-        var sign = SignLayout.Build(ui);
+        var sign = SignLayout.Build(home.SceneObject);
         MessageLayout.Build(ui);
         SettingsLayout.Build(ui);
         ReplayLayout.Build(ui);
@@ -72,10 +75,13 @@ public static class MainScene
             }
         }
 
+        manager.soundtoggle = soundToggle;
         audio.SetActive(true);
 
         new SceneObject("SDK").AddComponent<SDK>();
         var shell = new SceneObject("Game").AddComponent<Game>();
         shell.signView = sign.SceneObject;
+        home.signView = sign.SceneObject;
+        shell.totalCoins = home.totalCoins;
     }
 }

@@ -31,13 +31,12 @@ public static class Skin
     public static readonly Color Danger = Color.Hex("#E5484D");
     public static readonly Color Success = Color.Hex("#46B450");
     public static readonly Color Dim = new(0.1f, 0.08f, 0.12f, 0.45f);
+    /// <summary>A dim deep enough for a popup over a card that is itself over a dimmed screen.</summary>
+    public static readonly Color DeepDim = new(0.08f, 0.06f, 0.1f, 0.78f);
     public static readonly Color Glass = new(1, 1, 1, 0.18f);
 
     /// <summary>Behind the menu screens, which have no stage under them: the meadow's sky.</summary>
     public static readonly Color MenuSky = Color.Hex("#8FD3FF");
-
-    /// <summary>The pale sky behind a bike's picture on its card.</summary>
-    public static readonly Color CardSky = Color.Hex("#D6EFFF");
 
     /// <summary>The tint of the own best run's ghost (it keeps the ghost's fade).</summary>
     public static readonly Color BestGhostTint = Color.Hex("#FFD23F");
@@ -71,7 +70,7 @@ public static class Skin
     public static readonly TextStyle RowFigure = new(32, FontWeight.Bold, TextOnLight, Align: HorizontalAlign.Right);
     public static readonly TextStyle RowRank = new(36, FontWeight.Bold, TextOnLight);
 
-    public static readonly TextStyle CardName = new(40, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle CardName = new(36, FontWeight.Bold, TextOnLight);
     public static readonly TextStyle CardFigure = new(26, FontWeight.Bold, TextOnLight);
     public static readonly TextStyle CardNote = new(24, FontWeight.Regular, PanelBorder);
     public static readonly TextStyle Price = new(28, FontWeight.Bold, CoinShade);
@@ -88,6 +87,16 @@ public static class Skin
     public static readonly TextStyle Refused = new(28, FontWeight.Bold, Danger);
     public static readonly SliderStyle VolumeSlider = new(PanelShadow, Secondary, PanelFill, PanelBorder, 4, 22, 56);
 
+    // Menus
+    public static readonly TextStyle ScreenTitle = new(72, FontWeight.Bold, TextOnDark, 5, Outline);
+    public static readonly TextStyle PillFigure = new(48, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle TileTitle = new(44, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle TileFigure = new(32, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle LockFigure = new(44, FontWeight.Bold, TextOnDark, 4, Outline);
+    public static readonly TextStyle CellNumber = new(84, FontWeight.Bold, TextOnDark, 5, Outline);
+    public static readonly TextStyle HintText = new(34, FontWeight.Bold, TextOnLight);
+    public static readonly TextStyle TipLine = new(36, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
+
     // Buttons
     private static readonly TextStyle ButtonLabel = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
 
@@ -97,6 +106,9 @@ public static class Skin
     /// <summary>The race screen's corner buttons: a little smaller, still at least 96 pixels tall.</summary>
     public static readonly ButtonStyle CornerButton = SecondaryButton with { Height = 100, MinWidth = 200, PaddingX = 40 };
     public static readonly ButtonStyle CornerPrimaryButton = PrimaryButton with { Height = 100, MinWidth = 200, PaddingX = 40 };
+
+    /// <summary>The button of a bike card, which grows 1.2 times with its card in focus.</summary>
+    public static readonly ButtonStyle CardButton = PrimaryButton with { Height = 96, MinWidth = 260 };
 
     /// <summary>A settings value that moves on to its next choice when pressed (and a key slot).</summary>
     public static readonly ButtonStyle SettingButton = SecondaryButton with { Height = 96, MinWidth = 200, PaddingX = 24 };
@@ -113,17 +125,38 @@ public static class Skin
     public static readonly ButtonStyle ToolPrimaryButton = PrimaryButton with { Text = ToolLabel, Height = 64, MinWidth = 96, PaddingX = 18, Depth = 5 };
     public static readonly TextStyle ToolNote = new(26, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
 
+    /// <summary>The home screen's start button: the largest on any screen.</summary>
+    public static readonly ButtonStyle BigButton = PrimaryButton with { Height = 140, MinWidth = 600, Text = ButtonLabel with { Size = 60 } };
+
+    /// <summary>A round button that carries a pictogram.</summary>
+    public static readonly ButtonStyle RoundButton = SecondaryButton with { Height = 112, MinWidth = 112, PaddingX = 0 };
+
+    /// <summary>A square menu button with a pictogram over its word.</summary>
+    public static readonly ButtonStyle MenuTileButton = SecondaryButton with { Height = 200, MinWidth = 230, PaddingX = 24, Radius = CornerRadius, Text = ButtonLabel with { Size = 40 } };
+
+    public static readonly ButtonStyle TabButton = SecondaryButton with { Height = 100, MinWidth = 280 };
+
     // Boxes
     public static readonly BoxStyle Card = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(56, 48));
     public static readonly BoxStyle SmallCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(36, 24));
     public static readonly BoxStyle NoticeCard = new(PanelFill, Danger, 6, CornerRadius, new Thickness(30, 12));
     public static readonly BoxStyle Well = new(PanelShadow, Color.Clear, 0, 16, new Thickness(24, 12));
-    public static readonly BoxStyle BikeCard = new(PanelFill, PanelBorder, 6, CornerRadius, new Thickness(24, 18));
     public static readonly BoxStyle ChosenBadge = new(Success, Outline, 3, 18, new Thickness(18, 4));
 
     /// <summary>A figure on the top bar of a menu: an icon and a number on a pale pill.</summary>
     public static readonly BoxStyle FigurePill = new(PanelFill, PanelBorder, 4, 36, new Thickness(24, 6));
     public static readonly BoxStyle ToolBar = new(PanelFill, PanelBorder, 4, 20, new Thickness(14, 12));
     public static readonly BoxStyle ProgressTrack = new(PanelShadow, PanelBorder, 2, 10, new Thickness(4, 4));
+
+
+    /// <summary>A small rounded plate for a figure with its icon (coins, stars).</summary>
+    public static readonly BoxStyle Pill = new(PanelFill, PanelBorder, 5, 40, new Thickness(22, 6));
+
+    /// <summary>The lit mark under the tab of the section in view.</summary>
+    public static readonly BoxStyle TabMark = new(Star, Outline, 4, 10, new Thickness(0, 0));
+
+    /// <summary>The veil over a locked genre.</summary>
+    public static readonly BoxStyle LockVeil = new(new Color(0.17f, 0.16f, 0.2f, 0.55f), Color.Clear, 0, 30, new Thickness(0, 0));
+
     public static readonly BoxStyle TouchZone = new(Glass, Color.Clear, 0, 55, new Thickness(24, 10));
 }

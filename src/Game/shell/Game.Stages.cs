@@ -29,6 +29,9 @@ public sealed partial class Game
     public static void LoadStage(int stageId)
     {
         SDK.BannerADprestrain();
+
+        // The daily calendar belongs to the menus: a race (also one opened with --stage) never starts under it.
+        Shell?.signView?.SetActive(false);
         if (stageId > MAX_STAGE)
         {
             stageId = MAX_STAGE;
@@ -99,7 +102,14 @@ public sealed partial class Game
         if (UI.stagePanel != null || back == 0)
         {
             ClearStage();
-            (UI.stagePanel ?? UI.homePanel)?.Show();
+            if (UI.stagePanel != null)
+            {
+                UI.ShowStageList();
+            }
+            else
+            {
+                UI.homePanel?.Show();
+            }
         }
         else
         {

@@ -92,8 +92,14 @@ public sealed partial class Game
             }
         }
 
-        var stored = Prefs.GetString(LAST_DAY_KEY, DateTime.MinValue.ToString(LAST_DAY_FORMAT, CultureInfo.InvariantCulture));
+        var never = DateTime.MinValue.ToString(LAST_DAY_FORMAT, CultureInfo.InvariantCulture);
+        var stored = Prefs.GetString(LAST_DAY_KEY, never);
         lastDay = ParseLastDay(stored);
+        if (lastDay == DateTime.MinValue && stored != never)
+        {
+            Log.Warning($"Stored \"{LAST_DAY_KEY}\" is no date ('{stored}'): the day's sign-in opens as on a first start.");
+        }
+
         SceneObject.KeepAcrossLoads(SceneObject);
         if (lastDay != today)
         {

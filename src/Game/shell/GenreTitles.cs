@@ -29,6 +29,16 @@ public static class GenreTitles
         "云端天路", // above the clouds
     ];
 
+    /// <summary>
+    /// The backdrop theme of each genre, in the same order: the genre screen's tile "Sprites/UI/genre_{theme}"
+    /// shows it, and the genre's stages ride through it.
+    /// </summary>
+    public static readonly string[] Themes =
+    [
+        "meadow", "desert", "snow", "forest", "city", "volcano", "dusk",
+        "autumn", "canyon", "harbour", "cave", "factory", "space", "sky",
+    ];
+
     /// <summary>The genre (1 to 14) a stage (1 to 112) belongs to; numbers outside are held to the nearest genre.</summary>
     public static int GenreOf(int stageId) => Math.Clamp(((stageId - 1) / STAGES_PER_GENRE) + 1, 1, Titles.Length);
 

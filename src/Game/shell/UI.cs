@@ -11,8 +11,8 @@ namespace Springbike.Shell;
 public sealed class UI : Component
 {
     // Menu screens that are not built yet are plain panels here; their own classes replace them.
-    public static Panel? homePanel;
-    public static Panel? stagePanel;
+    public static HomePanel? homePanel;
+    public static StagePanel? stagePanel;
     public static StorePanel? storePanel;
     public static GamePanel? gamePanel;
     public static WinPanel? winPanel;
@@ -20,7 +20,7 @@ public sealed class UI : Component
     public static PausePanel? pausePanel;
     public static MessagePanel? messagePanel;
     public static GuidePanel? guidePanel;
-    public static Panel? calssifyPanel;
+    public static ClassifyPanel? calssifyPanel;
 
     // Desktop screens beyond the ten: the settings and the replay bar.
     public static SettingsPanel? settingsPanel;
@@ -62,6 +62,20 @@ public sealed class UI : Component
         }
     }
 
+    /// <summary>The message panel with its message; a build without one only logs it.</summary>
+    public static void ShowMessage(string text)
+    {
+        switch (messagePanel)
+        {
+            case IMessageScreen message:
+                message.Show(text);
+                break;
+            default:
+                Log.Info($"Message (no message panel in this build): {text}");
+                break;
+        }
+    }
+
     /// <summary>The race screens' restart: the current stage again, with the race screen on it.</summary>
     public static void RestartStage()
     {
@@ -91,13 +105,26 @@ public sealed class UI : Component
     }
 
     /// <summary>
-    /// The stage list (the home screen while there is no stage list). The callers have left the stage first.
-    /// A game built without its menus has nothing to show there: it rides the profile's current stage again,
-    /// with the race screen and no other panel over it.
+    /// The stage list of the current stage's genre (the callers have left the stage first). The list is filled
+    /// anew when it holds another genre, as after a stage opened with --stage. A game built without its menus
+    /// has nothing to show there: it rides the profile's current stage again, with the race screen and no
+    /// other panel over it.
     /// </summary>
     public static void ShowStageList()
     {
-        if ((stagePanel ?? homePanel) is { } menu)
+        if (stagePanel != null)
+        {
+            var genre = GenreTitles.GenreOf(Game.userData?.stageId ?? 1);
+            if (calssifyPanel != null && (calssifyPanel.type != genre || stagePanel.LoadedGenre != genre))
+            {
+                calssifyPanel.type = genre;
+                calssifyPanel.typeText = GenreTitles.ForGenre(genre);
+                stagePanel.LoadData();
+            }
+
+            stagePanel.Show();
+        }
+        else if (homePanel is { } menu)
         {
             menu.Show();
         }
@@ -112,8 +139,8 @@ public sealed class UI : Component
     protected override void Awake()
     {
         SceneObject.KeepAcrossLoads(SceneObject);
-        homePanel = Find<Panel>("HomePanel");
-        stagePanel = Find<Panel>("StagePanel");
+        homePanel = SceneObject.GetComponentInChildren<HomePanel>(includeInactive: true);
+        stagePanel = SceneObject.GetComponentInChildren<StagePanel>(includeInactive: true);
         storePanel = SceneObject.GetComponentInChildren<StorePanel>(includeInactive: true);
         gamePanel = SceneObject.GetComponentInChildren<GamePanel>(includeInactive: true);
         guidePanel = SceneObject.GetComponentInChildren<GuidePanel>(includeInactive: true);
@@ -121,7 +148,7 @@ public sealed class UI : Component
         failPanel = SceneObject.GetComponentInChildren<FailPanel>(includeInactive: true);
         pausePanel = SceneObject.GetComponentInChildren<PausePanel>(includeInactive: true);
         messagePanel = SceneObject.GetComponentInChildren<MessagePanel>(includeInactive: true);
-        calssifyPanel = Find<Panel>("ClassifyPanel");
+        calssifyPanel = SceneObject.GetComponentInChildren<ClassifyPanel>(includeInactive: true);
         settingsPanel = SceneObject.GetComponentInChildren<SettingsPanel>(includeInactive: true);
         replayPanel = SceneObject.GetComponentInChildren<ReplayPanel>(includeInactive: true);
         editorPanel = SceneObject.GetComponentInChildren<EditorPanel>(includeInactive: true);

@@ -35,7 +35,7 @@ public sealed class BrokenStageTests : IDisposable
     [Theory]
     [InlineData(2, "Scenes/2.json")]
     [InlineData(4, "Scenes/4.json is missing")]
-    public void A_stage_that_cannot_be_built_is_reported_and_the_player_is_back_on_a_playable_stage(int broken, string named)
+    public void A_stage_that_cannot_be_built_is_reported_and_the_player_is_back_in_the_stage_list(int broken, string named)
     {
         world.Open(1);
         Log.Clear();
@@ -43,15 +43,23 @@ public sealed class BrokenStageTests : IDisposable
         UI.HideAllPanel();
         Springbike.Shell.Game.LoadStage(broken);
         UI.gamePanel!.Show();
-        world.Host.Frames(2);
-        Assert.True(world.Host.RunUntil(() => world.Controller?.bike != null, 8), "no playable stage after the failure");
+        world.Settle();
 
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"Stage {broken} cannot be played") && e.Message.Contains(named));
-        Assert.Equal("1", Scenes.Current.Name);
+        Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
+        Assert.Null(world.Controller);
         Assert.Equal(1, Springbike.Shell.Game.userData!.stageId);
-        Assert.True(UI.gamePanel.IsShown);
+        Assert.True(UI.stagePanel!.IsShown);
+        Assert.Empty(RaceWorld.RacePanelsShown());
+
+        // The list offers the stage that works; a stage with no file at all shows as locked.
+        var cells = UI.stagePanel.SceneObject.GetComponentsInChildren<Springbike.Screens.StageCell>();
+        Assert.Equal(broken == 4, cells.Single(c => c.stageId == broken).IsLocked);
+        cells.Single(c => c.stageId == 1).Button_Click();
+        world.Host.Frames(2);
+        Assert.True(world.Host.RunUntil(() => world.Controller?.bike != null, 8), "stage 1 does not open from the list");
         world.DismissGuides();
         world.Start();
-        Assert.True(world.Ride(() => world.Controller!.timer > 1, 5), "the stage it fell back to does not run");
+        Assert.True(world.Ride(() => world.Controller!.timer > 1, 5), "the stage chosen from the list does not run");
     }
 }

@@ -27,19 +27,33 @@ public sealed class RaceWorld : IDisposable
 
     /// <param name="assetsRoot">Another resource store in place of the one beside the tests; put back on dispose.</param>
     /// <param name="dataFolder">A data folder kept after dispose, so that a second world starts where the first left off.</param>
-    public RaceWorld(string? assetsRoot = null, string? dataFolder = null)
+    /// <param name="beforeStart">Runs once the stored settings are open, before the first scene starts (a stored profile, a stored day).</param>
+    /// <param name="keepCalendar">Leaves the day's sign-in calendar as the start-up left it (tests of the start-up itself).</param>
+    public RaceWorld(string? assetsRoot = null, string? dataFolder = null, Action? beforeStart = null, bool keepCalendar = false)
     {
         Springbike.Shell.Game.ResetStatics();
         TableManager.Reset();
         ownAssets = assetsRoot != null;
         Host = new HeadlessHost(dataFolder, assetsRoot) { FrameTime = 1f / 60f };
+        beforeStart?.Invoke();
         MainScene.RegisterAll();
         Scenes.LoadNow(MainScene.NAME);
         if (!Host.RunUntil(() => TableManager.IsLoaded, 5))
         {
             throw new InvalidOperationException("the data tables did not load");
         }
+
+        // The first start of a day opens the sign-in calendar over the menus; a player closes it, and so does the world.
+        var calendar = SceneObject.FindFirst<Springbike.Screens.SignView>();
+        CalendarOpenedAtStart = calendar != null;
+        if (!keepCalendar)
+        {
+            calendar?.SceneObject.SetActive(false);
+        }
     }
+
+    /// <summary>Whether the start-up opened the daily calendar by itself (the first start of a day).</summary>
+    public bool CalendarOpenedAtStart { get; }
 
     public HeadlessHost Host { get; }
 
@@ -134,22 +148,13 @@ public sealed class RaceWorld : IDisposable
     }
 
     /// <summary>
-    /// A plain stand-in for the stage list, under the interface object as the real one will be, beside the
-    /// real store, so that a test sees where a way out of a stage leads.
+    /// The stage list and the store of the first scene, so that a test sees where a way out of a stage leads.
     /// </summary>
     public (Springbike.Shell.Panel StageList, Springbike.Screens.StorePanel Store) AddMenus()
     {
         var ui = UI.gamePanel!.Transform.Parent!;
-        SceneObject Under(string name)
-        {
-            var o = new SceneObject(name, rect: true);
-            o.Transform.SetParent(ui, worldPositionStays: false);
-            o.SetActive(false);
-            return o;
-        }
-
-        UI.stagePanel = Under("StagePanel").AddComponent<Springbike.Shell.Panel>();
-        return (UI.stagePanel, UI.storePanel!);
+        _ = ui;
+        return (UI.stagePanel!, UI.storePanel!);
     }
 
     /// <summary>Presses the button of a screen's layout that carries the label, as a click on it would.</summary>

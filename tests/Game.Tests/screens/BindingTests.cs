@@ -20,11 +20,7 @@ public sealed class BindingTests
     private static readonly Dictionary<string, string> EmptyOnPurpose = new()
     {
         ["Game.oa"] = "the stage's opening move: set when a stage loads, gone with it",
-        ["Game.totalCoins"] = "the home screen's coin figure comes with the menus",
         ["WinPanel.newresult"] = "the reward box comes with the race's reward issue",
-        ["UI.homePanel"] = "menu screen not built yet",
-        ["UI.stagePanel"] = "menu screen not built yet",
-        ["UI.calssifyPanel"] = "menu screen not built yet",
     };
 
     [Fact]

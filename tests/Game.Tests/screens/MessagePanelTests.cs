@@ -19,14 +19,6 @@ public sealed class MessagePanelTests : IDisposable
 
     private static MessagePanel Panel => UI.messagePanel!;
 
-    private sealed class AdvertHost : IAdHost
-    {
-        public readonly List<string> calls = [];
-
-        public void Call(string method, params int[] args) => calls.Add($"{method}({string.Join(",", args)})");
-
-        public bool CallBool(string method) => true;
-    }
 
     private static int StoredCoins() =>
         UserDataJson.TryRead(Prefs.GetString(UserDataJson.KEY), out var stored) ? stored!.coins : -1;

@@ -19,10 +19,8 @@ public sealed class SignViewTests : IDisposable
 
     public SignViewTests()
     {
+        // Each test opens its own calendars, as new runs of the game at the moments it names.
         SDK.currActivity = new AdvertHost();
-
-        // The calendar the first start of the day opened is closed; each test opens its own.
-        SceneObject.FindFirst<SignView>()?.SceneObject.SetActive(false);
     }
 
     public void Dispose()
@@ -33,14 +31,6 @@ public sealed class SignViewTests : IDisposable
 
     private static UserData Profile => Springbike.Shell.Game.userData!;
 
-    private sealed class AdvertHost : IAdHost
-    {
-        public void Call(string method, params int[] args)
-        {
-        }
-
-        public bool CallBool(string method) => true;
-    }
 
     /// <summary>The calendar as a new run of the game opens it at that moment (it reads the stored state once).</summary>
     private SignView OpenAt(DateTime now)
@@ -141,12 +131,25 @@ public sealed class SignViewTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_count_of_sign_ins_starts_a_new_row_instead_of_locking_every_day()
+    {
+        Prefs.SetInt(SignView.SignNumPrefs, -4);
+        var view = OpenAt(Monday);
+        Assert.True(view.toggles[0]!.Interactable);
+
+        Tap(view.toggles[0]);
+        Assert.Equal(30, Profile.coins);
+        Assert.Equal(1, Prefs.GetInt(SignView.SignNumPrefs));
+    }
+
+    [Fact]
     public void The_trial_bike_goes_back_after_two_whole_hours_and_the_next_stage_is_ridden_on_bike_one()
     {
         Prefs.SetInt(SignView.SignNumPrefs, 2);
         Prefs.SetString(SignView.SignDataPrefs, Monday.AddDays(-1).ToString(Springbike.Shell.Game.LAST_DAY_FORMAT, System.Globalization.CultureInfo.InvariantCulture));
         Tap(OpenAt(Monday).toggles[2]);
         Assert.True(Profile.HasBike(9));
+        Assert.Equal("试用中，两小时后收回", UI.storePanel!.Cards().Single(c => c.Data!.Id == 9).textLock!.Value);
         Profile.bikeId = 9;
 
         GameClock.Now = () => Monday.AddHours(2).AddMinutes(-1);
@@ -197,6 +200,32 @@ public sealed class SignViewTests : IDisposable
         Assert.True(view.award.ActiveSelf);
         world.Host.Run(0.2f);
         Assert.False(view.award.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_keys_enter_signs_today_in_enter_again_closes_the_award_and_escape_closes_the_calendar()
+    {
+        var view = OpenAt(Monday);
+        void Press(Key key)
+        {
+            world.Host.Input.Hold(key);
+            world.Host.Frame();
+            world.Host.Input.Lift(key);
+            world.Host.Frames(2);
+        }
+
+        Press(Key.Enter);
+        Assert.Equal(30, Profile.coins);
+        Assert.True(view.award!.ActiveSelf);
+
+        Press(Key.Enter);
+        world.Host.Run(0.6f);
+        Assert.False(view.award.ActiveSelf);
+        Assert.Equal(30, Profile.coins);
+        Assert.True(view.SceneObject.ActiveSelf);
+
+        Press(Key.Escape);
+        Assert.False(view.SceneObject.ActiveSelf);
     }
 
     [Theory]

@@ -14,14 +14,6 @@ public sealed class StoreJourneyTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "springbike-journey-" + Guid.NewGuid().ToString("N"));
 
-    private sealed class AdvertHost : IAdHost
-    {
-        public void Call(string method, params int[] args)
-        {
-        }
-
-        public bool CallBool(string method) => true;
-    }
 
     public void Dispose()
     {
@@ -29,6 +21,12 @@ public sealed class StoreJourneyTests : IDisposable
         SDK.currActivity = null;
         Directory.Delete(folder, recursive: true);
     }
+
+    private System.Text.Json.Nodes.JsonNode SettingsOnDisk() =>
+        System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(folder, Springbike.Platform.Storage.Prefs.FileName)))!;
+
+    private Springbike.Profile.UserData OnDisk() =>
+        Springbike.Profile.UserDataJson.TryRead((string)SettingsOnDisk()[Springbike.Profile.UserDataJson.KEY]!, out var p) ? p! : throw new InvalidOperationException("no profile on disk");
 
     [Fact]
     public void Sign_in_win_buy_bike_two_ride_it_and_find_it_all_again_after_a_restart()
@@ -41,11 +39,14 @@ public sealed class StoreJourneyTests : IDisposable
             Assert.Equal(0, profile.coins);
 
             // step: the first start of the day opened the calendar; day 1, doubled by the advert.
-            var calendar = SceneObject.FindFirst<SignView>();
-            Assert.NotNull(calendar);
+            Assert.True(world.CalendarOpenedAtStart);
+            var calendar = SceneObject.FindFirst<SignView>(includeInactive: true)!;
+            calendar.SceneObject.SetActive(true);
             Assert.True(calendar.Transform.Find(SignView.DOUBLE_BUTTON)!.SceneObject.ActiveInHierarchy);
             calendar.ButtonDouble_click();
             Assert.Equal(60, profile.coins);
+            Assert.Equal(60, OnDisk().coins);
+            Assert.Equal(1, (int)SettingsOnDisk()[SignView.SignNumPrefs]!);
             calendar.CloseSign();
 
             // step: the first win of each stage there is pays its coins.
@@ -70,7 +71,12 @@ public sealed class StoreJourneyTests : IDisposable
             card.Button_Click();
             UI.messagePanel!.Transform.Find(MessagePanel.CONFIRM_OK)!.SceneObject.GetComponent<Springbike.Platform.UI.Button>()!.InvokeClick();
             Assert.Equal(coins, profile.coins);
+
+            // The purchase is on disk at once: a kill now loses neither the coins spent nor the bike.
+            Assert.Equal(coins, OnDisk().coins);
+            Assert.Contains(2, OnDisk().bikes);
             card.Button_Click();
+            Assert.Equal(2, OnDisk().bikeId);
 
             // check: stage 1 starts again, on bike 2 with its drive values and toughness.
             world.Settle();
@@ -95,7 +101,7 @@ public sealed class StoreJourneyTests : IDisposable
             Assert.True(card.IsSelected);
             Assert.False(card.IsLocked);
             Assert.True(UI.storePanel.Focused == card);
-            Assert.False(SceneObject.FindFirst<SignView>() is { SceneObject.ActiveSelf: true }, "the calendar opened twice on one day");
+            Assert.False(again.CalendarOpenedAtStart, "the calendar opened twice on one day");
         }
     }
 }

@@ -102,7 +102,10 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void The_card_in_the_middle_is_focused_large_and_every_other_card_small()
     {
+        // From the home screen the store opens with both clocks stopped; the strip still slides.
         Store.Show(0);
+        Time.TimeScale = 0;
+        Tweens.TimeScale = 0;
         Store.ShowBike(4);
         world.Host.Run(1);
 
@@ -121,12 +124,48 @@ public sealed class StoreTests : IDisposable
         // The strip is exactly as wide as its cards and gaps.
         Assert.Equal((9 * 474) + 568 + (9 * 80), Store.contentTFM!.Size.X);
 
-        // The arrow keys move the focus one card along, and it stays there once the strip is still.
-        world.Host.Input.Hold(Springbike.Platform.Input.Key.Right);
-        world.Host.Frame();
-        world.Host.Input.Lift(Springbike.Platform.Input.Key.Right);
+        // The arrow keys move the focus one card along (the first press shows where the focus is), and it
+        // stays there once the strip is still.
+        for (var i = 0; i < 2; i++)
+        {
+            world.Host.Input.Hold(Springbike.Platform.Input.Key.Right);
+            world.Host.Frame();
+            world.Host.Input.Lift(Springbike.Platform.Input.Key.Right);
+            world.Host.Frames(2);
+        }
+
         world.Host.Run(1);
         Assert.Same(cards[5], Store.Focused);
+    }
+
+    [Fact]
+    public void On_the_keys_one_press_answers_one_screen_open_confirm_then_choose()
+    {
+        Store.Show(0);
+        Profile.coins = 1000;
+        Card(2).IsFocus = true;
+        Store.ShowBike(1);
+        world.Host.Run(1);
+
+        void Enter()
+        {
+            world.Host.Input.Hold(Springbike.Platform.Input.Key.Enter);
+            world.Host.Frame();
+            world.Host.Input.Lift(Springbike.Platform.Input.Key.Enter);
+            world.Host.Frames(2);
+        }
+
+        Enter();
+        Assert.True(Message.storelockobj!.ActiveInHierarchy);
+        Assert.False(Profile.HasBike(2));
+        Enter();
+        Assert.True(Profile.HasBike(2));
+        Assert.False(Message.IsShown);
+        Assert.True(Store.IsShown);
+        Assert.Equal(1, Profile.bikeId);
+        Enter();
+        Assert.Equal(2, Profile.bikeId);
+        Assert.False(Store.IsShown);
     }
 
     [Theory]
@@ -165,7 +204,7 @@ public sealed class StoreTests : IDisposable
     public void From_a_race_the_store_goes_back_into_that_stage_and_from_a_win_to_the_stage_list_with_time_running(string from, bool choose)
     {
         var (stageList, _) = world.AddMenus();
-        var race = world.Open(3);
+        var race = world.Open(5);
         Profile.AddBike(4);
         Store.RefreshBike();
         switch (from)
@@ -187,7 +226,7 @@ public sealed class StoreTests : IDisposable
 
         world.Host.Frames(2);
         Assert.True(Store.IsShown);
-        Assert.Equal(from == "win" ? 6 : 3, Store.id);
+        Assert.Equal(from == "win" ? 10 : 5, Store.id);
         Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
         Assert.Equal(1, Time.TimeScale);
         Assert.Equal(1, Tweens.TimeScale);
@@ -213,7 +252,7 @@ public sealed class StoreTests : IDisposable
         }
         else
         {
-            Assert.Equal("3", Scenes.Current.Name);
+            Assert.Equal("5", Scenes.Current.Name);
             Assert.True(UI.gamePanel!.IsShown);
             Assert.True(world.Host.RunUntil(() => world.Controller?.bike != null, 6));
             Assert.NotSame(race, world.Controller);

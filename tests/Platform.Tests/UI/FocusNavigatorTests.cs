@@ -31,7 +31,10 @@ public sealed class FocusNavigatorTests : IDisposable
         return b;
     }
 
-    /// <summary>A screen: a wide button on top, two below it side by side, one more off to the lower right.</summary>
+    /// <summary>
+    /// A screen: a wide button on top, two below it side by side, one more off to the lower right, and a small
+    /// one high above the right one (a tab over a row of cards).
+    /// </summary>
     private FocusLayer Screen(out Button top, out Button left, out Button right, out Button far)
     {
         var screen = UiBuilder.Rect(canvas, "screen", Vector2.Zero, new Vector2(1920, 1080));
@@ -40,6 +43,7 @@ public sealed class FocusNavigatorTests : IDisposable
         left = Counted(screen, "left", -200, 0);
         right = Counted(screen, "right", 200, 0);
         far = Counted(screen, "far", 700, -300);
+        Counted(screen, "tab", 210, 480, 100, 60);
         host.Frame();
         return layer;
     }
@@ -67,16 +71,18 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Same(left, FocusNavigator.Focused);
         Tap(Key.Right);
         Assert.Same(right, FocusNavigator.Focused);
+
+        // Right goes on to the far one, not to the tab that lies a little to the right but far above.
         Tap(Key.Right);
         Assert.Same(far, FocusNavigator.Focused);
 
-        // Nothing further right: the focus stays.
+        // Nothing further right: the focus stays. Up from the far one: the tab within 45° of straight up wins
+        // over the nearer ones above that lie farther off to the side.
         Tap(Key.GamepadRight);
         Assert.Same(far, FocusNavigator.Focused);
-        // Up from the far one: the nearer control above wins over the wide one farther up.
         Tap(Key.GamepadUp);
-        Assert.Same(right, FocusNavigator.Focused);
-        Tap(Key.GamepadUp);
+        Assert.Equal("tab", FocusNavigator.Focused!.Name);
+        Tap(Key.GamepadLeft);
         Assert.Same(top, FocusNavigator.Focused);
 
         Tap(Key.Enter);

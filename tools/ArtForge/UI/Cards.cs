@@ -38,7 +38,7 @@ public static class Cards
     }
 
     /// <summary>A bike store card: a bright showcase for the bike picture above a cream area for name and stats.</summary>
-    public static void StoreCard(Ink ink, SKRect r, bool selected)
+    public static void StoreCard(Ink ink, SKRect r, bool selected, float showcase = 282)
     {
         if (selected)
         {
@@ -46,7 +46,7 @@ public static class Cards
             ink.Fill(RoundRect(Pills.Inset(r, -4), 30), Palette.Primary.Base);
         }
         Pills.Panel(ink, r, 26, 6);
-        var show = new SKRect(r.Left + 18, r.Top + 18, r.Right - 18, r.Top + 300);
+        var show = new SKRect(r.Left + 18, r.Top + 18, r.Right - 18, r.Top + 18 + showcase);
         using var sky = SKShader.CreateLinearGradient(new SKPoint(0, show.Top), new SKPoint(0, show.Bottom),
             [Tone.Mix(Palette.Secondary.Base, SKColors.White, 0.35f), Tone.Mix(Palette.Secondary.Base, SKColors.White, 0.85f)], [0, 1], SKShaderTileMode.Clamp);
         ink.OutlinePx = 3;

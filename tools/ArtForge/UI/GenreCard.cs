@@ -14,7 +14,9 @@ public static class GenreCard
 {
     public const int Width = 360, Height = 460;
 
-    public static void Paint(Ink ink, Theme theme)
+    public static void Paint(Ink ink, Theme theme) => Paint(ink, new GenreLook(theme.Name, theme.Colours));
+
+    public static void Paint(Ink ink, GenreLook theme)
     {
         var c = theme.Colours;
         var card = new SKRect(6, 6, Width - 6, Height - 12);
@@ -53,7 +55,7 @@ public static class GenreCard
         Strip.Land(ink, Build(b => b.AddPoly(pts.ToArray(), true)), col, 3);
     }
 
-    private static void Sky(Ink ink, Theme theme, SKRect s)
+    private static void Sky(Ink ink, GenreLook theme, SKRect s)
     {
         var sun = P(s.Right - 62, s.Top + 58);
         switch (theme.Name)
@@ -66,6 +68,37 @@ public static class GenreCard
             case "volcano":
                 ink.Fill(Circle(P(s.MidX, s.Top + s.Height * 0.3f), 90), Palette.Lava.WithAlpha(50));
                 break;
+            case "dusk":
+                var low = P(s.MidX + 40, s.Top + s.Height * 0.42f);
+                ink.Fill(Circle(low, 70), Palette.LavaHot.WithAlpha(60));
+                ink.Fill(Circle(low, 46), Tone.Hex("#FFC46B"));
+                foreach (var (bx, by) in new[] { (60f, 60f), (84f, 74f), (110f, 56f) })
+                    ink.Line(Polyline(P(s.Left + bx - 8, s.Top + by - 4), P(s.Left + bx, s.Top + by + 2), P(s.Left + bx + 8, s.Top + by - 4)), 3, Tone.Hex("#3B2F55"));
+                break;
+            case "cave":
+                for (int i = 0; i < 7; i++)
+                {
+                    float x = s.Left + 18 + i * 48, len = 30 + (i * 37 % 5) * 12;
+                    ink.Group(Part.Shaded(Poly(4, P(x - 16, s.Top - 4), P(x + 16, s.Top - 4), P(x + 2, s.Top + len)), new Tone(Tone.Hex("#4A3A4C"), Tone.Hex("#33283A"), Tone.Hex("#66536A")), 3, 2));
+                }
+                break;
+            case "space":
+                var srng = new Rng(21);
+                for (int i = 0; i < 40; i++) ink.Fill(Circle(P(srng.Range(s.Left, s.Right), srng.Range(s.Top, s.Top + s.Height * 0.55f)), srng.Range(1, 2.6f)), SKColors.White.WithAlpha(220));
+                var planet = P(s.Right - 80, s.Top + 70);
+                ink.Group(Part.Shaded(Circle(planet, 30), new Tone(Tone.Hex("#F29A6B"), Tone.Hex("#C96A4A"), Tone.Hex("#FFC29A")), 6, 3));
+                ink.Line(Build(b => b.AddOval(new SKRect(planet.X - 52, planet.Y - 10, planet.X + 52, planet.Y + 10))), 4, Tone.Hex("#FFE1A8"));
+                ink.Group(Part.Shaded(Circle(P(s.Left + 60, s.Top + 54), 14), new Tone(Tone.Hex("#CFCBE6"), Tone.Hex("#A19CC0"), SKColors.White), 3, 2));
+                break;
+            case "factory":
+                ink.Fill(Circle(sun, 34), Palette.Sun.WithAlpha(90));
+                break;
+            case "sky":
+                ink.Fill(Circle(sun, 44), Palette.Sun.WithAlpha(70));
+                ink.Fill(Circle(sun, 28), Palette.Sun);
+                foreach (var (cx, cy, r) in new[] { (70f, 80f, 22f), (190f, 130f, 16f), (90f, 200f, 18f) })
+                    Strip.Cloud(ink, s.Left + cx, s.Top + cy, r, SKColors.White, Tone.Mix(theme.Colours.SkyTop, SKColors.White, 0.5f));
+                break;
             default:
                 ink.Fill(Circle(sun, 44), Palette.Sun.WithAlpha(70));
                 ink.Fill(Circle(sun, 28), Palette.Sun);
@@ -74,7 +107,7 @@ public static class GenreCard
         }
     }
 
-    private static void Details(Ink ink, Theme theme, SKRect s)
+    private static void Details(Ink ink, GenreLook theme, SKRect s)
     {
         float g = s.Top + s.Height * 0.5f;
         switch (theme.Name)
@@ -99,6 +132,73 @@ public static class GenreCard
                 var rng = new Rng(9);
                 for (float x = s.Left; x < s.Right; x += 48)
                     Features.Building(ink, x + 3, g + 40, 42, rng.Range(60, 120), Palette.City.Mid, Palette.Window, rng.NextULong(), 0.45f, false);
+                break;
+            case "dusk":
+                foreach (var (x, h) in new[] { (36f, 52f), (250f, 70f), (292f, 48f) })
+                    Features.Pine(ink, s.Left + x, g + 22, h, Tone.Mix(theme.Colours.Mid, theme.Colours.Near, 0.6f));
+                break;
+            case "autumn":
+                var leaves = new[] { "#E8742C", "#D4492E", "#F2A93B" };
+                foreach (var (x, size, k) in new[] { (56f, 30f, 0), (140f, 22f, 2), (238f, 28f, 1), (300f, 20f, 0) })
+                    Features.RoundTree(ink, s.Left + x, g + 10, size, Tone.Hex(leaves[k]), Palette.TreeTrunk);
+                var lr = new Rng(5);
+                for (int i = 0; i < 10; i++) ink.Fill(Ellipse(P(lr.Range(s.Left, s.Right), lr.Range(s.Top + 40, g)), 4, 2.4f), Tone.Hex(leaves[i % 3]));
+                break;
+            case "canyon":
+                foreach (var (x, w, h, col) in new[] { (30f, 110f, 96f, theme.Colours.Far), (200f, 150f, 120f, theme.Colours.Far), (110f, 90f, 70f, theme.Colours.Mid) })
+                {
+                    var mesa = Poly(5, P(s.Left + x, g + 40), P(s.Left + x + 14, g + 40 - h), P(s.Left + x + w - 14, g + 40 - h), P(s.Left + x + w, g + 40));
+                    Strip.Land(ink, mesa, col, 3);
+                    ink.Fill(Rect(new SKRect(s.Left + x + 10, g + 40 - h * 0.55f, s.Left + x + w - 10, g + 40 - h * 0.5f)), Strip.Shade(col, 0.12f));
+                }
+                break;
+            case "harbour":
+                var sea = new SKRect(s.Left - 4, g + 6, s.Right + 4, s.Bottom + 4);
+                ink.Fill(Rect(sea), Tone.Hex("#5AB3E0"));
+                for (int i = 0; i < 6; i++) ink.Line(Polyline(P(s.Left + 20 + i * 52, g + 24 + (i % 2) * 14), P(s.Left + 44 + i * 52, g + 24 + (i % 2) * 14)), 3, SKColors.White.WithAlpha(180));
+                float lx = s.Left + 54;
+                ink.Group(Part.Shaded(Poly(3, P(lx - 14, g + 8), P(lx - 9, g - 84), P(lx + 9, g - 84), P(lx + 14, g + 8)), new Tone(SKColors.White, Tone.Hex("#D9DEE6"), SKColors.White), 4, 2));
+                foreach (float band in new[] { -60f, -24f })
+                    ink.Fill(Intersect(Rect(new SKRect(lx - 20, g + band, lx + 20, g + band + 14)), Poly(3, P(lx - 14, g + 8), P(lx - 9, g - 84), P(lx + 9, g - 84), P(lx + 14, g + 8))), Palette.Danger.Base);
+                ink.Group(Part.Shaded(RoundRect(new SKRect(lx - 12, g - 104, lx + 12, g - 84), 4), new Tone(Palette.Danger.Base, Palette.Danger.Base, Palette.Danger.Base), 2, 0));
+                ink.Fill(Circle(P(lx, g - 96), 5), Palette.Sun);
+                float bx0 = s.Left + 230;
+                ink.Group(Part.Shaded(Poly(4, P(bx0 - 40, g + 18), P(bx0 + 40, g + 18), P(bx0 + 28, g + 34), P(bx0 - 28, g + 34)), new Tone(Tone.Hex("#E8744A"), Tone.Hex("#B8553A"), Tone.Hex("#F59A72")), 3, 2));
+                ink.Group(Part.Flat(Poly(2, P(bx0 - 2, g + 14), P(bx0 - 2, g - 50), P(bx0 + 34, g + 12)), SKColors.White));
+                break;
+            case "cave":
+                var glow = Tone.Hex("#7FE0D0");
+                foreach (var (x, h) in new[] { (40f, 26f), (60f, 18f), (250f, 30f), (272f, 20f) })
+                {
+                    ink.Fill(Circle(P(s.Left + x, g + 20 - h / 2), h), glow.WithAlpha(50));
+                    ink.Group(Part.Shaded(Poly(2, P(s.Left + x - 7, g + 20), P(s.Left + x, g + 20 - h), P(s.Left + x + 7, g + 20)), new Tone(glow, Tone.Hex("#3FB3A8"), SKColors.White), 2, 2));
+                }
+                break;
+            case "factory":
+                var frng = new Rng(13);
+                foreach (var (x, w, h) in new[] { (16f, 90f, 70f), (120f, 110f, 90f), (240f, 80f, 60f) })
+                {
+                    float roof = g + 30 - h;
+                    var hall = Union(Rect(new SKRect(s.Left + x, roof, s.Left + x + w, g + 40)),
+                        Poly(1, P(s.Left + x, roof), P(s.Left + x + w / 3, roof - 18), P(s.Left + x + w / 3, roof), P(s.Left + x + 2 * w / 3, roof - 18), P(s.Left + x + 2 * w / 3, roof), P(s.Left + x + w, roof - 18), P(s.Left + x + w, roof)));
+                    ink.Group(Part.Shaded(hall, new Tone(theme.Colours.Mid, Strip.Shade(theme.Colours.Mid, 0.2f), Strip.Tint(theme.Colours.Mid, 0.2f)), 4, 2));
+                    float cx = s.Left + x + w - 18;
+                    ink.Group(Part.Shaded(Rect(new SKRect(cx - 7, roof - 60, cx + 7, roof)), new Tone(Tone.Hex("#B45A4A"), Tone.Hex("#8A4036"), Tone.Hex("#D27A66")), 3, 2));
+                    for (int i = 0; i < 3; i++) ink.Fill(Circle(P(cx + 6 + i * 10, roof - 70 - i * 14), 8 + i * 3), SKColors.White.WithAlpha((byte)(200 - i * 50)));
+                    for (int wy = 0; wy < 2; wy++)
+                        for (float wx = s.Left + x + 10; wx < s.Left + x + w - 14; wx += 22)
+                            ink.Fill(Rect(new SKRect(wx, roof + 12 + wy * 22, wx + 12, roof + 24 + wy * 22)), frng.Range(0, 1) > 0.4f ? theme.Colours.Accent : Strip.Shade(theme.Colours.Mid, 0.3f));
+                }
+                break;
+            case "space":
+                foreach (var (x, y, r) in new[] { (60f, 44f, 14f), (180f, 58f, 10f), (280f, 40f, 12f) })
+                    ink.Fill(Ellipse(P(s.Left + x, g + y), r, r * 0.4f), Strip.Shade(theme.Colours.Mid, 0.25f));
+                break;
+            case "sky":
+                var ballon = P(s.Left + 250, s.Top + 170);
+                ink.Group(Part.Shaded(Union(Circle(ballon, 26), Poly(4, P(ballon.X - 22, ballon.Y + 12), P(ballon.X + 22, ballon.Y + 12), P(ballon.X + 7, ballon.Y + 36), P(ballon.X - 7, ballon.Y + 36))), new Tone(Palette.Danger.Base, Strip.Shade(Palette.Danger.Base, 0.25f), Strip.Tint(Palette.Danger.Base, 0.3f)), 6, 3));
+                ink.Fill(Intersect(Rect(new SKRect(ballon.X - 30, ballon.Y - 8, ballon.X + 30, ballon.Y + 4)), Circle(ballon, 26)), Palette.Sun);
+                ink.Group(Part.Shaded(RoundRect(new SKRect(ballon.X - 8, ballon.Y + 40, ballon.X + 8, ballon.Y + 52), 3), new Tone(Palette.TreeTrunk, Strip.Shade(Palette.TreeTrunk, 0.2f), Palette.TreeTrunk), 2, 0));
                 break;
             case "volcano":
                 float vx = s.MidX - 30, top = g - 46;

@@ -115,8 +115,8 @@ public static class UiArt
 
     private static void Menus(AssetSink sink)
     {
-        foreach (var theme in Theme.All)
-            Save(sink, $"{Dir}genre_{theme.Name}", GenreCard.Width, GenreCard.Height, ink => GenreCard.Paint(ink, theme));
+        foreach (var look in GenreLooks.All)
+            Save(sink, $"{Dir}genre_{look.Name}", GenreCard.Width, GenreCard.Height, ink => GenreCard.Paint(ink, look));
         Save(sink, Dir + "stage_btn", 168, 176, ink => Cards.StageButton(ink, new SKRect(6, 6, 162, 170), Palette.Secondary, false));
         Save(sink, Dir + "stage_btn_current", 168, 176, ink => Cards.StageButton(ink, new SKRect(6, 6, 162, 170), Palette.Primary, false));
         Save(sink, Dir + "stage_btn_locked", 168, 176, ink => Cards.StageButton(ink, new SKRect(6, 6, 162, 170), Palette.Disabled, true));
@@ -126,6 +126,11 @@ public static class UiArt
         Save(sink, Dir + "cal_day_signed", 200, 244, ink => Cards.CalendarDay(ink, cell, Palette.Secondary, false, true));
         Save(sink, Dir + "store_card", 440, 580, ink => Cards.StoreCard(ink, new SKRect(14, 14, 426, 560), false));
         Save(sink, Dir + "store_card_selected", 440, 580, ink => Cards.StoreCard(ink, new SKRect(14, 14, 426, 560), true));
+
+        // The store's bike cards at their resting size (474 × 498, grown 1.2 times in focus): the showcase
+        // holds the bike's 300 × 195 picture, the cream part below its name and figures.
+        Save(sink, Dir + "bike_card", 474, 498, ink => Cards.StoreCard(ink, new SKRect(12, 12, 462, 486), false, 212));
+        Save(sink, Dir + "bike_card_selected", 474, 498, ink => Cards.StoreCard(ink, new SKRect(12, 12, 462, 486), true, 212));
         Save(sink, Dir + "guide_gas", 560, 340, ink => Awards.Guide(ink, 560, 340, Awards.GuideKind.Gas));
         Save(sink, Dir + "guide_brake", 560, 340, ink => Awards.Guide(ink, 560, 340, Awards.GuideKind.Brake));
         Save(sink, Dir + "guide_tilt", 560, 340, ink => Awards.Guide(ink, 560, 340, Awards.GuideKind.Tilt));

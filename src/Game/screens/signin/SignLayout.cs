@@ -27,10 +27,10 @@ public static class SignLayout
             Box("bg", Skin.Card,
                 Column("Body", Skin.Gap,
                     Label("Title", "每日签到", Skin.Title),
-                    Label("Hint", "每天签到一次，连续七天领取丰厚奖励", Skin.Note),
+                    Label("Hint", "点击发光的一天签到（回车），每天一次，连续七天领取丰厚奖励", Skin.Note),
                     Row("Days", 20, days),
                     Label("NoAd", "电脑版不播放广告，不能双倍领取", Skin.Note).Out(out view.noAdNote),
-                    Space(0, Skin.ButtonHeight))
+                    Space(0, Skin.ButtonHeight).Out(out view.buttonRoom))
                     .At(Anchor.Top),
                 Button("Button", "看广告双倍领取", Skin.PrimaryButton, view.ButtonDouble_click)
                     .Add(Picture("Claimed", "yilingqu", 240, 128).Out(out view.claimed).Hidden())
@@ -38,14 +38,17 @@ public static class SignLayout
                 Button("ButtonClose", "关闭", Skin.CornerButton, view.CloseSign).At(Anchor.TopRight, 30, 30))
                 .At(Anchor.Centre),
             Stack("award",
-                Fill("Dim", Skin.Dim),
+                Fill("Dim", Skin.DeepDim),
                 Picture("Shine", "Sprites/UI/shine", 720, 720).At(Anchor.Centre, 0, 60),
                 Picture("coin", "Sprites/UI/gift_open", 400, 320, out view.awardImage).At(Anchor.Centre, 0, 60),
                 Label("Text", "", Skin.OnDark, out view.awardText).At(Anchor.Centre, 0, -170),
-                Label("Continue", "点击任意处继续", Skin.OnDarkSmall).At(Anchor.Centre, 0, -240))
+                Label("Continue", "点击任意处继续", Skin.OnDarkSmall).At(Anchor.Centre, 0, -240),
+                Button("ButtonContinue", "继续", Skin.PrimaryButton, view.CloseAward).MinWidth(340).At(Anchor.Centre, 0, -340))
                 .Stretch()
+                .FocusLayer(view.CloseAward)
                 .Out(out view.award)
-                .Hidden());
+                .Hidden())
+            .FocusLayer(view.CloseSign);
         return view;
     }
 
@@ -64,12 +67,13 @@ public static class SignLayout
         var leaf = Stack("Day" + day.ToString(CultureInfo.InvariantCulture),
             Picture("Back", "Sprites/UI/cal_day", 200, 244),
             Picture("Today", "Sprites/UI/cal_day_today", 200, 244).Out(out var mark).Hidden(),
-            Label("Number", string.Format(CultureInfo.InvariantCulture, "第{0}天", day), Skin.OnDarkSmall).At(Anchor.Top, 0, -6),
             Picture("Gift", gift, 150, 110).At(Anchor.Centre, 0, -4),
             Label("Amount", caption, Skin.Caption).At(Anchor.Bottom, 0, 22),
-            Picture("Signed", "Sprites/UI/cal_day_signed", 200, 244, out var signed))
+            Picture("Signed", "Sprites/UI/cal_day_signed", 200, 244, out var signed),
+            Label("Number", string.Format(CultureInfo.InvariantCulture, "第{0}天", day), Skin.OnDarkSmall).At(Anchor.Top, 0, -6))
             .Size(200, 244)
             .With(out Toggle t);
+        t.FocusFirst = true;
         t.TargetGraphic = leaf.Transform.Find("Back")!.SceneObject.GetComponent<Image>();
         t.OnGraphic = signed;
         todayMark = mark;

@@ -59,6 +59,9 @@ public sealed class SignView : Component
     /// <summary>The line that says no advert can double the gift on this computer.</summary>
     public SceneObject? noAdNote;
 
+    /// <summary>The room the double button takes at the bottom of the card.</summary>
+    public SceneObject? buttonRoom;
+
     /// <summary>The claimed picture ("yilingqu") over the double button.</summary>
     public SceneObject? claimed;
 
@@ -90,6 +93,10 @@ public sealed class SignView : Component
         var back = ((int)t.DayOfWeek + 6) % 7;
         return t.Date.AddDays(-back);
     }
+
+    /// <summary>Whether the bike is held on trial now.</summary>
+    public static bool OnTrial(int bikeId) =>
+        bikeId == TRIAL_BIKE && Prefs.GetString(TRYOUT_KEY) == "True" && Game.userData?.HasBike(bikeId) == true;
 
     /// <summary>The stored date of the last sign-in; missing or unreadable is the earliest date.</summary>
     public static DateTime ReadSignData() => Game.ParseLastDay(Prefs.GetString(SignDataPrefs, string.Empty));
@@ -147,6 +154,22 @@ public sealed class SignView : Component
         Prefs.Save();
         UserGift(owed);
         Trace.Event("sign.doubled", "coins", owed);
+    }
+
+    /// <summary>Hides the award popup half a second from now (once, however many presses ask for it).</summary>
+    public void CloseAward()
+    {
+        if (hiding || award is not { ActiveSelf: true } popup)
+        {
+            return;
+        }
+
+        hiding = true;
+        Tweens.DelayedCall(0.5f, () =>
+        {
+            popup.SetActive(false);
+            hiding = false;
+        }).SetTarget(this);
     }
 
     public void CloseSign()
@@ -217,6 +240,12 @@ public sealed class SignView : Component
         today = GameClock.Today;
         awardImage ??= Transform.Find(AWARD_IMAGE)?.SceneObject.GetComponent<Image>();
         signNum = Prefs.GetInt(SignNumPrefs, 0);
+        if (signNum < 0)
+        {
+            Log.Warning($"Stored setting \"{SignNumPrefs}\" holds {signNum}; the calendar starts a new row.");
+            signNum = 0;
+        }
+
         signData = ReadSignData();
         Refresh();
     }
@@ -234,47 +263,19 @@ public sealed class SignView : Component
             shownAt = Platform.Timing.Time.FrameCount;
         }
 
-        // A press that began after the popup came up closes it: Space (the popup's key), Enter, Esc, a touch.
+        // A press that began after the popup came up closes it: Space (the popup's key) or a touch; Enter and
+        // Esc reach it through its continue button and its way back.
         var later = Platform.Timing.Time.FrameCount > shownAt;
-        var pressed = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape)
-            || Input.Touches.Any(t => t.Phase == TouchPhase.Began) || Input.PointerPressed;
-        if (later && pressed && !hiding)
+        var pressed = Input.GetKeyDown(Key.Space) || Input.Touches.Any(t => t.Phase == TouchPhase.Began && !t.Virtual) || Input.PointerPressed;
+        if (later && pressed)
         {
-            hiding = true;
-            var popup = award;
-            Tweens.DelayedCall(0.5f, () =>
-            {
-                popup.SetActive(false);
-                hiding = false;
-            }).SetTarget(this);
+            CloseAward();
         }
 
         if (!one)
         {
             one = true;
             SetCoin();
-        }
-    }
-
-    /// <summary>Keys on the calendar itself: Enter signs today in, Esc closes.</summary>
-    protected override void LateUpdate()
-    {
-        if (award is { ActiveSelf: true } || UI.messagePanel is { IsShown: true })
-        {
-            return;
-        }
-
-        if (Input.GetKeyDown(Key.Enter) && !IsOneDay(signData, today))
-        {
-            var day = toggles[RowPlace()];
-            if (day != null)
-            {
-                day.IsOn = true;
-            }
-        }
-        else if (Input.GetKeyDown(Key.Escape))
-        {
-            CloseSign();
         }
     }
 
@@ -315,6 +316,7 @@ public sealed class SignView : Component
         var hosted = SDK.currActivity != null;
         Transform.Find(DOUBLE_BUTTON)?.SceneObject.SetActive(hosted);
         noAdNote?.SetActive(!hosted);
+        buttonRoom?.SetActive(hosted);
     }
 
     private void OnDayToggled(bool on) => OnSignClick();
@@ -336,11 +338,10 @@ public sealed class SignView : Component
             {
                 profile.oldtime = GameClock.Now();
                 profile.AddBike(TRIAL_BIKE);
-                Game.SaveUserData();
-                UI.storePanel?.RefreshBike();
                 tryout = true;
                 Prefs.SetString(TRYOUT_KEY, "True");
-                Prefs.Save();
+                Game.SaveUserData();
+                UI.storePanel?.RefreshBike();
 
                 // The two hours also run out while this run of the game lasts.
                 TrialCheck().tryBike();

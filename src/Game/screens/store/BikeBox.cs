@@ -43,6 +43,9 @@ public sealed class BikeBox : Component
     public SceneObject? objectSelected;
     public Text? totalCoins;
 
+    /// <summary>The card itself as a control: the keys' focus rests on it, and a click picks it.</summary>
+    public Button? pick;
+
     private bool isLocked;
     private bool isFocus;
     private bool isSelected;
@@ -97,6 +100,11 @@ public sealed class BikeBox : Component
             }
 
             TFM?.SetSize(FocusSize);
+            if (pick != null)
+            {
+                FocusNavigator.Focus(pick);
+            }
+
             var group = TFM == null ? null : StripOf(TFM);
             if (group == null)
             {
@@ -139,7 +147,7 @@ public sealed class BikeBox : Component
         var profile = Game.userData;
         IsLocked = !(profile?.HasBike(row.Id) ?? false);
         SetText(textButton, IsLocked ? "解锁" : "确定");
-        SetText(textLock, IsLocked ? string.Format(CultureInfo.InvariantCulture, "需要{0}金币解锁", row.Coins) : string.Empty);
+        SetText(textLock, IsLocked ? string.Format(CultureInfo.InvariantCulture, "需要{0}金币解锁", row.Coins) : SignView.OnTrial(row.Id) ? "试用中，两小时后收回" : string.Empty);
         SetText(textName, row.Name);
         IsSelected = profile != null && row.Id == profile.bikeId;
     }
@@ -179,6 +187,19 @@ public sealed class BikeBox : Component
 
         IsSelected = true;
         UI.storePanel?.Leave(chosen: true);
+    }
+
+    /// <summary>A click on the card (or Enter on it): the card in the middle acts as its button; one at the side comes to the middle.</summary>
+    public void Pick_Click()
+    {
+        if (IsFocus)
+        {
+            Button_Click();
+        }
+        else
+        {
+            UI.storePanel?.FocusCard(this);
+        }
     }
 
     /// <summary>For a control of the layout: gives this card the focus.</summary>

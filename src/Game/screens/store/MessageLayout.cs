@@ -20,14 +20,14 @@ public static class MessageLayout
                     Label("Title", "", Skin.Title, out panel.noticeTitle),
                     Label("Text", "", Skin.Body, out panel.noticeText).Width(Skin.MessageWidth),
                     Space(0, 8),
-                    Button("ButtonOk", "知道了", Skin.PrimaryButton, panel.ButtonClose_Click).MinWidth(420)))
+                    Button("ButtonOk", "知道了", Skin.PrimaryButton, panel.ButtonClose_Click).MinWidth(420).FocusFirst()))
                 .At(Anchor.Centre),
             Stack("storelockobj",
                 Box("Image", Skin.Card,
                     Column("Lines", Skin.Gap,
                         Label("Title", "解锁新车", Skin.Title),
                         Label("Text", "", Skin.Body, out panel.confirmText).Width(Skin.MessageWidth)).At(Anchor.Top),
-                    Button("ButtonOk", "解锁", Skin.PrimaryButton, panel.ClearPurchase).MinWidth(300).At(Anchor.BottomLeft),
+                    Button("ButtonOk", "解锁", Skin.PrimaryButton, panel.ClearPurchase).MinWidth(300).FocusFirst().At(Anchor.BottomLeft),
                     Button("Button", "取消", Skin.SecondaryButton, panel.ClearPurchase).MinWidth(300).At(Anchor.BottomRight))
                     .Size(Skin.MessageWidth + 112, 460))
                 .Out(out panel.storelockobj)
@@ -40,11 +40,12 @@ public static class MessageLayout
                     Label("NoAd", "电脑版不播放广告，不能看广告领金币", Skin.Note).Out(out panel.noAdNote),
                     Space(0, 8),
                     Row("Buttons", 40,
-                        Button("AdButton", "看广告领30金币", Skin.PrimaryButton, panel.AdButton).Out(out panel.adButton),
+                        Button("AdButton", "看广告领30金币", Skin.PrimaryButton, panel.AdButton).FocusFirst().Out(out panel.adButton),
                         Button("CloseButton", "关闭", Skin.SecondaryButton, panel.ButtonClose_Click).MinWidth(300))))
                 .Out(out panel.adlockobj)
                 .At(Anchor.Centre)
                 .Hidden())
+            .FocusLayer(panel.Back_Click)
             .Hidden();
         foreach (var text in new[] { panel.noticeText, panel.confirmText, panel.adText })
         {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Springbike.Audio;
 using Springbike.HostBridge;
-using Springbike.Platform.Input;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.UI;
@@ -16,7 +15,7 @@ namespace Springbike.Screens;
 /// desktop) the offer says that no advert can be shown here and keeps only its close button, so the player is
 /// never asked to press for something that cannot come.
 /// </summary>
-public sealed class MessagePanel : Panel
+public sealed class MessagePanel : Panel, IMessageScreen
 {
     public const string NAME = "MessagePanel";
 
@@ -66,7 +65,7 @@ public sealed class MessagePanel : Panel
     {
         SDK.GameADprestrain(1);
         SDK.CloseBannerAd();
-        base.Show();
+        Show();
         if (s == NO_COINS)
         {
             var hosted = SDK.currActivity != null;
@@ -91,7 +90,7 @@ public sealed class MessagePanel : Panel
     /// <summary>A plain notice: title, text and an OK that closes the panel (and then calls <paramref name="closed"/>).</summary>
     public void ShowNotice(string title, string text, Action? closed = null)
     {
-        base.Show();
+        Show();
         noticeClosed = closed;
         NoticeBox?.SetActive(true);
         adlockobj?.SetActive(false);
@@ -116,13 +115,13 @@ public sealed class MessagePanel : Panel
     /// </summary>
     public void AskPurchase(string bikeName, int price, Action buy, Action cancel)
     {
-        base.Show();
+        Show();
         storelockobj?.SetActive(true);
         adlockobj?.SetActive(false);
         NoticeBox?.SetActive(false);
         if (confirmText != null)
         {
-            confirmText.Value = string.Format(CultureInfo.InvariantCulture, "花费{0}金币解锁「{1}」？", price, bikeName);
+            confirmText.Value = string.Format(CultureInfo.InvariantCulture, "花费{0}金币解锁「{1}」？\n现有{2}金币", price, bikeName, Game.userData?.coins ?? 0);
         }
 
         var ok = ConfirmButton(CONFIRM_OK);
@@ -181,41 +180,23 @@ public sealed class MessagePanel : Panel
         noticeClosed = null;
     }
 
+    /// <summary>Esc (or the gamepad's B): the confirmation's cancel, else the panel's close.</summary>
+    public void Back_Click()
+    {
+        if (storelockobj is { ActiveSelf: true } && ConfirmButton(CONFIRM_CANCEL) is { } cancel)
+        {
+            cancel.InvokeClick();
+        }
+        else
+        {
+            ButtonClose_Click();
+        }
+    }
+
     protected override void Awake()
     {
         SDK.CloseBannerAd();
         SDK.GameADprestrain(1);
-    }
-
-    /// <summary>On the desktop, Enter takes the box's main answer and Esc its way out.</summary>
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(Key.Enter))
-        {
-            if (storelockobj is { ActiveSelf: true })
-            {
-                ConfirmButton(CONFIRM_OK)?.InvokeClick();
-            }
-            else if (adlockobj is { ActiveSelf: true } && adButton is { ActiveSelf: true })
-            {
-                AdButton();
-            }
-            else
-            {
-                ButtonClose_Click();
-            }
-        }
-        else if (Input.GetKeyDown(Key.Escape))
-        {
-            if (storelockobj is { ActiveSelf: true })
-            {
-                ConfirmButton(CONFIRM_CANCEL)?.InvokeClick();
-            }
-            else
-            {
-                ButtonClose_Click();
-            }
-        }
     }
 
     private SceneObject? NoticeBox => Transform.Find(NOTICE)?.SceneObject;

@@ -31,11 +31,13 @@ public static class StoreLayout
                     Element("Content").Get(out RectTransform? strip).With(out HorizontalLayoutGroup row).With(out SmartSize _)
                         .Add(Card(panel, out panel.bikeBox)),
                     Element("originCamera").Size(0, 0).Out(out panel.originCamera)))
-                .FillWidth().Height(760).At(Anchor.Centre, 0, -10)
+                .FillWidth().Height(760).At(Anchor.Centre, 0, 40)
                 .With(out ScrollRect scroll),
-            Label("Keys", "← → 选车   回车 确定   Esc 返回", Skin.Note).At(Anchor.Bottom, 0, 60),
+            Label("Keys", "← → 选车   回车 确定   Esc 返回", Skin.Note).At(Anchor.Bottom, 0, 36),
             Button("ButtonStage", "去选关", Skin.PrimaryButton, panel.ButtonStage_Click).At(Anchor.BottomRight, -40, 40))
+            .FocusLayer(panel.ButtonBack_Click)
             .Hidden();
+        panel.GetComponent<FocusLayer>()!.FocusMoved += panel.Focus_Moved;
 
         panel.contentTFM = strip;
         panel.content = strip!.SceneObject;
@@ -72,25 +74,32 @@ public static class StoreLayout
         box = b;
         card.Add(
             Element("Collider").Stretch().With(out BoxCollider collider),
-            Box("Content", Skin.BikeCard,
-                Column("Body", 6,
+            Stack("Content",
+                Picture("Frame", "Sprites/UI/bike_card", BikeBox.RestSize.X, BikeBox.RestSize.Y),
+                Stack("objectSelected",
+                    Picture("Glow", "Sprites/UI/bike_card_selected", BikeBox.RestSize.X, BikeBox.RestSize.Y),
+                    Box("Badge", Skin.ChosenBadge, Label("Text", "使用中", Skin.Badge)).At(Anchor.TopLeft, -6, 10))
+                    .Stretch()
+                    .Out(out b.objectSelected),
+                Picture("imageIcon", "Icon/bike1", 300, 195, out b.imageIcon).At(Anchor.Top, 0, -38),
+                Picture("objectLock", "Sprites/UI/lock", 80, 80).Out(out b.objectLock).At(Anchor.TopRight, -34, -40),
+                Column("Body", 4,
                     Label("textName", "", Skin.CardName, out b.textName),
-                    Stack("Picture",
-                        Fill("Sky", Skin.CardSky, 18),
-                        Picture("imageIcon", "Icon/bike1", 300, 195, out b.imageIcon)).Size(400, 200),
-                    Column("Figures", 2,
+                    Row("Speeds", 28,
                         Label("textMaxSpeed", "", Skin.CardFigure, out b.textMaxSpeed),
-                        Label("textAccSpeed", "", Skin.CardFigure, out b.textAccSpeed),
-                        Label("textControl", "", Skin.CardFigure, out b.textControl)),
+                        Label("textAccSpeed", "", Skin.CardFigure, out b.textAccSpeed)),
+                    Label("textControl", "", Skin.CardFigure, out b.textControl),
                     Label("bikeMessage", "", Skin.CardNote, out b.bikeMessage),
                     Label("textLock", "", Skin.Price, out b.textLock))
-                    .At(Anchor.Top),
-                Picture("objectLock", "Sprites/UI/lock", 80, 80).Out(out b.objectLock).At(Anchor.TopRight, 6, -60),
-                Box("objectSelected", Skin.ChosenBadge, Label("Text", "使用中", Skin.Badge)).Out(out b.objectSelected).At(Anchor.TopLeft, -12, 12),
-                Button("Button", "解锁", Skin.PrimaryButton, b.Button_Click).MinWidth(300).Out(out b.objectButton).At(Anchor.Bottom, 0, -78))
+                    .At(Anchor.Top, 0, -250),
+                Button("Button", "解锁", Skin.CardButton, b.Button_Click).MinWidth(280).Out(out b.objectButton).At(Anchor.Bottom, 0, -120))
                 .Size(BikeBox.RestSize.X, BikeBox.RestSize.Y)
                 .Get(out b.ContentTFM));
         b.TFM = card.RectTransform;
+        b.pick = card.AddComponent<Button>();
+        b.pick.TargetGraphic = card.Transform.Find("Content/Frame")!.SceneObject.GetComponent<Image>();
+        b.pick.Click += b.Pick_Click;
+        b.objectButton!.GetComponent<Button>()!.Focusable = false;
         b.totalCoins = panel.totalCoins;
         b.textButton = b.objectButton!.Transform.Find(ButtonFace + "/" + ButtonText)!.SceneObject.GetComponent<Text>();
         collider.MatchRect = true;

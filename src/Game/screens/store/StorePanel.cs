@@ -2,11 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Springbike.Audio;
 using Springbike.HostBridge;
-using Springbike.Platform.Input;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Physics3D;
-using Springbike.Platform.Tweening;
+using Springbike.Platform.Timing;
 using Springbike.Platform.UI;
 using Springbike.Shell;
 using Springbike.Tables;
@@ -40,7 +39,13 @@ public sealed class StorePanel : Panel, IStoreScreen, ICoinFigure
     public int id;
     public SceneObject? content;
 
-    private Tween? slide;
+    // The slide runs on the real clock: the home screen opens the store with both time scales at 0.
+    private float slideFrom;
+    private float slideTo;
+    private float slideTime = -1;
+
+    /// <summary>Whether the strip is sliding to a card.</summary>
+    public bool Sliding => slideTime >= 0;
 
     /// <summary>Builds the strip: card 0 from the first row (always open), a copy of it for every further row.</summary>
     public void LoadData()
@@ -165,9 +170,10 @@ public sealed class StorePanel : Panel, IStoreScreen, ICoinFigure
             return;
         }
 
-        slide?.Kill();
         SceneObject.GetComponentInChildren<ScrollRect>()?.StopMovement();
-        slide = strip.TweenAnchorPos(new Vector2(StripX(index), strip.AnchoredPosition.Y), SLIDE).SetTarget(this);
+        slideFrom = strip.AnchoredPosition.X;
+        slideTo = StripX(index);
+        slideTime = 0;
     }
 
     /// <summary>Fills every card again from the table (after a bike was given or taken back).</summary>
@@ -193,33 +199,57 @@ public sealed class StorePanel : Panel, IStoreScreen, ICoinFigure
     /// <summary>The card in focus, or null.</summary>
     public BikeBox? Focused => Cards().FirstOrDefault(c => c.IsFocus);
 
-    protected override void Update()
+    /// <summary>Gives a card the focus and slides it into the middle (a click on a card at the side, the keys).</summary>
+    public void FocusCard(BikeBox card)
     {
-        CastFocusRay();
-        if (UI.messagePanel is { IsShown: true })
+        var index = Cards().IndexOf(card);
+        if (index < 0)
         {
             return;
         }
 
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A))
+        card.IsFocus = true;
+        ShowBike(index);
+    }
+
+    /// <summary>The keys moved the focus: onto a card, that card comes to the middle.</summary>
+    public void Focus_Moved(Selectable to)
+    {
+        if (to.SceneObject.GetComponent<BikeBox>() is { } card && !card.IsFocus)
         {
-            Step(-1);
+            FocusCard(card);
         }
-        else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D))
+    }
+
+    protected override void Update()
+    {
+        Slide();
+        CastFocusRay();
+        SnapWhenStill();
+    }
+
+    /// <summary>One step of the slide: 0.5 s, easing out (t (2 − t)), in real time.</summary>
+    private void Slide()
+    {
+        if (slideTime < 0 || content?.RectTransform is not { } strip)
         {
-            Step(1);
+            return;
         }
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
+
+        if (SceneObject.GetComponentInChildren<ScrollRect>() is { IsDragging: true })
         {
-            Focused?.Button_Click();
+            // A drag takes the strip from the slide.
+            slideTime = -1;
+            return;
         }
-        else if (Input.GetKeyDown(Key.Escape))
+
+        slideTime = MathF.Min(slideTime + Time.UnscaledDeltaTime, SLIDE);
+        var t = slideTime / SLIDE;
+        var x = slideFrom + ((slideTo - slideFrom) * t * (2 - t));
+        strip.AnchoredPosition = new Vector2(x, strip.AnchoredPosition.Y);
+        if (slideTime >= SLIDE)
         {
-            ButtonBack_Click();
-        }
-        else
-        {
-            SnapWhenStill();
+            slideTime = -1;
         }
     }
 
@@ -239,24 +269,11 @@ public sealed class StorePanel : Panel, IStoreScreen, ICoinFigure
         }
     }
 
-    /// <summary>The arrow keys move the focus one card along.</summary>
-    private void Step(int by)
-    {
-        var cards = Cards();
-        var at = Focused is { } f ? cards.IndexOf(f) : 0;
-        var to = Math.Clamp(at + by, 0, cards.Count - 1);
-        if (to != at)
-        {
-            cards[to].IsFocus = true;
-            ShowBike(to);
-        }
-    }
-
     /// <summary>A strip let go between two cards glides on until it is still, then settles on the card in focus.</summary>
     private void SnapWhenStill()
     {
         var scroll = SceneObject.GetComponentInChildren<ScrollRect>();
-        if (scroll == null || scroll.IsDragging || scroll.Velocity.LengthSquared() > 400 || slide is { IsPlaying: true }
+        if (scroll == null || scroll.IsDragging || scroll.Velocity.LengthSquared() > 400 || Sliding
             || contentTFM == null || Focused is not { } focused)
         {
             return;

@@ -334,10 +334,11 @@ public static class FocusNavigator
     }
 
     /// <summary>
-    /// The nearest control in a direction: its centre must lie ahead of the focused one's; the score is the
-    /// distance ahead plus twice the sideways gap between the two rectangles (0 when they overlap sideways)
-    /// plus a quarter of the sideways distance of the centres, so a control straight ahead wins over a nearer
-    /// one off to the side.
+    /// The nearest control in a direction: its centre must lie ahead of the focused one's, and a control that
+    /// overlaps the focused one sideways or lies within 45° of the direction is taken before any other. The
+    /// score is the distance ahead plus twice the sideways gap between the two rectangles (0 when they
+    /// overlap) plus a quarter of the sideways distance of the centres, so a control straight ahead wins over
+    /// a nearer one off to the side.
     /// </summary>
     private static void Move(Vector2 direction)
     {
@@ -353,6 +354,7 @@ public static class FocusNavigator
         var side = new Vector2(direction.Y, direction.X);
         Selectable? best = null;
         var bestScore = float.PositiveInfinity;
+        var bestInLine = false;
         foreach (var s in candidates)
         {
             if (s == Focused)
@@ -369,11 +371,14 @@ public static class FocusNavigator
             }
 
             var sideways = MathF.Abs(Vector2.Dot(delta, side));
-            var score = ahead + (2 * SideGap(from, b, side)) + (0.25f * sideways);
-            if (score < bestScore)
+            var gap = SideGap(from, b, side);
+            var inLine = gap == 0 || ahead >= sideways;
+            var score = ahead + (2 * gap) + (0.25f * sideways);
+            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
             {
                 bestScore = score;
                 best = s;
+                bestInLine = inLine;
             }
         }
 

@@ -127,18 +127,40 @@ public static class Nodes
                 Label(ButtonText, label, style.Text)),
             style, onClick, out _);
 
-    /// <summary>A button with any content on its face.</summary>
-    public static SceneObject Button(string name, SceneObject content, ButtonStyle style, Action onClick, out Button button)
+    /// <summary>A button with any content on its face; with no <paramref name="onClick"/> its screen adds the listener itself.</summary>
+    public static SceneObject Button(string name, SceneObject content, ButtonStyle style, Action? onClick, out Button button)
+    {
+        var o = Pressable(name, content, style, out button);
+        button.Click += onClick;
+        return o;
+    }
+
+    /// <summary>The body of a button or switch: the face with its content over the darker edge, and the control.</summary>
+    private static SceneObject Pressable<T>(string name, SceneObject content, ButtonStyle style, out T control)
+        where T : Selectable, new()
     {
         var radius = style.Radius < 0 ? style.Height / 2 : style.Radius;
         var shade = Fill("Shade", style.Shade, radius).Nudge(0, -style.Depth);
         shade.GetComponent<Image>()!.RaycastTarget = false;
         var face = Box(ButtonFace, new BoxStyle(style.Fill, style.Border, style.BorderWidth, radius, new Thickness(style.PaddingX, 0)), content).Stretch();
         var o = Stack(name, shade, face).Height(style.Height).MinWidth(style.MinWidth);
-        button = o.AddComponent<Button>();
-        button.TargetGraphic = face.GetComponent<Image>();
-        button.PressedOffset = new Vector2(0, -style.Depth / 2);
-        button.Click += onClick;
+        control = o.AddComponent<T>();
+        control.TargetGraphic = face.GetComponent<Image>();
+        control.PressedOffset = new Vector2(0, -style.Depth / 2);
+        return o;
+    }
+
+    /// <summary>
+    /// A switch with a button's look: its face shows <paramref name="on"/> while it is on and <paramref name="off"/>
+    /// while it is off; each press flips it and tells <paramref name="changed"/> the new value.
+    /// </summary>
+    public static SceneObject Toggle(string name, SceneObject on, SceneObject off, ButtonStyle style, Action<bool> changed, out Toggle toggle)
+    {
+        var o = Pressable(name, Stack("Content", on, off), style, out toggle);
+        toggle.OnGraphic = on.GetComponent<Graphic>();
+        toggle.OffGraphic = off.GetComponent<Graphic>();
+        toggle.SetIsOnWithoutNotify(true);
+        toggle.ValueChanged += changed;
         return o;
     }
 

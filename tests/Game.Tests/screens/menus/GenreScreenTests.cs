@@ -1,0 +1,133 @@
+using System.Numerics;
+using Springbike.Game.Tests.Race;
+using Springbike.Platform.Input;
+using Springbike.Screens;
+using Springbike.Shell;
+
+namespace Springbike.Game.Tests.Screens.Menus;
+
+/// <summary>The genre screen: which genres open by stars, the lock popup, the tiles' star counts and the strip's sections.</summary>
+public sealed class GenreScreenTests : IDisposable
+{
+    private readonly RaceWorld world = new();
+
+    public GenreScreenTests()
+    {
+        UI.homePanel!.ButtonStart_Click();
+        world.Host.Frame();
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private static ClassifyPanel Genres => UI.calssifyPanel!;
+
+    private static ClassifySmall Tile(int genre) => Genres.SceneObject.GetComponentsInChildren<ClassifySmall>().Single(t => t.type == genre);
+
+    /// <summary>Gives the profile the stars, stage by stage from stage 1.</summary>
+    private static void Stars(params int[] perStage)
+    {
+        var profile = Springbike.Shell.Game.userData!;
+        for (var i = 0; i < perStage.Length; i++)
+        {
+            profile.UpdateStage(i + 1, perStage[i]);
+        }
+    }
+
+    [Theory]
+    [InlineData(new int[0], 1, true)]
+    [InlineData(new[] { 3, 3, 3, 3, 3 }, 2, true)]
+    [InlineData(new[] { 3, 3, 3, 3, 2 }, 2, false)]
+    [InlineData(new[] { 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3 }, 5, true)]
+    [InlineData(new[] { 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 2 }, 5, false)]
+    public void A_genre_opens_once_the_total_stars_reach_its_threshold(int[] stars, int genre, bool opens)
+    {
+        Stars(stars);
+        Tile(genre).ButtonTypeLock_Click();
+        Assert.Equal(opens, UI.stagePanel!.IsShown);
+        Assert.Equal(!opens, Genres.IsShown);
+        Assert.Equal(!opens, Genres.lockobj!.ActiveSelf);
+        Assert.Equal(genre, Genres.type);
+        Assert.Equal(GenreTitles.ForGenre(genre), Genres.typeText);
+        if (opens)
+        {
+            Assert.Equal(genre, UI.stagePanel.LoadedGenre);
+        }
+    }
+
+    [Fact]
+    public void Fourteen_stars_on_genre_two_show_the_popup_with_the_counts_and_escape_closes_it()
+    {
+        Stars(3, 3, 3, 3, 2);
+        Tile(2).ButtonTypeLock_Click();
+        Assert.Equal("14/15", Tile(2).locktotalstar!.Value);
+        Assert.Equal("需要15颗星星即可解锁此关卡", Tile(2).locktitle!.Value);
+        Assert.Same(Genres.lockobj, Tile(2).lockgameobj);
+
+        world.Host.Frame();
+        world.Host.Input.Tap(Key.Escape);
+        world.Host.Frame();
+        Assert.False(Genres.lockobj!.ActiveSelf);
+        Assert.True(Genres.IsShown);
+    }
+
+    [Fact]
+    public void A_tile_counts_its_genres_stars_of_three_per_stage_and_counts_again_when_the_screen_shows_again()
+    {
+        Assert.Equal("0/24", Tile(2).starText!.Value);
+        var profile = Springbike.Shell.Game.userData!;
+        profile.UpdateStage(9, 3);
+        profile.UpdateStage(10, 3);
+        profile.UpdateStage(14, 1);
+
+        Genres.ButtonBack_Click();
+        UI.homePanel!.ButtonStart_Click();
+        Assert.Equal("7/24", Tile(2).starText!.Value);
+        Assert.Equal("0/24", Tile(1).starText!.Value);
+        Assert.Equal("7", Genres.total!.Value);
+    }
+
+    private Vector3 Strip => Genres.content!.LocalPosition;
+
+    /// <summary>The section tabs lit now: 0 "common", 1 "high", 2 "special".</summary>
+    private static int[] Lit() => Enumerable.Range(0, 3).Where(k => Genres.bg1[k]!.ActiveSelf).ToArray();
+
+    [Fact]
+    public void A_tab_pressed_while_the_strip_slides_elsewhere_wins_and_the_section_under_the_marker_stays_lit()
+    {
+        Assert.Equal([0], Lit());
+        Genres.ButtonSpecial_Click();
+        world.Host.Run(0.2f);
+        Assert.InRange(Strip.X, ClassifyPanel.SectionPositions[2] + 1, -1);
+
+        Genres.ButtonHigh_Click();
+        Assert.Equal([1], Lit());
+        world.Host.Run(ClassifyPanel.SLIDE_SECONDS + 0.1f);
+        Assert.Equal(new Vector3(-4200, 0, 0), Strip);
+        Assert.Equal([1], Lit());
+
+        // Dragged by hand: the marker's section lights its tab whichever way the strip got there.
+        Genres.content!.LocalPosition = new Vector3(-5926, 0, 0);
+        world.Host.Frame();
+        Assert.Equal([2], Lit());
+        Genres.content.LocalPosition = new Vector3(-100, 0, 0);
+        world.Host.Frame();
+        Assert.Equal([0], Lit());
+    }
+
+    [Fact]
+    public void Each_section_at_its_rest_shows_its_own_tiles_whole_within_the_view()
+    {
+        var view = (Springbike.Platform.Objects.RectTransform)Genres.content!.Parent!;
+        for (var s = 0; s < ClassifyLayout.Sections.Length; s++)
+        {
+            Genres.content.LocalPosition = new Vector3(ClassifyPanel.SectionPositions[s], 0, 0);
+            var (first, last) = ClassifyLayout.Sections[s];
+            foreach (var genre in new[] { first, Math.Min(first + 2, last) })
+            {
+                var rt = Tile(genre).SceneObject.RectTransform!;
+                var left = view.InverseTransformPoint(rt.TransformPoint(new Vector3(rt.Rect.Min, 0))).X - view.Rect.Min.X;
+                Assert.InRange(left, 0, ClassifyLayout.ViewWidth - ClassifyLayout.TileWidth);
+            }
+        }
+    }
+}
