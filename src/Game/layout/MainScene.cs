@@ -55,6 +55,7 @@ public static class MainScene
         ReplayLayout.Build(ui);
         EditorLayout.Build(ui);
         OwnRideLayout.Build(ui);
+        OwnStagesLayout.Build(ui);
         RankLayout.Register();
         NoticeBanner.Build(ui);
         ui.AddComponent<UI>();

@@ -29,6 +29,7 @@ public sealed class UI : Component
     // The stage editor and the result card of a ride on an own stage.
     public static EditorPanel? editorPanel;
     public static OwnRidePanel? ownRidePanel;
+    public static OwnStagesPanel? ownStagesPanel;
 
     /// <summary>Hides every panel through its own Hide: home, stage list, store, race, guide, win, fail, pause, message, genre.</summary>
     public static void HideAllPanel()
@@ -153,6 +154,7 @@ public sealed class UI : Component
         replayPanel = SceneObject.GetComponentInChildren<ReplayPanel>(includeInactive: true);
         editorPanel = SceneObject.GetComponentInChildren<EditorPanel>(includeInactive: true);
         ownRidePanel = SceneObject.GetComponentInChildren<OwnRidePanel>(includeInactive: true);
+        ownStagesPanel = SceneObject.GetComponentInChildren<OwnStagesPanel>(includeInactive: true);
         HideAllPanel();
         homePanel?.Show();
     }
@@ -181,10 +183,11 @@ public sealed class UI : Component
         replayPanel = null;
         editorPanel = null;
         ownRidePanel = null;
+        ownStagesPanel = null;
     }
 
     private static Panel?[] All() =>
-        [homePanel, stagePanel, storePanel, gamePanel, guidePanel, winPanel, failPanel, pausePanel, messagePanel, calssifyPanel, settingsPanel, replayPanel, editorPanel, ownRidePanel];
+        [homePanel, stagePanel, storePanel, gamePanel, guidePanel, winPanel, failPanel, pausePanel, messagePanel, calssifyPanel, settingsPanel, replayPanel, editorPanel, ownRidePanel, ownStagesPanel];
 
     /// <summary>A plain panel found by its object's name (for screens whose classes come later).</summary>
     private T? Find<T>(string objectName)

@@ -137,7 +137,7 @@ public sealed class EditorPanel : Panel
         }
         else
         {
-            UI.ShowStageList();
+            UI.homePanel?.Show();
         }
     }
 
