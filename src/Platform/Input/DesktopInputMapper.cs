@@ -66,6 +66,7 @@ public sealed class DesktopInputMapper
         state.Pointer = devices.Mouse;
         state.PointerHeld = devices.MouseLeft;
         state.SecondaryHeld = devices.MouseRight;
+        state.Typed = devices.Typed;
         state.ScrollWheel = devices.ScrollWheel;
         state.KeysHeld.Clear();
         state.KeysHeld.UnionWith(devices.Keys);

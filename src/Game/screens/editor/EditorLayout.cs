@@ -59,6 +59,7 @@ public static class EditorLayout
             Box("Status", Skin.ToolBar,
                 Column("Lines", 4,
                     Row("Stage", Gap,
+                        Button("ButtonName", "改名", Skin.ToolButton, panel.ButtonName_Click),
                         Label("nameText", "", Skin.Strong, out panel.nameText),
                         Label("starsText", "", Skin.ToolNote, out panel.starsText).Width(620),
                         Button("ButtonHarder", "更难", Skin.ToolButton, panel.ButtonHarder_Click),

@@ -35,6 +35,9 @@ public sealed class EditorPanel : Panel
     private long shownAt;
     private string? lastSaid;
 
+    /// <summary>The name being typed, while the name is edited; null otherwise.</summary>
+    private string? typing;
+
     /// <summary>Where the player goes on leaving the editor; the home screen when not set.</summary>
     public static Action? Back { get; set; }
 
@@ -141,6 +144,13 @@ public sealed class EditorPanel : Panel
         }
     }
 
+    /// <summary>Starts typing a new name: Enter keeps it, Esc leaves the old one.</summary>
+    public void ButtonName_Click()
+    {
+        typing = "";
+        Refresh();
+    }
+
     /// <summary>The star limits one notch harder, never below the solver's best.</summary>
     public void ButtonHarder_Click()
     {
@@ -191,13 +201,13 @@ public sealed class EditorPanel : Panel
         var editor = EditorSession.Current();
         var s = editor.Stage;
         SetText(toolText, "工具：" + (EditorSession.Tool == EditorTool.Piece ? PieceNames[(int)EditorSession.Piece] : ToolNames[(int)EditorSession.Tool]));
-        SetText(nameText, $"{s.Name} · {s.Theme} · {s.BoardCount} 块木板");
+        SetText(nameText, typing != null ? $"名字：{typing}_" : $"{s.Name} · {s.Theme} · {s.BoardCount} 块木板");
         var meta = EditorSession.Meta;
         SetText(starsText, meta.Stars is [var one, var two, var three]
             ? $"★ {F(one)} 秒  ★★ {F(two)} 秒  ★★★ {F(three)} 秒" + (meta.SolverBest is { } b ? $"（求解 {b.ToString("0.00", CultureInfo.InvariantCulture)} 秒）" : "")
             : "星级时间：求解后给出");
         var problems = StageProblems.Find(s);
-        SetText(statusText, lastSaid ?? (problems.Count > 0 ? "注意：" + string.Join("；", problems.Select(p => p.Message)) : "回车试骑 · 右键或方向键平移 · 滚轮缩放 · Ctrl+Z 撤销 · Ctrl+Y 重做"));
+        SetText(statusText, typing != null ? "输入关卡名字，回车确定，Esc 取消" : lastSaid ?? (problems.Count > 0 ? "注意：" + string.Join("；", problems.Select(p => p.Message)) : "回车试骑 · 右键或方向键平移 · 滚轮缩放 · Ctrl+Z 撤销 · Ctrl+Y 重做"));
         lastSaid = null;
     }
 
@@ -209,6 +219,12 @@ public sealed class EditorPanel : Panel
         }
 
         EditorSolve.Poll(this);
+        if (typing != null)
+        {
+            Type();
+            return;
+        }
+
         if (Input.GetKeyDown(Key.Enter))
         {
             ButtonRide_Click();
@@ -230,6 +246,38 @@ public sealed class EditorPanel : Panel
         {
             Refresh();
         }
+    }
+
+    private void Type()
+    {
+        foreach (var c in Input.Typed.Where(c => !char.IsControl(c)))
+        {
+            if (typing!.Length < StageProblems.MAX_NAME)
+            {
+                typing += c;
+            }
+        }
+
+        if (Input.GetKeyDown(Key.Backspace) && typing!.Length > 0)
+        {
+            typing = typing[..^1];
+        }
+
+        if (Input.GetKeyDown(Key.Enter))
+        {
+            var name = typing!.Trim();
+            typing = null;
+            if (name.Length > 0)
+            {
+                EditorSession.Current().SetName(name);
+            }
+        }
+        else if (Input.GetKeyDown(Key.Escape))
+        {
+            typing = null;
+        }
+
+        Refresh();
     }
 
     private void Choose(EditorTool tool)

@@ -30,6 +30,7 @@ public static class OwnStagesLayout
                 Button("ButtonPrevious", "上一页", Skin.SecondaryButton, panel.ButtonPrevious_Click),
                 Label("pageText", "", Skin.Strong, out panel.pageText).Width(200),
                 Button("ButtonNext", "下一页", Skin.SecondaryButton, panel.ButtonNext_Click))
+                .Out(out panel.pagesRow)
                 .At(Anchor.Bottom, 0, 50))
             .FocusLayer(panel.ButtonBack_Click)
             .Hidden();

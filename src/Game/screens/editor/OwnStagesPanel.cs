@@ -2,6 +2,7 @@ using System.Globalization;
 using Springbike.Audio;
 using Springbike.Editor;
 using Springbike.Platform.Logging;
+using Springbike.Platform.Objects;
 using Springbike.Platform.UI;
 using Springbike.Shell;
 
@@ -20,6 +21,7 @@ public sealed class OwnStagesPanel : Panel
     public OwnStageRow[] rows = [];
     public Text? emptyText;
     public Text? pageText;
+    public SceneObject? pagesRow;
 
     private List<OwnStageEntry> entries = new();
     private int pageIndex;
@@ -113,7 +115,8 @@ public sealed class OwnStagesPanel : Panel
         }
 
         emptyText?.SceneObject.SetActive(entries.Count == 0);
-        SetText(pageText, Pages > 1 ? $"{pageIndex + 1} / {Pages}" : "");
+        SetText(pageText, $"{pageIndex + 1} / {Pages}");
+        pagesRow?.SetActive(Pages > 1);
     }
 
     private static string Info(OwnStageEntry entry)
