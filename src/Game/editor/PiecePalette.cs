@@ -30,7 +30,9 @@ public sealed class PiecePalette : IPiecePalette
                 pen.Curve(4.5f, u => 1.2f * u * u, 0.5f);
                 pen.Break(5, -1.5f);
                 pen.Curve(4, u => -0.8f * Smooth(u), 1);
-                pen.Line(6, 0);
+
+                // A long run-out: a fast rider lands far down it.
+                pen.Line(16, 0);
                 break;
             case PieceKind.Gap:
                 pen.Line(6, 0);

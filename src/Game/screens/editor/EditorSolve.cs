@@ -16,8 +16,8 @@ public static class EditorSolve
     private static volatile float progress;
     private static volatile float searched;
 
-    /// <summary>The solver the editor uses; none in a build without one.</summary>
-    public static IStageSolver? Solver { get; set; }
+    /// <summary>Makes the solver for a stage (on the main thread); none in a build without one.</summary>
+    public static Func<Race.StageFile, IStageSolver>? SolverFor { get; set; }
 
     public static bool Running => running != null;
 
@@ -36,13 +36,24 @@ public static class EditorSolve
             return;
         }
 
-        if (Solver is not { } solver)
+        if (SolverFor is not { } make)
         {
             panel.Say("这个版本没有求解器");
             return;
         }
 
         var file = stage.ToFile();
+        IStageSolver solver;
+        try
+        {
+            solver = make(file);
+        }
+        catch (InvalidOperationException e)
+        {
+            panel.Say("求解器无法开始：" + e.Message);
+            return;
+        }
+
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
         progress = 0;
