@@ -105,4 +105,40 @@ public sealed class EditorRideTests : IDisposable
         world.Host.Frames(2);
         Assert.Equal(EditorScene.NAME, Scenes.Current.Name);
     }
+
+    /// <summary>
+    /// "我的关卡" lists the saved stages; a damaged one says why and stays as it is; a stage ridden from there to
+    /// a three-star finish keeps its stars under the own stages' key, and the list shows them.
+    /// </summary>
+    [Fact]
+    public void The_own_stages_page_lists_them_and_keeps_stars_won_on_them()
+    {
+        using var world = new RaceWorld(dataFolder: data);
+        var store = new OwnStageStore(Path.Combine(data, OwnStageStore.FOLDER));
+        Assert.Equal("s0001", store.Save(EditedStage().Stage, new OwnStageMeta { Stars = [60, 40, 30], SolverBest = 20 }).Id);
+        File.WriteAllText(store.StagePath("s0002"), "{ not a stage");
+        var profileBefore = Springbike.Platform.Storage.Prefs.GetString(Springbike.Profile.UserDataJson.KEY);
+
+        UI.HideAllPanel();
+        UI.ownStagesPanel!.Show();
+        var rows = UI.ownStagesPanel.rows;
+        Assert.Equal("小断口", rows[0].nameText!.Value);
+        Assert.Contains("☆☆☆", rows[0].infoText!.Value);
+        Assert.Contains("打不开", rows[1].infoText!.Value);
+        Assert.False(rows[2].SceneObject.ActiveSelf);
+
+        rows[0].ButtonRide_Click();
+        world.Host.Frames(3);
+        Assert.Equal(OwnRace.SCENE, Scenes.Current.Name);
+        world.Start();
+        Assert.True(world.Ride(() => UI.ownRidePanel!.IsShown, 30), "the own stage was not finished");
+        Assert.Equal(3, OwnStars.Get("s0001"));
+        Assert.Equal(profileBefore, Springbike.Platform.Storage.Prefs.GetString(Springbike.Profile.UserDataJson.KEY));
+
+        UI.ownRidePanel!.ButtonBack_Click();
+        world.Host.Frames(2);
+        Assert.True(UI.ownStagesPanel.IsShown);
+        Assert.Contains("★★★", rows[0].infoText!.Value);
+        Assert.Equal("{ not a stage", File.ReadAllText(store.StagePath("s0002")));
+    }
 }

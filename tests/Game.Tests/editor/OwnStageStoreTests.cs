@@ -112,14 +112,14 @@ public sealed class OwnStageStoreTests : IDisposable
     public void Stars_won_on_own_stages_are_kept_apart_from_the_profile()
     {
         Prefs.UseMemoryOnly();
-        Prefs.SetString("userData", "{\"kept\":true}");
+        Prefs.SetString(Springbike.Profile.UserDataJson.KEY, "{\"kept\":true}");
         Assert.True(OwnStars.Offer("s0003", 2));
         Assert.False(OwnStars.Offer("s0003", 1));
         Assert.True(OwnStars.Offer("s0003", 3));
         Assert.False(OwnStars.Offer("../x", 3));
         Assert.Equal(3, OwnStars.Get("s0003"));
         Assert.Equal(0, OwnStars.Get("s0004"));
-        Assert.Equal("{\"kept\":true}", Prefs.GetString("userData"));
+        Assert.Equal("{\"kept\":true}", Prefs.GetString(Springbike.Profile.UserDataJson.KEY));
 
         Prefs.SetString(OwnStars.KEY, "{broken");
         Assert.Equal(0, OwnStars.Get("s0003"));
