@@ -10,12 +10,16 @@ using Springbike.Shell;
 // --stats FILE [--warmup N] (the run's figures, counted after frame N),
 // --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen),
 // --demo bikes (the ten bikes and the ghost's fade levels), --demo kit (the screen kit's layouts),
+// --watch-best N (the kept best run of stage N replayed),
 // --editor [FILE] (the stage editor), --stage-file PATH (ride a stage file).
 const string Title = "弹簧摩托 Springbike";
 
 // The data folder's name under $XDG_DATA_HOME (or ~/.local/share) and the log file's name in it.
 const string DataFolderName = "springbike";
 const string LogFileName = "springbike.log";
+
+// The window's icon in the resource store (the desktop entry of the installed game names the same picture).
+const string AppIcon = "Sprites/App/icon";
 if (!RaylibHost.HasDisplay(out var reason))
 {
     Console.Error.WriteLine($"Springbike cannot open its window: {reason}.");
@@ -56,6 +60,12 @@ catch (Exception error)
 int Play()
 {
     using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir"), DataFolderName), logFileName: LogFileName);
+    host.IconPath = Springbike.Platform.Resources.ResourceStore.FindFile(AppIcon, [".png"]);
+    if (host.IconPath == null)
+    {
+        Springbike.Platform.Logging.Log.Warning($"The resource store has no window icon \"{AppIcon}\".");
+    }
+
     host.ScreenshotPath = Arg("--screenshot");
     host.StatsPath = Arg("--stats");
     if (int.TryParse(Arg("--warmup"), out var warmup) && warmup > 0)
@@ -122,6 +132,18 @@ int Play()
             else
             {
                 Springbike.Screens.OwnStageLauncher.OpenEditor(editorFile);
+            }
+        };
+    }
+
+    // --watch-best N: the kept best run of stage N replayed, as its stage cell opens it.
+    if (int.TryParse(Arg("--watch-best"), NumberStyles.None, CultureInfo.InvariantCulture, out var watched) && watched > 0)
+    {
+        Game.TablesLoaded += () =>
+        {
+            if (Springbike.Screens.ReplayPanel.WatchBest(watched))
+            {
+                Game.PendingStage = 0;
             }
         };
     }

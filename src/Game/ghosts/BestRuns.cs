@@ -24,6 +24,10 @@ public static class BestRuns
     public static string FileOf(string folder, int stage) =>
         Path.Combine(folder, string.Format(CultureInfo.InvariantCulture, "best-{0}.txt", stage));
 
+    /// <summary>Whether a best run of the stage is kept (without reading it: a stage list asks for every cell).</summary>
+    public static bool Has(int stage) =>
+        Folder is { } folder ? File.Exists(FileOf(folder, stage)) : memory.ContainsKey(stage);
+
     /// <summary>The kept best run of a stage, or null when there is none or it cannot be read (logged as a warning).</summary>
     public static StageRecord? Load(int stage)
     {
@@ -81,7 +85,10 @@ public static class BestRuns
         try
         {
             Directory.CreateDirectory(folder);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+
+            // A new temporary file, whatever stood at its name (a link too) removed first: nothing is written through a link.
+            File.Delete(tmp);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(Encoding.ASCII.GetBytes(text));
                 fs.Flush(flushToDisk: true);

@@ -65,6 +65,8 @@ public static class Skin
     public static readonly TextStyle CoinFigure = new(44, FontWeight.Bold, PanelBorder);
     public static readonly TextStyle OnDark = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
     public static readonly TextStyle OnDarkSmall = new(30, FontWeight.Bold, TextOnDark, 3, Outline);
+    public static readonly TextStyle OnDarkTitle = new(68, FontWeight.Bold, TextOnDark, 4, Outline);
+    public static readonly TextStyle AwardFigure = new(96, FontWeight.Bold, Coin, 5, Outline);
     public static readonly TextStyle Pointer = new(60, FontWeight.Regular, Primary);
     public static readonly TextStyle RowText = new(30, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
     public static readonly TextStyle RowFigure = new(32, FontWeight.Bold, TextOnLight, Align: HorizontalAlign.Right);
@@ -96,6 +98,10 @@ public static class Skin
     public static readonly TextStyle CellNumber = new(84, FontWeight.Bold, TextOnDark, 5, Outline);
     public static readonly TextStyle HintText = new(34, FontWeight.Bold, TextOnLight);
     public static readonly TextStyle TipLine = new(36, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
+
+    // Pictures
+    public const float GiftSize = 240;
+    public const float ShineSize = 820;
 
     // Buttons
     private static readonly TextStyle ButtonLabel = new(44, FontWeight.Bold, TextOnDark, 3, Outline);
@@ -130,6 +136,9 @@ public static class Skin
 
     /// <summary>A round button that carries a pictogram.</summary>
     public static readonly ButtonStyle RoundButton = SecondaryButton with { Height = 112, MinWidth = 112, PaddingX = 0 };
+
+    /// <summary>A stage cell's small round button that replays the stage's kept best run.</summary>
+    public static readonly ButtonStyle CellWatchButton = PrimaryButton with { Height = 84, MinWidth = 84, PaddingX = 0, Depth = 6 };
 
     /// <summary>A square menu button with a pictogram over its word.</summary>
     public static readonly ButtonStyle MenuTileButton = SecondaryButton with { Height = 200, MinWidth = 230, PaddingX = 24, Radius = CornerRadius, Text = ButtonLabel with { Size = 40 } };

@@ -62,8 +62,11 @@ public sealed class GameController : Component
 
     // ---- The own best run, the time gap and replays (desktop additions) ----------------------------------
 
-    /// <summary>Set by the race screens' restart: the next set-up skips the opening zoom and is ready at once.</summary>
-    public static bool QuickStart;
+    /// <summary>
+    /// Set by the race screens' restart to the stage restarted: the next set-up of that stage skips the opening
+    /// zoom and is ready at once. Any set-up clears it (a load of another stage keeps its zoom).
+    /// </summary>
+    public static int QuickStartStage;
 
     /// <summary>A run to watch in the next stage scene instead of riding it (a kept best run from the stage list).</summary>
     public static StageRecord? PendingReplay;
@@ -171,11 +174,12 @@ public sealed class GameController : Component
 
         var replay = PendingReplay;
         PendingReplay = null;
-        if (QuickStart || replay != null)
+        var quick = QuickStartStage == StageId;
+        QuickStartStage = 0;
+        if (quick || replay != null)
         {
             // A restart of the same stage (or a replay) goes without the opening zoom: the track stands in its
             // riding pose and the race is ready at once.
-            QuickStart = false;
             Tweens.Kill(this, complete: false);
             if (StageId == 1 && replay == null)
             {
@@ -793,7 +797,8 @@ public sealed class GameController : Component
         player.shadow.SceneObject.Name = BEST_GHOST_NAME;
         foreach (var r in player.shadow.GetComponentsInChildren<SpriteRenderer>())
         {
-            r.Color = Layout.Skin.BestGhostTint with { A = 0 };
+            // Tinted at full strength: the ghost's fade is its picture's as a whole.
+            r.Color = Layout.Skin.BestGhostTint;
         }
 
         bestPlayer = player;

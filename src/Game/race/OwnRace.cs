@@ -36,7 +36,8 @@ public static class OwnRace
     {
         File = file;
         Stars = stars;
-        GameController.QuickStart = true;
+        // An own race has no stage number: it always starts without the opening zoom.
+        GameController.QuickStartStage = 0;
         Trace.Event("own.started", "boards", file.Roads.Sum(r => Math.Max(0, r.Length - 1)));
         Scenes.Load(SCENE);
     }

@@ -45,7 +45,7 @@ public sealed partial class Game
         GameClock.Reset();
         GameSettings.Reset();
         Ghosts.BestRuns.ForgetMemory();
-        Race.GameController.QuickStart = false;
+        Race.GameController.QuickStartStage = 0;
         Race.GameController.PendingReplay = null;
         StartNotices.Reset();
         originalKept = false;

@@ -14,10 +14,11 @@ public enum GhostChoice
 
 /// <summary>
 /// The player's settings beyond the profile: the music and sound volumes, whether the race shows the time gap
-/// to the own best run, which ghosts ride along, and the frame-rate cap. Each is an integer in the stored
+/// to the own best run, and which ghosts ride along. Each is an integer in the stored
 /// settings; a stored value that is not a whole number in its range is logged and read as its default (and
 /// left in the file until the player changes it). The window's size, place and full-screen state are kept by
-/// the window itself; the keys by <see cref="KeyBindings"/>.
+/// the window itself, the frame-rate cap by the engine's <see cref="Platform.Timing.FrameCap"/>, the keys by
+/// <see cref="KeyBindings"/>.
 /// </summary>
 public static class GameSettings
 {
@@ -25,14 +26,9 @@ public static class GameSettings
     public const string SOUND_VOLUME_KEY = "SoundVolume";
     public const string SHOW_GAP_KEY = "ShowTimeGap";
     public const string GHOSTS_KEY = "Ghosts";
-    public const string FRAME_CAP_KEY = "FrameCap";
 
     public const int DEFAULT_MUSIC_VOLUME = 80;
     public const int DEFAULT_SOUND_VOLUME = 100;
-    public const int DEFAULT_FRAME_CAP = 60;
-
-    /// <summary>Frame caps the settings screen offers; 0 is none.</summary>
-    public static readonly int[] FrameCaps = [30, 60, 120, 0];
 
     /// <summary>Music volume, 0 to 100.</summary>
     public static int MusicVolume { get; private set; } = DEFAULT_MUSIC_VOLUME;
@@ -44,9 +40,6 @@ public static class GameSettings
 
     public static GhostChoice Ghosts { get; private set; } = GhostChoice.All;
 
-    /// <summary>Frames per second at most; 0 for no cap.</summary>
-    public static int FrameCap { get; private set; } = DEFAULT_FRAME_CAP;
-
     /// <summary>Reads every setting (and the keys) from the stored settings and applies the volumes.</summary>
     public static void Load()
     {
@@ -54,8 +47,6 @@ public static class GameSettings
         SoundVolume = Read(SOUND_VOLUME_KEY, DEFAULT_SOUND_VOLUME, 0, 100);
         ShowTimeGap = Read(SHOW_GAP_KEY, 1, 0, 1) == 1;
         Ghosts = (GhostChoice)Read(GHOSTS_KEY, (int)GhostChoice.All, 0, 2);
-        var cap = Read(FRAME_CAP_KEY, DEFAULT_FRAME_CAP, 0, 1000);
-        FrameCap = Array.IndexOf(FrameCaps, cap) >= 0 ? cap : Warn(FRAME_CAP_KEY, cap.ToString(System.Globalization.CultureInfo.InvariantCulture), DEFAULT_FRAME_CAP);
         KeyBindings.Load();
         ApplyVolumes();
     }
@@ -86,12 +77,6 @@ public static class GameSettings
         Prefs.SetInt(GHOSTS_KEY, (int)choice);
     }
 
-    public static void SetFrameCap(int fps)
-    {
-        FrameCap = Array.IndexOf(FrameCaps, fps) >= 0 ? fps : DEFAULT_FRAME_CAP;
-        Prefs.SetInt(FRAME_CAP_KEY, FrameCap);
-    }
-
     /// <summary>Puts the volumes on the audio manager's sources: the pool at the sound volume, the music source at the music volume.</summary>
     public static void ApplyVolumes()
     {
@@ -119,7 +104,6 @@ public static class GameSettings
         SoundVolume = DEFAULT_SOUND_VOLUME;
         ShowTimeGap = true;
         Ghosts = GhostChoice.All;
-        FrameCap = DEFAULT_FRAME_CAP;
     }
 
     private static int Read(string key, int defaultValue, int min, int max)

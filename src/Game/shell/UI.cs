@@ -81,7 +81,7 @@ public sealed class UI : Component
     public static void RestartStage()
     {
         // The same stage again: no opening zoom, ready for the start at once.
-        Race.GameController.QuickStart = true;
+        Race.GameController.QuickStartStage = Game.userData?.stageId ?? 0;
         Platform.Logging.Trace.Event("stage.restarted", "stage", Game.userData?.stageId ?? 0);
         gamePanel?.HideContent();
         Game.LoadStage(0);

@@ -65,6 +65,9 @@ public sealed partial class RaylibHost : IDisposable
 
     public int Height { get; set; } = 720;
 
+    /// <summary>A PNG file shown as the window's icon once it opens; null for none. One that cannot be read is logged.</summary>
+    public string? IconPath { get; set; }
+
     /// <summary>Wait for the display's refresh between frames.</summary>
     public bool VSync { get; set; } = true;
 
@@ -225,6 +228,7 @@ public sealed partial class RaylibHost : IDisposable
             Raylib.SetWindowMinSize(320, 180);
             RefreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             RestoreWindow();
+            SetIcon();
 
             audio = RaylibAudio.Open();
             AudioDevice.Current = audio;
@@ -246,6 +250,32 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         return 0;
+    }
+
+    private void SetIcon()
+    {
+        if (IconPath == null)
+        {
+            return;
+        }
+
+        if (!File.Exists(IconPath))
+        {
+            Log.Warning($"The window icon '{IconPath}' does not exist; the window keeps the default icon.");
+            return;
+        }
+
+        var image = Raylib.LoadImage(IconPath);
+        if (!Raylib.IsImageValid(image))
+        {
+            Log.Warning($"The window icon '{IconPath}' is not a picture that can be read; the window keeps the default icon.");
+            return;
+        }
+
+        // The window system takes 8-bit RGBA only.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Closes the display check's connection (the window, once open, holds its own).</summary>

@@ -223,6 +223,10 @@ public static class Input
         !consumed.Contains(key) &&
         (current.KeysPressed.Contains(key) || (current.KeysHeld.Contains(key) && !previous.KeysHeld.Contains(key)));
 
+    /// <summary>The key went down since the last frame, whether or not something has taken the press (a screen that binds keys).</summary>
+    public static bool GetKeyDownUntaken(Key key) =>
+        current.KeysPressed.Contains(key) || (current.KeysHeld.Contains(key) && !previous.KeysHeld.Contains(key));
+
     /// <summary>Takes this frame's press of the key: whoever asks after it sees no press (the menus' focus took it).</summary>
     public static void Consume(Key key) => consumed.Add(key);
 

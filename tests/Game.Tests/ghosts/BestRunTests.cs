@@ -34,6 +34,8 @@ public sealed class BestRunTests : IDisposable
         }
 
         Assert.Null(BestRuns.Load(5));
+        Assert.True(BestRuns.Has(4));
+        Assert.False(BestRuns.Has(5));
         var file = BestRuns.FileOf(BestRuns.Folder!, 4);
         Assert.StartsWith("1#11.25#", File.ReadAllText(file));
         Assert.False(File.Exists(file + ".tmp"));

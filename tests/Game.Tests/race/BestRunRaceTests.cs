@@ -55,13 +55,18 @@ public sealed class BestRunRaceTests : IDisposable
         var ghost = second.bestPlayer!.shadow!;
         Assert.Equal(GameController.BEST_GHOST_NAME, ghost.Name);
         Assert.Contains(second.bestPlayer, second.playerList);
-        Assert.All(ghost.GetComponentsInChildren<SpriteRenderer>(), r => Assert.Equal(Skin.BestGhostTint with { A = 0 }, r.Color));
+        Assert.All(ghost.GetComponentsInChildren<SpriteRenderer>(), r => Assert.Equal(Skin.BestGhostTint, r.Color));
+        Assert.Equal(0, ghost.GetComponent<RenderGroup>()!.Alpha);
         Assert.Same(ghost, UI.gamePanel.bestTag!.Ghost);
 
         world.DismissGuides();
         world.Start();
         world.Ride(() => second.timer > 1.5f, 4, speedCap: 6);
         Assert.True(UI.gamePanel.bestGap.ActiveSelf);
+
+        // The best run is ahead: its ghost shows, and so does its tag.
+        Assert.True(ghost.GetComponent<RenderGroup>()!.Alpha > 0.1f);
+        Assert.True(UI.gamePanel.bestTag.GetComponent<Springbike.Platform.UI.Text>()!.Color.A > 0.2f);
         var gap = new RunGap(kept).GapAt(second.timer, second.rideDistance);
         Assert.True(gap > 0, "a slower ride is behind");
         Assert.Equal(RunGap.Format(gap), UI.gamePanel.gapText!.Value);
@@ -163,7 +168,7 @@ public sealed class BestRunRaceTests : IDisposable
 
         // check: the ghosts wait at the start, unseen, until the start touch
         var ghost = again.bestPlayer!.shadow!;
-        Assert.All(ghost.GetComponentsInChildren<SpriteRenderer>(), r => Assert.Equal(0, r.Color.A));
+        Assert.Equal(0, ghost.GetComponent<RenderGroup>()!.Alpha);
         world.Host.Frames(10);
         Assert.Equal(0, again.timer);
 
@@ -171,5 +176,64 @@ public sealed class BestRunRaceTests : IDisposable
         world.Start();
         Assert.True(world.Ride(() => again.timer > 0.5f, 2));
         Assert.False(again.bike.HasCrashed());
+    }
+
+    [Theory]
+    [InlineData(GhostChoice.All, 2)]
+    [InlineData(GhostChoice.BestOnly, 1)]
+    [InlineData(GhostChoice.None, 0)]
+    public void The_ghost_choice_decides_who_rides_along_and_the_gap_stays(GhostChoice choice, int ghosts)
+    {
+        world.Dispose();
+        using var assets = new AssetsCopy("Record");
+        Directory.CreateDirectory(assets.PathOf("Record"));
+        File.WriteAllText(Path.Combine(assets.Root, "Record", "21.txt"), "3#6#0,1,0.93,0,1.6,0.33,0,0.47,0.33,0;6,31,0.93,0,31.6,0.33,0,30.47,0.33,0;");
+        using var shipped = new RaceWorld(assets.Root);
+        BestRuns.Offer(2, BestRunTests.Run(8));
+        GameSettings.SetGhosts(choice);
+
+        var c = shipped.Open(2);
+        Assert.Equal(ghosts, c.playerList.Count);
+        Assert.Equal(choice != GhostChoice.None, c.bestPlayer != null);
+        shipped.DismissGuides();
+        shipped.Start();
+        shipped.Ride(() => c.timer > 0.5f, 2);
+        Assert.True(UI.gamePanel!.bestGap!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_kept_best_run_is_watched_from_its_stage_cell_and_leaving_goes_back_to_the_list()
+    {
+        var best = BestRunTests.Run(8);
+        BestRuns.Offer(2, best);
+        UI.HideAllPanel();
+        UI.calssifyPanel!.type = 1;
+        UI.stagePanel!.LoadData();
+        UI.stagePanel.Show();
+        world.Host.Frame();
+
+        // check: only the stage with a kept run has the watch button
+        var cells = UI.stagePanel.SceneObject.GetComponentsInChildren<StageCell>();
+        var two = cells.Single(c => c.stageId == 2);
+        Assert.True(two.watchButton!.ActiveSelf);
+        Assert.All(cells.Where(c => c.stageId != 2), c => Assert.False(c.watchButton!.ActiveSelf));
+
+        // step: the button loads the stage without a race and replays the run at once
+        two.ButtonWatch_Click();
+        Assert.True(world.Host.RunUntil(() => UI.replayPanel!.IsShown, 1));
+        Assert.False(UI.stagePanel.IsShown);
+        var c = world.Controller!;
+        Assert.Equal(best.ToString(), UI.replayPanel!.Watched!.ToString());
+        world.Host.Frames(30);
+        Assert.False(c.gaming);
+        Assert.Null(UI.gamePanel!.onStart);
+        Assert.Equal(best.GetSample(UI.replayPanel.time)!.x, c.bikeCtrl!.bodyTFM!.Position.X, 3);
+
+        // step: Escape goes back to the stage list, out of the stage
+        world.Host.Input.Tap(Key.Escape);
+        world.Settle();
+        Assert.False(UI.replayPanel.IsShown);
+        Assert.True(UI.stagePanel.IsShown);
+        Assert.Null(world.Controller);
     }
 }

@@ -20,7 +20,6 @@ public sealed class BindingTests
     private static readonly Dictionary<string, string> EmptyOnPurpose = new()
     {
         ["Game.oa"] = "the stage's opening move: set when a stage loads, gone with it",
-        ["WinPanel.newresult"] = "the reward box comes with the race's reward issue",
     };
 
     [Fact]

@@ -29,6 +29,7 @@ public static class UiArt
             sink.Save(logo, Dir + "logo");
         }
         Prizes(sink);
+        AppIcon.Write(sink);
     }
 
     private static void Save(AssetSink sink, string name, int w, int h, Action<Ink> paint)

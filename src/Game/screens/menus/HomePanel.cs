@@ -142,6 +142,13 @@ public sealed class HomePanel : Panel
 
     public void Quit() => SDK.QuiteGame();
 
+    /// <summary>The settings screen over the home screen.</summary>
+    public void ButtonSettings_Click()
+    {
+        UI.settingsPanel?.Show();
+        AudioManager.PlaySound("click", false, true);
+    }
+
     /// <summary>The sign-in button's pulse: 1.2 in one second, 0.8 in the next, and again, without end.</summary>
     public void SetSign()
     {

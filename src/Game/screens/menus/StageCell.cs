@@ -19,10 +19,17 @@ public sealed class StageCell : Component
     public bool isLocked;
     public int stageText;
 
+    /// <summary>The small button that replays the stage's kept best run; shown only when there is one.</summary>
+    public SceneObject? watchButton;
+
     public int StageId
     {
         get => stageId;
-        set => stageId = value;
+        set
+        {
+            stageId = value;
+            ShowWatch();
+        }
     }
 
     public int Star
@@ -49,6 +56,7 @@ public sealed class StageCell : Component
             isLocked = value;
             imageLock?.SceneObject.SetActive(value);
             textId?.SceneObject.SetActive(!value);
+            ShowWatch();
         }
     }
 
@@ -67,4 +75,16 @@ public sealed class StageCell : Component
 
     /// <summary>The cell's button: tells the screen which cell was tapped.</summary>
     public void Button_Click() => onclick?.Invoke(this);
+
+    /// <summary>The watch button: the stage's kept best run replayed in its stage.</summary>
+    public void ButtonWatch_Click()
+    {
+        Audio.AudioManager.PlaySound("click", false, true);
+        ReplayPanel.WatchBest(stageId);
+    }
+
+    // The stage list comes back after rides: a best run kept meanwhile gets its button.
+    protected override void OnEnable() => ShowWatch();
+
+    private void ShowWatch() => watchButton?.SetActive(stageId > 0 && !isLocked && Ghosts.BestRuns.Has(stageId));
 }

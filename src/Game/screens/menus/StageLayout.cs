@@ -84,9 +84,14 @@ public static class StageLayout
                     StarSlot("Star1", out stars[0]),
                     StarSlot("Star2", out stars[1]).Nudge(0, -12),
                     StarSlot("Star3", out stars[2]))
-                    .At(Anchor.Bottom))
+                    .At(Anchor.Bottom),
+                Button("ButtonWatch", Picture("Icon", "Sprites/UI/Icons/play", 44, 44), Skin.CellWatchButton, null, out var watch)
+                    .Hidden()
+                    .At(Anchor.TopRight, 6, 6))
             .Size(260, 310)
             .With(out StageCell c);
+        c.watchButton = watch.SceneObject;
+        watch.Click += c.ButtonWatch_Click;
         c.textId = number;
         c.stageId = n;
         c.imageLock = locked;

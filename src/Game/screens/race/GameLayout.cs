@@ -71,7 +71,7 @@ public static class GameLayout
                     Label("nextStarText", "", Skin.NextStar, out panel.nextStarText)).Width(220))
                 .Out(out panel.bestGap)
                 .Hidden()
-                .At(Anchor.Top, 330, -28),
+                .At(Anchor.Top, 360, -28),
             Label("bestTag", "最佳", Skin.GhostTag).With(out GhostTag tag).Free())
             .Stretch();
         panel.bestTag = tag;

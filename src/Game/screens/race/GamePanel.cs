@@ -149,18 +149,17 @@ public sealed class GamePanel : Panel
         AudioManager.PlaySound("click", false, true);
     }
 
+    /// <summary>The restart button: the race screens' one restart (the same steps, and no opening zoom).</summary>
     public void ButtonRestart_Click()
     {
-        HideContent();
         if (Race.OwnRace.Active)
         {
+            HideContent();
             Race.OwnRace.Restart();
             return;
         }
 
-        UI.HideAllPanel();
-        Game.LoadStage(0);
-        Show();
+        UI.RestartStage();
         AudioManager.PlaySound("click", false, true);
     }
 
@@ -204,6 +203,12 @@ public sealed class GamePanel : Panel
     private void StartTouch()
     {
         if (!isInit || UI.guidePanel is { SceneObject.ActiveSelf: true })
+        {
+            return;
+        }
+
+        // A press on the pause or settings screen is meant for their buttons, not for the race under them.
+        if (UI.pausePanel is { IsShown: true } || SettingsPanel.Holds)
         {
             return;
         }

@@ -37,12 +37,7 @@ public sealed class GhostTag : Component
 
         var screen = camera.WorldToScreenPoint(body.Position + new Vector3(0, LIFT, 0));
         Transform.Position = canvas.ScreenToWorld(new Vector2(screen.X, screen.Y));
-        var alpha = 0f;
-        foreach (var r in ghost!.GetComponentsInChildren<SpriteRenderer>())
-        {
-            alpha = r.Color.A;
-            break;
-        }
+        var alpha = ghost!.GetComponent<RenderGroup>()?.Alpha ?? 1;
 
         // Ghosts are at most half opaque; the tag is fully readable at that point.
         text.Color = text.Color with { A = Math.Clamp(alpha * 2, 0, 1) };

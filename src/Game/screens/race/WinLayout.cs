@@ -8,7 +8,8 @@ namespace Springbike.Screens;
 
 /// <summary>
 /// The win screen: the result card (title, three stars, time, the next target, coins and the ways on) beside
-/// the leaderboard card, both over the dimmed race.
+/// the leaderboard card, both over the dimmed race;
+/// over them the reward box of a perfect run.
 /// </summary>
 public static class WinLayout
 {
@@ -48,7 +49,8 @@ public static class WinLayout
                         Label("Title", "排行榜", Skin.Heading),
                         Column(Rank.ITEM_PARENT_TAG, 6).Align(Anchor.Top).Size(580, 700).Tagged(Rank.ITEM_PARENT_TAG))))
                 .Align(Anchor.Top)
-                .At(Anchor.Centre))
+                .At(Anchor.Centre),
+            NewResultLayout.Build(out _).Out(out panel.newresult))
             .FocusLayer(panel.ButtonBack_Click)
             .Hidden();
         return panel;

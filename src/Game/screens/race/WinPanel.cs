@@ -171,8 +171,9 @@ public sealed class WinPanel : Panel
     /// <summary>The keyboard and gamepad: the main button is the next stage.</summary>
     protected override void Update()
     {
-        // A key already down in the frame the screen opened belongs to what came before it.
-        if (Time.FrameCount <= shownAt)
+        // A key already down in the frame the screen opened belongs to what came before it. While the reward
+        // box is open, the keys are its own.
+        if (Time.FrameCount <= shownAt || newresult is { ActiveSelf: true })
         {
             return;
         }

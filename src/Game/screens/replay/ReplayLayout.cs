@@ -27,8 +27,10 @@ public static class ReplayLayout
                         Button("ButtonPlay", "暂停", Skin.CornerPrimaryButton, panel.ButtonPlay_Click).Out(out var play),
                         Button("ButtonLeave", "返回", Skin.CornerButton, panel.ButtonLeave_Click)),
                     Label("Keys", "空格 暂停 / 继续 · ← → 跳 2 秒 · Esc 返回", Skin.Note)))
-                .At(Anchor.Bottom, 0, 32))
+                .At(Anchor.Bottom, 0, 32),
+            Label("bestTag", "最佳", Skin.GhostTag).With(out GhostTag tag).Free())
             .Hidden();
+        panel.bestTag = tag;
         panel.playText = play.Transform.Find(ButtonFace + "/" + ButtonText)?.SceneObject.GetComponent<Text>();
         return panel;
     }

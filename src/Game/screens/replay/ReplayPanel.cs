@@ -40,6 +40,9 @@ public sealed class ReplayPanel : Panel
     public Text? playText;
     public Text? speedText;
 
+    /// <summary>The tag "最佳" over the best run's ghost while it rides along in the replay.</summary>
+    public GhostTag? bestTag;
+
     private GameController? controller;
     private StageRecord? record;
     private ReplayOrigin origin;
@@ -111,6 +114,11 @@ public sealed class ReplayPanel : Panel
         panel.time = 0;
         panel.speed = 1;
         panel.paused = false;
+        if (panel.bestTag != null)
+        {
+            panel.bestTag.Ghost = controller.bestPlayer?.shadow;
+        }
+
         panel.Show();
         panel.Place();
         Trace.Event("replay.started", "from", from.ToString(), "total", run.total);

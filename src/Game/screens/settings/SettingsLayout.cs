@@ -47,12 +47,13 @@ public static class SettingsLayout
                             KeyRow(panel, GameAction.LeanForward),
                             KeyRow(panel, GameAction.Restart),
                             KeyRow(panel, GameAction.Pause),
-                            Label("statusText", "", Skin.Note, out panel.statusText).Width(640))
+                            Label("statusText", "", Skin.Note, out panel.statusText).Size(640, 36))
                             .Align(Anchor.TopLeft))
                         .Align(Anchor.Top),
                     Label("Gamepad", KeyNames.GAMEPAD, Skin.Note)),
                 Button("ButtonClose", "关闭", Skin.CornerPrimaryButton, panel.ButtonClose_Click).At(Anchor.TopRight, 20, 20))
                 .At(Anchor.Centre))
+            .FocusLayer(panel.Back_Pressed)
             .Hidden();
         return panel;
     }

@@ -115,8 +115,9 @@ public sealed class SettingsPanel : Panel
 
     public void ButtonFrameCap_Click()
     {
-        var i = Array.IndexOf(GameSettings.FrameCaps, GameSettings.FrameCap);
-        GameSettings.SetFrameCap(GameSettings.FrameCaps[(i + 1) % GameSettings.FrameCaps.Length]);
+        var choices = FrameCap.Choices;
+        var i = Math.Max(0, choices.ToList().IndexOf(FrameCap.Choice));
+        FrameCap.Choice = choices[(i + 1) % choices.Count];
         Click();
         Refresh();
     }
@@ -189,17 +190,16 @@ public sealed class SettingsPanel : Panel
 
         if (capturing != null)
         {
-            if (Input.GetKeyDown(Key.Escape))
+            if (Input.GetKeyDownUntaken(Key.Escape))
             {
-                capturing = null;
-                SetStatus("", false);
-                Refresh();
+                CancelCapture();
                 return;
             }
 
+            // The menus' focus may have taken an arrow or Enter for itself; a key being bound counts all the same.
             foreach (var key in Enum.GetValues<Key>())
             {
-                if (key != Key.None && key != Key.Escape && !IsGamepad(key) && Input.GetKeyDown(key))
+                if (key != Key.None && key != Key.Escape && !IsGamepad(key) && Input.GetKeyDownUntaken(key))
                 {
                     Offer(key);
                     return;
@@ -213,6 +213,26 @@ public sealed class SettingsPanel : Panel
         {
             ButtonClose_Click();
         }
+    }
+
+    /// <summary>Escape or the gamepad's B: cancels a key being bound, else closes the screen.</summary>
+    public void Back_Pressed()
+    {
+        if (capturing != null)
+        {
+            CancelCapture();
+        }
+        else
+        {
+            ButtonClose_Click();
+        }
+    }
+
+    private void CancelCapture()
+    {
+        capturing = null;
+        SetStatus("", false);
+        Refresh();
     }
 
     private static bool IsGamepad(Key key) => key.ToString().StartsWith("Gamepad", StringComparison.Ordinal);
@@ -234,7 +254,12 @@ public sealed class SettingsPanel : Panel
             GhostChoice.None => "不显示",
             _ => "全部",
         });
-        Set(frameCapText, GameSettings.FrameCap == 0 ? "不限" : GameSettings.FrameCap.ToString(CultureInfo.InvariantCulture));
+        Set(frameCapText, FrameCap.Choice switch
+        {
+            FrameCap.DISPLAY => "跟随屏幕",
+            FrameCap.UNLIMITED => "不限",
+            var fps => fps,
+        });
         foreach (var ((action, slot), label) in keyTexts)
         {
             label.Value = capturing == (action, slot) ? "…" : KeyNames.Of(KeyBindings.Get(action, slot));

@@ -63,6 +63,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
     }
 
+    /// <summary>
+    /// A direction key while the control has the focus; true when the control used it itself (a slider moves
+    /// its value), false to let the focus move on. <paramref name="direction"/> is a unit step (y up).
+    /// </summary>
+    public virtual bool TakeDirection(Vector2 direction) => false;
+
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (IsInteractive)

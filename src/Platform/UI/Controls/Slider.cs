@@ -20,6 +20,9 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     public bool WholeNumbers { get; set; }
 
+    /// <summary>How far one press of ← or → moves the value while the slider has the keyboard's focus.</summary>
+    public float KeyStep { get; set; } = 5;
+
     public RectTransform? FillRect { get; set; }
 
     public RectTransform? HandleRect { get; set; }
@@ -46,6 +49,18 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
+    /// <summary>← and → move the value by <see cref="KeyStep"/>; ↑ and ↓ move the focus on.</summary>
+    public override bool TakeDirection(Vector2 direction)
+    {
+        if (!IsInteractive || direction.X == 0)
+        {
+            return false;
+        }
+
+        Value += MathF.Sign(direction.X) * KeyStep * MathF.Sign(Max - Min);
+        return true;
+    }
+
     public void OnInitializePotentialDrag(PointerEventData eventData)
     {
     }
@@ -66,12 +81,14 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     private void SetFromPointer(PointerEventData eventData)
     {
-        if (Transform is not RectTransform rect)
+        // The value runs along the fill's parent (the track) when there is one, else along the whole control.
+        var along = FillRect?.Parent ?? HandleRect?.Parent ?? Transform;
+        if (along is not RectTransform rect)
         {
             return;
         }
 
-        var local = eventData.LocalPosition(Transform);
+        var local = eventData.LocalPosition(along);
         var (min, size) = rect.Rect;
         var f = size.X > 0 ? Math.Clamp((local.X - min.X) / size.X, 0, 1) : 0;
         Value = Min + (f * (Max - Min));

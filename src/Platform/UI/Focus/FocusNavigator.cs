@@ -112,7 +112,7 @@ public static class FocusNavigator
 
         if (DirectionThisFrame() is { } direction)
         {
-            if (RingVisible)
+            if (RingVisible && Focused?.TakeDirection(direction) != true)
             {
                 Move(direction);
             }

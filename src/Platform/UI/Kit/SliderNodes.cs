@@ -18,7 +18,9 @@ public static class SliderNodes
         var trackRect = (RectTransform)track.Transform;
         trackRect.AnchorMin = new Vector2(0, 0.5f);
         trackRect.AnchorMax = new Vector2(1, 0.5f);
-        trackRect.SizeDelta = new Vector2(0, style.Height);
+
+        // The track is inset by half the handle at both ends, so the handle stays within the element.
+        trackRect.SizeDelta = new Vector2(-style.HandleSize, style.Height);
         var trackImage = track.GetComponent<Image>()!;
         trackImage.BorderWidth = style.BorderWidth;
         trackImage.BorderColor = style.Border;
@@ -38,7 +40,7 @@ public static class SliderNodes
         knob.RaycastTarget = false;
 
         track.Transform.SetParent(o.Transform, worldPositionStays: false);
-        handle.Transform.SetParent(o.Transform, worldPositionStays: false);
+        handle.Transform.SetParent(track.Transform, worldPositionStays: false);
 
         // The whole element takes the pointer (a clear backing), so a press beside the thin track still counts.
         var hit = o.AddComponent<Image>();

@@ -57,6 +57,12 @@ public sealed class MenuLoopTests : IDisposable
         race.Bike_OnFinish();
         Assert.True(world.Host.RunUntil(() => UI.winPanel!.IsShown, 2));
 
+        // A perfect run opens the reward box over the win screen: a gift picked with Enter, the box closed with Escape.
+        world.Host.Run(1);
+        Tap(Key.Enter);
+        Tap(Key.Escape);
+        world.Host.Run(0.7f);
+
         // Escape on the win screen is its way back: the stage list, with stage 1's stars and stage 2 open.
         Tap(Key.Escape);
         world.Settle();

@@ -12,13 +12,13 @@ public sealed class ResultKeysTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    /// <summary>Stage 2 ended with a win (1.5 s, three stars) or a too-slow finish.</summary>
+    /// <summary>Stage 2 ended with a win (two stars: a perfect run opens the reward box over the screen) or a too-slow finish.</summary>
     private void Finish(bool win)
     {
         var c = world.Open(2);
         world.Start();
         world.Host.Frames(10);
-        c.timer = win ? 1.5f : 500;
+        c.timer = win ? Springbike.Tables.TableManager.StageTable!.GetRow(2)!.Star2 : 500;
         c.Bike_OnFinish();
         world.Host.Frame();
     }

@@ -1,3 +1,4 @@
+using Springbike.Audio;
 using Springbike.Game.Tests.Race;
 using Springbike.Physics;
 using Springbike.Platform.Input;
@@ -66,6 +67,34 @@ public sealed class SettingsTests
         }
     }
 
+    [Fact]
+    public void The_volumes_apply_at_once_and_come_back_at_the_next_start()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "springbike-volume-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new RaceWorld(dataFolder: data))
+            {
+                var panel = UI.settingsPanel!;
+                panel.Show();
+                panel.musicSlider!.Value = 30;
+                panel.soundSlider!.Value = 55;
+                Assert.Equal(0.3f, AudioManager.Instance!.MusicSource!.Volume, 4);
+                Assert.All(AudioManager.Instance.SoundSourceList, s => Assert.Equal(0.55f, s.Volume, 4));
+                Assert.Equal("30", panel.musicValue!.Value);
+            }
+
+            using var second = new RaceWorld(dataFolder: data);
+            Assert.Equal(30, GameSettings.MusicVolume);
+            Assert.Equal(0.3f, AudioManager.Instance!.MusicSource!.Volume, 4);
+            Assert.Equal(0.55f, AudioManager.Instance.SoundSourceList[0].Volume, 4);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(GameAction.Brake, 0, Key.W, GameAction.Throttle)] // the throttle's second key
     [InlineData(GameAction.Restart, 1, Key.Escape, GameAction.Pause)]
@@ -118,7 +147,6 @@ public sealed class SettingsTests
     [InlineData(GameSettings.MUSIC_VOLUME_KEY, "loud")]
     [InlineData(GameSettings.MUSIC_VOLUME_KEY, 250)]
     [InlineData(GameSettings.GHOSTS_KEY, 7)]
-    [InlineData(GameSettings.FRAME_CAP_KEY, 59)]
     [InlineData("Keys.Throttle", "Up,Nope")]
     [InlineData("Keys.Throttle", "Up")]
     [InlineData("Keys.Brake", "Up,S")] // would give the throttle's key to the brake too
@@ -135,7 +163,6 @@ public sealed class SettingsTests
             Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"'{key}'"));
             Assert.Equal(GameSettings.DEFAULT_MUSIC_VOLUME, GameSettings.MusicVolume);
             Assert.Equal(GhostChoice.All, GameSettings.Ghosts);
-            Assert.Equal(GameSettings.DEFAULT_FRAME_CAP, GameSettings.FrameCap);
             Assert.Equal([Key.Up, Key.W], DrivingKeys.Accelerate);
             Assert.Equal([Key.Down, Key.S], DrivingKeys.Brake);
         }
