@@ -2,6 +2,7 @@ using System.Numerics;
 using Springbike.Editor;
 using Springbike.Layout;
 using Springbike.Platform.Input;
+using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Rendering;
 using Springbike.Platform.Resources;
@@ -88,6 +89,8 @@ public sealed class EditorView : Component
         }
 
         builtTheme = stage.Theme;
+        var end = stage.Roads.Count > 0 ? stage.Roads[^1][^1] : stage.Start;
+        Trace.Event("editor.edited", ("boards", stage.BoardCount), ("endX", end.X), ("endY", end.Y), ("flagX", stage.Flag.X), ("flagY", stage.Flag.Y));
         var root = SceneObject.Find("GameController");
         if (root == null)
         {
@@ -233,6 +236,12 @@ public sealed class EditorView : Component
             return;
         }
 
+        if (cam.Size != EditorSession.Zoom || ToV2(cam.Transform.Position) != EditorSession.ViewCentre)
+        {
+            // Where the view stands, for whoever drives the editor from outside (world units; the zoom is half the view's height).
+            Trace.Event("editor.view", ("x", EditorSession.ViewCentre.X), ("y", EditorSession.ViewCentre.Y), ("zoom", EditorSession.Zoom));
+        }
+
         cam.Size = EditorSession.Zoom;
         cam.Transform.Position = new Vector3(EditorSession.ViewCentre, -10);
         var k = EditorSession.Zoom / StageScene.CAMERA_SIZE;
@@ -321,8 +330,23 @@ public sealed class EditorView : Component
                 e.MoveFlag(world);
                 break;
             case EditorTool.Piece:
-                e.DropPiece(EditorSession.Piece, world);
+                if (e.DropPiece(EditorSession.Piece, world))
+                {
+                    KeepInView(e.Stage.Roads[^1][^1]);
+                }
+
                 break;
+        }
+    }
+
+    /// <summary>Pans so that a point (the end of a piece just dropped) stands in the view, short of its right edge.</summary>
+    private static void KeepInView(Vector2 p)
+    {
+        var halfWidth = EditorSession.Zoom * Platform.Input.Screen.Width / Math.Max(1, Platform.Input.Screen.Height);
+        var right = EditorSession.ViewCentre.X + (halfWidth * 0.6f);
+        if (p.X > right)
+        {
+            EditorSession.ViewCentre += new Vector2(p.X - right, 0);
         }
     }
 
