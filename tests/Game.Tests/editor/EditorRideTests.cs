@@ -141,4 +141,31 @@ public sealed class EditorRideTests : IDisposable
         Assert.Contains("★★★", rows[0].infoText!.Value);
         Assert.Equal("{ not a stage", File.ReadAllText(store.StagePath("s0002")));
     }
+
+    /// <summary>A stage file someone sent is ridden as it stands; a damaged one is said with its reason and left as it was.</summary>
+    [Fact]
+    public void A_sent_stage_file_is_ridden_and_a_damaged_one_is_refused_with_its_reason()
+    {
+        using var world = new RaceWorld(dataFolder: data);
+        Directory.CreateDirectory(data);
+        var sent = Path.Combine(data, "sent.json");
+        var stage = EditedStage().Stage;
+        File.WriteAllText(sent, stage.ToFile().ToJson());
+        OwnStageLauncher.RideFile(sent);
+        world.Host.Frames(3);
+        Assert.Equal(OwnRace.SCENE, Scenes.Current.Name);
+        Assert.Equal(stage.Flag, StageFile.V2(OwnRace.File!.Flag));
+        Assert.NotNull(world.Controller?.bike);
+
+        var damaged = Path.Combine(data, "damaged.json");
+        const string text = """{"start":[0,1],"flag":[5,0],"roads":[[[0,0],[0,0]]],"zones":[],"opening":{"startPoint":[0,0,0],"endPoint":[0,0,0]}}""";
+        File.WriteAllText(damaged, text);
+        OwnStageLauncher.RideFile(damaged);
+        world.Host.Frames(2);
+        Assert.True(UI.messagePanel!.IsShown);
+        Assert.Contains("damaged.json", UI.messagePanel.noticeText!.Value);
+        Assert.Contains("zero length", UI.messagePanel.noticeText.Value);
+        Assert.Equal(text, File.ReadAllText(damaged));
+        Assert.False(Directory.Exists(Path.Combine(data, OwnStageStore.FOLDER)));
+    }
 }
