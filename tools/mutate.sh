@@ -3,8 +3,10 @@
 # Every mutant of the folder's files is compiled in and the test suites run against it; a mutant that
 # leaves every test green is a change to the code that no test notices.
 #
-#   tools/mutate.sh src/Game/race [--concurrency N]
+#   tools/mutate.sh src/Game/race [--concurrency N] [--no-window]
 #
+# --no-window leaves out the tests that open a real window or start the built game (EndToEnd, Backends):
+# several times faster, and a loaded machine cannot make them fail and count a mutant as caught.
 # Prints the score table of the folder and every survivor (file:line, mutator, replacement); the full
 # HTML and JSON reports stay under artifacts/mutation/<folder>/. A folder's run costs several times the test
 # suite: run it with `nice`, and give a shared machine a low concurrency (the default here is 2).
@@ -16,7 +18,14 @@ folder=${1:?usage: tools/mutate.sh src/Game/<folder> | src/Platform/<folder> [--
 shift
 folder=${folder%/}
 concurrency=2
-if [ "${1:-}" = "--concurrency" ]; then concurrency=${2:?}; shift 2; fi
+filter=()
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --concurrency) concurrency=${2:?}; shift 2 ;;
+    --no-window) filter=(--test-case-filter "FullyQualifiedName!~.EndToEnd.&FullyQualifiedName!~.Backends."); shift ;;
+    *) echo "mutate: unknown option $1" >&2; exit 2 ;;
+  esac
+done
 
 case "$folder" in
   src/Game/*) project=src/Game/Springbike.Game.csproj; inner=${folder#src/Game/} ;;
@@ -36,6 +45,7 @@ mkdir -p "$out"
   --test-project "$root/tests/Platform.Tests/Springbike.Platform.Tests.csproj" \
   --mutate "$inner/**/*.cs" \
   --concurrency "$concurrency" \
+  "${filter[@]}" \
   --reporter json --reporter html --reporter progress \
   --skip-version-check \
   --output "$out") > "$out/stryker.log" 2>&1 || { tail -40 "$out/stryker.log" >&2; exit 1; }

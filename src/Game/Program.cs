@@ -6,7 +6,8 @@ using Springbike.Shell;
 
 // Springbike. Arguments: --stage N (open stage N directly), --data-dir DIR (where settings and the log live),
 // --screenshot FILE.png --frames N (save frame N, then quit), --screenshot alone (save the last frame),
-// --frames N alone (quit after N frames), --trace FILE (one JSON line per event the game goes through),
+// --frames N alone (quit after N frames), --seconds S (quit after S seconds),
+// --trace FILE (one JSON line per event the game goes through),
 // --stats FILE [--warmup N] (the run's figures, counted after frame N),
 // --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen),
 // --demo bikes (the ten bikes and the ghost's fade levels), --demo kit (the screen kit's layouts),
@@ -68,6 +69,11 @@ int Play()
 
     host.ScreenshotPath = Arg("--screenshot");
     host.StatsPath = Arg("--stats");
+    if (double.TryParse(Arg("--seconds"), CultureInfo.InvariantCulture, out var seconds) && seconds > 0)
+    {
+        host.QuitAfterSeconds = seconds;
+    }
+
     if (int.TryParse(Arg("--warmup"), out var warmup) && warmup > 0)
     {
         host.WarmupFrames = warmup;

@@ -82,7 +82,7 @@ public static class MainScene
         new SceneObject("SDK").AddComponent<SDK>();
         var shell = new SceneObject("Game").AddComponent<Game>();
         shell.signView = sign.SceneObject;
-        home.signView = sign.SceneObject;
         shell.totalCoins = home.totalCoins;
+        home.signView = sign.SceneObject;
     }
 }

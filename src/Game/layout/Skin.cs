@@ -35,6 +35,12 @@ public static class Skin
     public static readonly Color DeepDim = new(0.08f, 0.06f, 0.1f, 0.78f);
     public static readonly Color Glass = new(1, 1, 1, 0.18f);
 
+    /// <summary>The far end of a blinking note's fade.</summary>
+    public static readonly Color NoteFaded = PanelBorder with { A = 0.3f };
+
+    /// <summary>Seconds of one fade of a blinking note.</summary>
+    public const float BlinkSeconds = 0.9f;
+
     /// <summary>Behind the menu screens, which have no stage under them: the meadow's sky.</summary>
     public static readonly Color MenuSky = Color.Hex("#8FD3FF");
 

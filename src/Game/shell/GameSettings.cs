@@ -113,7 +113,8 @@ public static class GameSettings
             return defaultValue;
         }
 
-        // A key that holds text reads as neither sentinel's opposite: both reads fall back.
+        // A stored value that is no whole number (text, say) reads as whatever default is asked for: two reads
+        // with different defaults then disagree.
         var a = Prefs.GetInt(key, int.MinValue);
         var b = Prefs.GetInt(key, int.MaxValue);
         if (a != b)

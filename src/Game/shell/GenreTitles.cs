@@ -15,28 +15,28 @@ public static class GenreTitles
     [
         "翠绿草原", // meadow
         "黄沙大漠", // desert
-        "冰封雪原", // snow
         "密林深处", // forest
-        "霓虹夜城", // night city
-        "熔岩火山", // volcano
-        "落日黄昏", // dusk
+        "冰封雪原", // snow
         "金秋枫林", // autumn
         "红岩峡谷", // canyon
         "海风港湾", // harbour
+        "落日黄昏", // dusk
+        "霓虹夜城", // city rooftops at night
+        "月夜山丘", // moonlit hills
         "幽暗洞穴", // cave
         "钢铁工厂", // factory
+        "熔岩火山", // volcano
         "星际太空", // space
-        "云端天路", // above the clouds
     ];
 
     /// <summary>
-    /// The backdrop theme of each genre, in the same order: the genre screen's tile "Sprites/UI/genre_{theme}"
-    /// shows it, and the genre's stages ride through it.
+    /// The backdrop theme of each genre, in the same order, as its stage files name it: the genre screen's tile
+    /// "Sprites/UI/genre_{theme}" shows it, and the genre's stages ride through it.
     /// </summary>
     public static readonly string[] Themes =
     [
-        "meadow", "desert", "snow", "forest", "city", "volcano", "dusk",
-        "autumn", "canyon", "harbour", "cave", "factory", "space", "sky",
+        "meadow", "desert", "forest", "snow", "autumn", "canyon", "harbour",
+        "dusk", "city", "night", "cave", "factory", "volcano", "space",
     ];
 
     /// <summary>The genre (1 to 14) a stage (1 to 112) belongs to; numbers outside are held to the nearest genre.</summary>

@@ -131,8 +131,8 @@ public static class KeyBindings
                 continue;
             }
 
-            var clash = Actions.FirstOrDefault(a => a != action && keys.Any(k => k != Key.None && Array.IndexOf(bound[a], k) >= 0), (GameAction)(-1));
-            if ((int)clash >= 0 || (keys[0] == keys[1] && keys[0] != Key.None))
+            var clash = Actions.Any(a => a != action && keys.Any(k => k != Key.None && Array.IndexOf(bound[a], k) >= 0));
+            if (clash || (keys[0] == keys[1] && keys[0] != Key.None))
             {
                 Log.Warning($"Stored setting '{key}' gives a key that another action holds ('{text}'); the default keys are used.");
                 continue;

@@ -28,7 +28,8 @@ public sealed class NoticeBanner : Component
     /// <summary>Builds the banner as the last child of the interface root, so it draws over every panel.</summary>
     public static NoticeBanner Build(SceneObject ui)
     {
-        Screen(ui, NAME).With(out NoticeBanner banner).Add(
+        // The banner lies over the screens without holding their keys.
+        Screen(ui, NAME).NoFocus().With(out NoticeBanner banner).Add(
             Box("Card", Skin.NoticeCard,
                 Label("Text", "", Skin.Body, out banner.text).FillWidth())
                 .Width(1500)

@@ -188,19 +188,4 @@ public sealed class UI : Component
 
     private static Panel?[] All() =>
         [homePanel, stagePanel, storePanel, gamePanel, guidePanel, winPanel, failPanel, pausePanel, messagePanel, calssifyPanel, settingsPanel, replayPanel, editorPanel, ownRidePanel, ownStagesPanel];
-
-    /// <summary>A plain panel found by its object's name (for screens whose classes come later).</summary>
-    private T? Find<T>(string objectName)
-        where T : Panel
-    {
-        foreach (var p in SceneObject.GetComponentsInChildren<T>(includeInactive: true))
-        {
-            if (p.Name == objectName)
-            {
-                return p;
-            }
-        }
-
-        return null;
-    }
 }

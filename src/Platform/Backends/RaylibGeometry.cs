@@ -84,11 +84,12 @@ internal static class RaylibGeometry
 
     /// <summary>
     /// The local rectangle covered by copies of a tile of size (tileW, tileH) from its bottom left; the last
-    /// column and row show only the part of the tile that fits. At most <paramref name="maxTiles"/> tiles.
+    /// column and row show only the part of the tile that fits. At most <paramref name="maxTiles"/> tiles; tiles
+    /// wholly outside the view (width × height window pixels) are left out, so a long board costs what shows of it.
     /// </summary>
     public static void Tiled(
         in Affine2D m, float x0, float y0, float x1, float y1, float tileW, float tileH,
-        float u0, float vBottom, float u1, float vTop, int maxTiles)
+        float u0, float vBottom, float u1, float vTop, int maxTiles, int width, int height)
     {
         if (tileW <= 0 || tileH <= 0)
         {
@@ -108,10 +109,71 @@ internal static class RaylibGeometry
                 }
 
                 var xEnd = MathF.Min(x + tileW, x1);
+                if (!Visible(m, x, y, xEnd, yEnd, width, height))
+                {
+                    continue;
+                }
+
                 var uEnd = u0 + ((u1 - u0) * ((xEnd - x) / tileW));
                 Quad(m, x, y, xEnd, yEnd, u0, vBottom, uEnd, vEnd);
             }
         }
+    }
+
+    /// <summary>
+    /// The local rectangle showing a whole picture, as quads over the picture's visible cells only: one quad
+    /// per run of visible cells in a row, each left out when it falls outside the view.
+    /// </summary>
+    public static void Covered(
+        in Affine2D m, float x0, float y0, float x1, float y1, RaylibCoverage coverage, int textureWidth, int textureHeight,
+        int width, int height)
+    {
+        var cell = RaylibCoverage.CellSize;
+        var sx = (x1 - x0) / textureWidth;
+        var sy = (y1 - y0) / textureHeight;
+        for (var r = 0; r < coverage.Rows; r++)
+        {
+            var top = r * cell;
+            var bottom = Math.Min(textureHeight, top + cell);
+            var c = 0;
+            while (c < coverage.Columns)
+            {
+                if (!coverage[c, r])
+                {
+                    c++;
+                    continue;
+                }
+
+                var start = c;
+                while (c < coverage.Columns && coverage[c, r])
+                {
+                    c++;
+                }
+
+                var left = start * cell;
+                var right = Math.Min(textureWidth, c * cell);
+                float qx0 = x0 + (left * sx), qx1 = x0 + (right * sx);
+                float qy0 = y1 - (bottom * sy), qy1 = y1 - (top * sy);
+                if (Visible(m, qx0, qy0, qx1, qy1, width, height))
+                {
+                    Quad(m, qx0, qy0, qx1, qy1, (float)left / textureWidth, (float)bottom / textureHeight,
+                        (float)right / textureWidth, (float)top / textureHeight);
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether the local rectangle mapped to the window meets the view's rectangle.</summary>
+    public static bool Visible(in Affine2D m, float x0, float y0, float x1, float y1, int width, int height)
+    {
+        var a = m.Apply(x0, y0);
+        var b = m.Apply(x1, y0);
+        var c = m.Apply(x1, y1);
+        var d = m.Apply(x0, y1);
+        return MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) >= 0
+            && MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) >= 0
+            && MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) <= width
+            && MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) <= height;
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ public sealed partial class RaylibHost : IDisposable
     private bool disposed;
     private long warmAllocated;
     private int warmGen2;
+    private double warmCpu;
 
     /// <param name="title">The window's title.</param>
     /// <param name="dataFolder">Where the stored settings (and the log file) live; a folder that cannot be used
@@ -110,6 +111,9 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>End the run after this many frames: 0 for no limit.</summary>
     public int QuitAfterFrames { get; set; }
 
+    /// <summary>End the run after this many seconds of its frame loop: 0 for no limit.</summary>
+    public double QuitAfterSeconds { get; set; }
+
     /// <summary>Frames left out of <see cref="MeasuredFramesPerSecond"/> at the start (loading, first uploads).</summary>
     public int WarmupFrames { get; set; }
 
@@ -125,7 +129,7 @@ public sealed partial class RaylibHost : IDisposable
     /// </summary>
     public string? StatsPath { get; set; }
 
-    /// <summary>The longest time between two drawn frames after the first, seconds.</summary>
+    /// <summary>The longest time between two drawn frames after the warm-up (after the first without one), seconds.</summary>
     public double LongestFrame { get; private set; }
 
     /// <summary>Raised after every drawn frame (benchmarks and window tests look at the state here).</summary>
@@ -457,6 +461,7 @@ public sealed partial class RaylibHost : IDisposable
         var measureStart = last;
         var nextFrame = last;
         LongestFrame = 0;
+        warmCpu = 0;
         warmAllocated = GC.GetAllocatedBytesForCurrentThread();
         warmGen2 = GC.CollectionCount(2);
         FramesDrawn = 0;
@@ -477,7 +482,7 @@ public sealed partial class RaylibHost : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             var dt = FramesDrawn == 0 ? 1f / 60f : (float)(now - last);
             last = now;
-            if (FramesDrawn > 1)
+            if (FramesDrawn > Math.Max(1, WarmupFrames))
             {
                 LongestFrame = Math.Max(LongestFrame, dt);
             }
@@ -513,6 +518,8 @@ public sealed partial class RaylibHost : IDisposable
                 measureStart = clock.Elapsed.TotalSeconds;
                 warmAllocated = GC.GetAllocatedBytesForCurrentThread();
                 warmGen2 = GC.CollectionCount(2);
+                using var process = Process.GetCurrentProcess();
+                warmCpu = process.TotalProcessorTime.TotalSeconds;
             }
             else if (FramesDrawn > WarmupFrames)
             {
@@ -525,7 +532,8 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             FrameDrawn?.Invoke(this);
-            if ((QuitAfterFrames > 0 && FramesDrawn >= QuitAfterFrames) || (Screenshot != null && QuitAfterScreenshot))
+            if ((QuitAfterFrames > 0 && FramesDrawn >= QuitAfterFrames) || (Screenshot != null && QuitAfterScreenshot)
+                || (QuitAfterSeconds > 0 && clock.Elapsed.TotalSeconds >= QuitAfterSeconds))
             {
                 break;
             }
@@ -600,6 +608,7 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"frames {FramesDrawn}"),
                 string.Create(c, $"fps {MeasuredFramesPerSecond:0.0}"),
                 string.Create(c, $"cpuSeconds {process.TotalProcessorTime.TotalSeconds:0.000}"),
+                string.Create(c, $"cpuMsPerFrame {(process.TotalProcessorTime.TotalSeconds - warmCpu) * 1000 / frames:0.00}"),
                 string.Create(c, $"wallSeconds {(DateTime.Now - process.StartTime).TotalSeconds:0.000}"),
                 string.Create(c, $"peakRssMiB {process.PeakWorkingSet64 / 1048576.0:0.0}"),
                 string.Create(c, $"allocatedPerFrame {(GC.GetAllocatedBytesForCurrentThread() - warmAllocated) / (double)frames:0}"),

@@ -46,6 +46,12 @@ public static class RaylibTextures
         return h.Native;
     }
 
+    /// <summary>Whether every pixel of the texture is fully opaque (known once it has been uploaded; false before).</summary>
+    public static bool IsOpaque(EngineTexture texture) => texture.Native is Handle { Owned: true, Opaque: true };
+
+    /// <summary>Which cells of the texture hold visible pixels, when drawing only those pays; null otherwise or before the upload.</summary>
+    internal static RaylibCoverage? CoverageOf(EngineTexture texture) => texture.Native is Handle { Owned: true } h ? h.Coverage : null;
+
     /// <summary>The card's texture with repeat wrapping, for a picture tiled along a line.</summary>
     public static Texture2D GetRepeating(EngineTexture texture)
     {
@@ -112,12 +118,12 @@ public static class RaylibTextures
             return h;
         }
 
-        var native = Upload(texture);
+        var native = Upload(texture, out var opaque, out var coverage);
         if (native is { } ok)
         {
             Raylib.SetTextureFilter(ok, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(ok, TextureWrap.Clamp);
-            h = new Handle(new WeakReference<EngineTexture>(texture), ok, owned: true);
+            h = new Handle(new WeakReference<EngineTexture>(texture), ok, owned: true) { Opaque = opaque, Coverage = coverage };
         }
         else
         {
@@ -129,8 +135,10 @@ public static class RaylibTextures
         return h;
     }
 
-    private static unsafe Texture2D? Upload(EngineTexture texture)
+    private static unsafe Texture2D? Upload(EngineTexture texture, out bool opaque, out RaylibCoverage? coverage)
     {
+        opaque = false;
+        coverage = null;
         var name = texture.FilePath.Length > 0 ? texture.FilePath : $"a {texture.Width}×{texture.Height} texture made in code";
         if (texture.Pixels is { } pixels)
         {
@@ -140,6 +148,8 @@ public static class RaylibTextures
                 return null;
             }
 
+            opaque = AllOpaque(pixels);
+            coverage = opaque ? null : RaylibCoverage.Of(pixels, texture.Width, texture.Height);
             fixed (byte* p = pixels)
             {
                 var image = new Image
@@ -172,9 +182,26 @@ public static class RaylibTextures
             Raylib.ImageFormat(ref loaded, PixelFormat.UncompressedR8G8B8A8);
         }
 
+        var rgba = new ReadOnlySpan<byte>(loaded.Data, loaded.Width * loaded.Height * 4);
+        opaque = AllOpaque(rgba);
+        coverage = opaque ? null : RaylibCoverage.Of(rgba, loaded.Width, loaded.Height);
         var result = Checked(Raylib.LoadTextureFromImage(loaded), name);
         Raylib.UnloadImage(loaded);
         return result;
+    }
+
+    /// <summary>Whether every alpha byte of RGBA pixels is 255 (an opaque picture may be drawn without blending).</summary>
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return rgba.Length > 0;
     }
 
     private static Texture2D? Checked(Texture2D t, string name)
@@ -215,5 +242,10 @@ public static class RaylibTextures
         public bool Mipmapped { get; set; }
 
         public bool Repeats { get; set; }
+
+        /// <summary>Every pixel fully opaque.</summary>
+        public bool Opaque { get; init; }
+
+        public RaylibCoverage? Coverage { get; init; }
     }
 }

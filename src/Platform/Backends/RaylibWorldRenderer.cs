@@ -36,6 +36,9 @@ public static partial class RaylibWorldRenderer
     /// <summary>Renderers drawn in the last frame (after culling): for tests and the frame benchmark.</summary>
     public static int DrawnLastFrame { get; private set; }
 
+    /// <summary>False when the last frame's first sprite was opaque and covered the whole view, so nothing was cleared under it.</summary>
+    public static bool ClearedLastFrame { get; private set; }
+
     /// <summary>True when the last frame went through the blur.</summary>
     public static bool BlurredLastFrame { get; private set; }
 
@@ -48,12 +51,14 @@ public static partial class RaylibWorldRenderer
         var blur = camera == null ? null : ActiveBlur(camera);
         if (blur == null || width <= 0 || height <= 0)
         {
-            Raylib.ClearBackground(background);
-            if (camera != null)
+            if (camera == null)
             {
-                DrawWorld(camera, width, height);
+                Raylib.ClearBackground(background);
+                ClearedLastFrame = true;
+                return;
             }
 
+            DrawWorld(camera, width, height, background);
             return;
         }
 
@@ -64,9 +69,8 @@ public static partial class RaylibWorldRenderer
         var aw = blurA.Texture.Width;
         var ah = blurA.Texture.Height;
         Raylib.BeginTextureMode(blurA);
-        Raylib.ClearBackground(background);
         worldTarget = blurA;
-        DrawWorld(camera!, aw, ah);
+        DrawWorld(camera!, aw, ah, background);
         worldTarget = null;
         Raylib.EndTextureMode();
 
@@ -109,7 +113,7 @@ public static partial class RaylibWorldRenderer
         ReleaseGroupTarget();
     }
 
-    private static void DrawWorld(Camera camera, int width, int height)
+    private static void DrawWorld(Camera camera, int width, int height, Raylib_cs.Color background)
     {
         Queue.Collect();
         var centre = camera.Transform.Position;
@@ -117,14 +121,33 @@ public static partial class RaylibWorldRenderer
 
         // World to window pixels: x right from the left edge, y down from the top edge.
         var view = new Affine2D(ppu, 0, 0, -ppu, (width * 0.5f) - (centre.X * ppu), (height * 0.5f) + (centre.Y * ppu));
+
+        // A sky that covers the whole view with opaque pixels needs no clear under it, nor blending.
+        var items = Queue.Items;
+        var covered = items.Length > 0 && CoversView(items[0], view, width, height);
+        ClearedLastFrame = !covered;
+        if (!covered)
+        {
+            Raylib.ClearBackground(background);
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var drawn = 0;
         frameStamp++;
-        var items = Queue.Items;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
+            if (i == 0 && covered)
+            {
+                Rlgl.DisableColorBlend();
+            }
+            else if (i == 1 && covered)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+
             if (item.Group is { Alpha: < 1 } group)
             {
                 // A fading group is drawn whole, where its first renderer comes in the order.
@@ -150,8 +173,35 @@ public static partial class RaylibWorldRenderer
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         DrawnLastFrame = drawn;
+    }
+
+    /// <summary>
+    /// Whether the item is a plain sprite of a fully opaque picture, untinted by alpha, whose upright rectangle
+    /// holds every pixel centre of the view.
+    /// </summary>
+    private static bool CoversView(in RenderItem item, in Affine2D view, int width, int height)
+    {
+        if (item.Renderer is not SpriteRenderer { Sprite: { } sprite } r || r.DrawMode != SpriteDrawMode.Simple
+            || r.Color.A < 1 || !RaylibTextures.IsOpaque(sprite.Texture))
+        {
+            return false;
+        }
+
+        var m = view.Then(item.World);
+        if (m.B != 0 || m.C != 0)
+        {
+            return false;
+        }
+
+        var size = r.DrawnSize;
+        var a = m.Apply(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y);
+        var b = m.Apply((1 - sprite.Pivot.X) * size.X, (1 - sprite.Pivot.Y) * size.Y);
+        const float Centre = 0.25f;
+        return MathF.Min(a.X, b.X) <= Centre && MathF.Max(a.X, b.X) >= width - Centre
+            && MathF.Min(a.Y, b.Y) <= Centre && MathF.Max(a.Y, b.Y) >= height - Centre;
     }
 
     private static bool DrawSprite(SpriteRenderer r, Affine2D m, int width, int height)
@@ -178,7 +228,7 @@ public static partial class RaylibWorldRenderer
         var y0 = -sprite.Pivot.Y * size.Y;
         var x1 = x0 + size.X;
         var y1 = y0 + size.Y;
-        if (!OnScreen(m, x0, y0, x1, y1, width, height))
+        if (!RaylibGeometry.Visible(m, x0, y0, x1, y1, width, height))
         {
             return false;
         }
@@ -207,7 +257,11 @@ public static partial class RaylibWorldRenderer
                 break;
             case SpriteDrawMode.Tiled:
                 var tile = sprite.BoundsSize;
-                RaylibGeometry.Tiled(m, x0, y0, x1, y1, tile.X, tile.Y, u0, vBottom, u1, vTop, MaxTiles);
+                RaylibGeometry.Tiled(m, x0, y0, x1, y1, tile.X, tile.Y, u0, vBottom, u1, vTop, MaxTiles, width, height);
+                break;
+            case SpriteDrawMode.Simple when drawScale >= 0.25f && RaylibTextures.CoverageOf(texture) is { } coverage
+                                           && rect == new Vector4(0, 0, native.Width, native.Height):
+                RaylibGeometry.Covered(m, x0, y0, x1, y1, coverage, native.Width, native.Height, width, height);
                 break;
             default:
                 RaylibGeometry.Quad(m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
@@ -316,19 +370,6 @@ public static partial class RaylibWorldRenderer
     private static bool SegmentOnScreen(Vector2 a, Vector2 b, float pad, int width, int height) =>
         MathF.Max(a.X, b.X) + pad >= 0 && MathF.Max(a.Y, b.Y) + pad >= 0 &&
         MathF.Min(a.X, b.X) - pad <= width && MathF.Min(a.Y, b.Y) - pad <= height;
-
-    private static bool OnScreen(in Affine2D m, float x0, float y0, float x1, float y1, int width, int height)
-    {
-        var a = m.Apply(x0, y0);
-        var b = m.Apply(x1, y0);
-        var c = m.Apply(x1, y1);
-        var d = m.Apply(x0, y1);
-        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return maxX >= 0 && maxY >= 0 && minX <= width && minY <= height;
-    }
 
     /// <summary>The shader of the camera's first enabled blur, compiled on first use; null when there is none or it failed.</summary>
     private static (BlurEffect Effect, Shader Shader, int DirectionLoc)? ActiveBlur(Camera camera)

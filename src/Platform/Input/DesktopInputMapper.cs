@@ -69,9 +69,18 @@ public sealed class DesktopInputMapper
         state.Typed = devices.Typed;
         state.ScrollWheel = devices.ScrollWheel;
         state.KeysHeld.Clear();
-        state.KeysHeld.UnionWith(devices.Keys);
+
+        // Key by key: a set's union with another set goes through a boxed enumerator every frame.
+        foreach (var key in devices.Keys)
+        {
+            state.KeysHeld.Add(key);
+        }
+
         state.KeysPressed.Clear();
-        state.KeysPressed.UnionWith(devices.KeysPressed);
+        foreach (var key in devices.KeysPressed)
+        {
+            state.KeysPressed.Add(key);
+        }
 
         state.Touches.Clear();
         if (devices.MouseLeft)
@@ -83,9 +92,17 @@ public sealed class DesktopInputMapper
         mouseWasDown = devices.MouseLeft;
         lastMouse = devices.Mouse;
 
+        // Held now, or tapped since the last frame (a tap between two frames drives for one frame).
         keys.Clear();
-        keys.UnionWith(devices.Keys);
-        keys.UnionWith(devices.KeysPressed);
+        foreach (var key in devices.Keys)
+        {
+            keys.Add(key);
+        }
+
+        foreach (var key in devices.KeysPressed)
+        {
+            keys.Add(key);
+        }
         var accelerate = DrivingKeys.AnyIn(keys, DrivingKeys.Accelerate) ||
                          (devices.GamepadConnected && devices.RightTrigger > TriggerThreshold);
         var brake = DrivingKeys.AnyIn(keys, DrivingKeys.Brake) ||

@@ -159,9 +159,16 @@ public sealed class InputState
         other.Touches.AddRange(Touches);
         other.Acceleration = Acceleration;
         other.KeysHeld.Clear();
-        other.KeysHeld.UnionWith(KeysHeld);
+        foreach (var key in KeysHeld)
+        {
+            other.KeysHeld.Add(key);
+        }
         other.KeysPressed.Clear();
-        other.KeysPressed.UnionWith(KeysPressed);
+        foreach (var key in KeysPressed)
+        {
+            other.KeysPressed.Add(key);
+        }
+
         other.Pointer = Pointer;
         other.PointerHeld = PointerHeld;
         other.SecondaryHeld = SecondaryHeld;

@@ -49,6 +49,9 @@ public sealed class BrokenStageTests : IDisposable
         Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
         Assert.Null(world.Controller);
         Assert.Equal(1, Springbike.Shell.Game.userData!.stageId);
+        Springbike.Platform.Storage.Prefs.Open(world.Host.DataFolder);
+        Assert.True(Springbike.Profile.UserDataJson.TryRead(Springbike.Platform.Storage.Prefs.GetString(Springbike.Profile.UserDataJson.KEY), out var saved));
+        Assert.Equal(1, saved!.stageId);
         Assert.True(UI.stagePanel!.IsShown);
         Assert.Empty(RaceWorld.RacePanelsShown());
 

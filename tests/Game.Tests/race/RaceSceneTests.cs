@@ -59,6 +59,12 @@ public sealed class RaceSceneTests : IDisposable
             Assert.Contains(1, saved.firstStages);
             Assert.Equal(best, Springbike.Shell.Game.userData!.StageStar(1));
 
+            Assert.False(UI.gamePanel!.IsShown);
+            Assert.NotNull(Springbike.Platform.Rendering.Camera.Main!.GetComponent<Springbike.Platform.Rendering.BlurEffect>());
+            var board = SceneObject.FindWithTag(Springbike.Screens.Rank.ITEM_PARENT_TAG)!.Transform.Children
+                .Select(t => t.SceneObject.GetComponent<Springbike.Screens.Item>()!).ToList();
+            Assert.Equal(9, board.Count);
+            Assert.Equal(c.timer, Assert.Single(board, i => i.Change == Springbike.Screens.Item.SELF).Timer);
             Assert.DoesNotContain(Springbike.Platform.Logging.Log.Entries, e => e.Level == Springbike.Platform.Logging.LogLevel.Error);
             win.ButtonRestart_Click();
             world.Host.Frames(2);
@@ -150,6 +156,21 @@ public sealed class RaceSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_riders_animation_runs_while_the_bike_moves_and_stands_while_it_stands()
+    {
+        var c = world.Open(2);
+        world.Start();
+        world.Host.Frames(60);
+        var rider = c.bikeCtrl!.bikeAni!;
+        Assert.True(c.bike!.GetVelocity().Magnitude() < 0.1f, "the bike did not come to rest");
+        Assert.False(rider.m_Tween is { IsPlaying: true });
+
+        world.Host.Input.Touch(RaceWorld.RightX, RaceWorld.DriveY);
+        world.Host.Frames(30);
+        Assert.True(rider.m_Tween is { IsPlaying: true });
+    }
+
+    [Fact]
     public void The_drawn_bike_stands_in_the_physics_bikes_pose()
     {
         var c = world.Open(2);
@@ -217,19 +238,32 @@ public sealed class RaceSceneTests : IDisposable
         var c = world.Open(1);
         world.DismissGuides();
         world.Start();
-        Assert.True(world.Ride(() => c.g4 == 1, 30, speedCap: 12), "no tilt hint on stage 1");
-
+        world.Host.Frames(5);
         Assert.Equal(1, c.g3);
+
+        // A wheelie: the back wheel stays on the ground, the nose rises 0.5 rad. No hint for that.
+        var b = c.bike!.bodyWheelBack.position;
+        var toBack = new Vector2D(Bike.WHEEL_BACK_DISPLACEMENT_X_TO_CHASSIS, -0.32f).Rotate(0.5f);
+        c.bike.SetPositionAndVelocities(b.x - toBack.x, b.y - toBack.y, 0.5f, 0f);
+        world.Host.Frame(Time.FixedDeltaTime);
+        Assert.True(c.backWheelTouchingGround && !c.frontWheelTouchingGround, "no wheelie");
+        Assert.Equal(0, c.g4);
+        Assert.Equal(1, Time.TimeScale);
+
+        Assert.True(world.Ride(() => c.g4 == 1, 30, speedCap: 12), "no tilt hint on stage 1");
         Assert.False(c.backWheelTouchingGround || c.frontWheelTouchingGround);
         Assert.Equal(0, Time.TimeScale);
-        Assert.True(UI.guidePanel!.guide4!.ActiveSelf);
+        Assert.True(UI.guidePanel!.IsShown && UI.guidePanel.guide4!.ActiveSelf);
         Assert.Equal(GameController.HINT_TILT, UI.guidePanel.hintText4!.Value);
 
         world.DismissGuides();
         Assert.Equal(1, Time.TimeScale);
-        world.Ride(() => !c.gaming, 30, speedCap: 12);
+        // The next time both wheels leave the ground the race goes on.
+        var p = c.bike.GetChassisPosition();
+        c.bike.SetPositionAndVelocities(p.x, p.y + 3f, 0f, 0f);
+        world.Host.Frame(Time.FixedDeltaTime);
+        Assert.False(c.backWheelTouchingGround || c.frontWheelTouchingGround);
         Assert.Equal(1, Time.TimeScale);
-        Assert.False(UI.guidePanel.guide4.ActiveSelf && UI.guidePanel.IsShown);
     }
 
     [Fact]
@@ -274,8 +308,17 @@ public sealed class RaceSceneTests : IDisposable
         Assert.True(c.bike.HasCrashed());
         Assert.False(c.gaming);
         Assert.False(UI.failPanel!.IsShown);
+        Assert.False(UI.gamePanel!.IsShown);
 
-        world.Host.Run(0.9f);
+        // The rider flies off the bike, pushed once; the bike's own picture goes.
+        var rider = c.bikeCtrl!.man!;
+        Assert.True(rider.SceneObject.ActiveSelf);
+        Assert.Null(rider.Transform.Parent);
+        Assert.Equal(0f, c.bikeCtrl.GetComponent<Springbike.Platform.Rendering.SpriteRenderer>()!.Color.A);
+        world.Host.Frames(10);
+        Assert.InRange(rider.Velocity.Length(), 1f, 25f);
+
+        world.Host.Run(0.7f);
         Assert.False(UI.failPanel.IsShown);
         world.Host.Run(0.2f);
         Assert.True(UI.failPanel.IsShown);
@@ -293,9 +336,14 @@ public sealed class RaceSceneTests : IDisposable
         world.Host.Frame();
         c.boards.Clear();
         c.bike!.GetChassisPosition().x -= 1;
+
+        // A card left open over the race goes with the reload.
+        UI.guidePanel!.Show();
+        UI.guidePanel.guide3!.SetActive(true);
         var reloaded = world.Host.RunUntil(() => world.Controller != c && world.Controller != null, 3);
         Assert.True(reloaded);
         Assert.False(UI.failPanel!.IsShown);
+        Assert.False(UI.guidePanel.IsShown);
         Assert.True(UI.gamePanel!.IsShown);
     }
 
@@ -309,6 +357,10 @@ public sealed class RaceSceneTests : IDisposable
         c.bike!.GetChassisPosition().x += 1;
         Assert.True(world.Host.RunUntil(() => c.bike.HasCrashed(), 3));
         Assert.True(world.Host.RunUntil(() => UI.failPanel!.IsShown, 2));
+
+        // Falling on, the wreck is not crashed again: the rider got one push and gravity since.
+        world.Host.Run(1f);
+        Assert.InRange(c.bikeCtrl!.man!.Velocity.Length(), 1f, 40f);
     }
 
     [Fact]
@@ -365,6 +417,8 @@ public sealed class RaceSceneTests : IDisposable
         c.Bike_OnFinish();
 
         Assert.False(c.gaming);
+        Assert.False(UI.gamePanel!.IsShown);
+        Assert.False(UI.winPanel!.IsShown);
         var fail = UI.failPanel!;
         Assert.True(fail.IsShown);
         Assert.True(fail.overTime!.ActiveSelf);
@@ -380,6 +434,7 @@ public sealed class RaceSceneTests : IDisposable
     [InlineData(10f, -4f, 10f, 0f)]
     [InlineData(10f, 140f, 10f, 100f)]
     [InlineData(5000f, 3f, -1f, 3f)]
+    [InlineData(0.5f, 3f, 0.5f, 3f)]
     public void The_camera_follows_within_its_limits(float x, float y, float camX, float camY)
     {
         var c = world.Open(2);
@@ -391,6 +446,44 @@ public sealed class RaceSceneTests : IDisposable
         Assert.Equal(expectedX, cam.X, 3);
         Assert.Equal(camY, cam.Y, 3);
         Assert.Equal(-10, cam.Z);
+    }
+
+    [Fact]
+    public void The_camera_follows_the_bike_up_to_five_units_past_the_end_point()
+    {
+        var c = world.Open(2);
+        var end = c.endPoint!.Position.X;
+        foreach (var past in new[] { -4f, 2f, 4.9f })
+        {
+            c.bikeCtrl!.bodyTFM!.Position = new System.Numerics.Vector3(end + past, 3f, 0);
+            world.Host.Frame();
+            Assert.Equal(end + past, c.cameraTFM!.Position.X, 3);
+        }
+    }
+
+    [Fact]
+    public void Winning_stage_three_shows_its_last_card_for_a_second_then_the_win_screen()
+    {
+        var c = world.Open(3);
+        world.Host.Run(2.6f);
+        world.Start();
+        world.Host.Frame();
+        world.DismissGuides();
+        world.Ride(() => c.timer > 0.5f, 3);
+
+        var row = TableManager.StageTable!.GetRow(3)!;
+        c.timer = row.Star2;
+        var guide = UI.guidePanel!;
+        guide.guide4!.SetActive(true);
+        c.Bike_OnFinish();
+        Assert.True(guide.IsShown && guide.guide5!.ActiveSelf);
+        Assert.False(guide.guide4.ActiveSelf);
+        Assert.False(UI.winPanel!.IsShown);
+
+        world.Host.Run(1.1f);
+        Assert.False(guide.guide5.ActiveSelf);
+        Assert.True(UI.winPanel.IsShown);
+        Assert.Equal(2, Springbike.Shell.Game.userData!.StageStar(3));
     }
 
     [Fact]

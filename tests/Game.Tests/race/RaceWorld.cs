@@ -152,8 +152,6 @@ public sealed class RaceWorld : IDisposable
     /// </summary>
     public (Springbike.Shell.Panel StageList, Springbike.Screens.StorePanel Store) AddMenus()
     {
-        var ui = UI.gamePanel!.Transform.Parent!;
-        _ = ui;
         return (UI.stagePanel!, UI.storePanel!);
     }
 

@@ -22,13 +22,21 @@ public sealed class StageFileRulesTests
     [Fact]
     public void A_sound_stage_reads_with_its_parts()
     {
-        var file = StageFile.Parse(Stage(end: "[25,0]", zones: "[{\"name\":\"g2\",\"x\":3,\"y\":0,\"w\":1,\"h\":4}]"), "9.json");
+        // A builder's comment and a trailing comma are allowed; a lone point beside a road of two is no board but no fault.
+        var text = Stage(
+            end: "[25,0]",
+            opening: "{\"startPoint\":[0,0,-3],\"startScale\":0.5,\"endPoint\":[1,2],\"endScale\":1}",
+            roads: "[[[-5,0],[30,0]],[[40,0]]] /* the second road is not finished */",
+            zones: "[{\"name\":\"g2\",\"x\":3,\"y\":0,\"w\":1,\"h\":4},]");
+        var file = StageFile.Parse(text, "9.json");
         Assert.Equal([0f, 1f], file.Start);
         Assert.Equal([20f, 0f], file.Flag);
         Assert.Equal([25f, 0f], file.End!);
-        Assert.Single(file.Roads);
-        Assert.Equal(3, file.Roads[0].Length);
+        Assert.Equal(2, file.Roads.Count);
+        Assert.Equal(2, file.Roads[0].Length);
         Assert.Equal("g2", Assert.Single(file.Zones).Name);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -3), StageFile.V3(file.Opening.StartPoint));
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), StageFile.V3(file.Opening.EndPoint));
     }
 
     public static TheoryData<string, string, string> BrokenStages => new()
@@ -50,6 +58,9 @@ public sealed class StageFileRulesTests
         { "an unknown theme", Stage(theme: "lava"), "'lava'" },
         { "a zone without a name", Stage(zones: "[{\"x\":3,\"y\":0,\"w\":1,\"h\":4}]"), "zone" },
         { "a zone of no width", Stage(zones: "[{\"name\":\"g2\",\"x\":3,\"y\":0,\"w\":0,\"h\":4}]"), "zone" },
+        { "opening end scale 0", Stage(opening: Opening.Replace("\"endScale\":1", "\"endScale\":0")), "opening scales" },
+        { "a zone of no height", Stage(zones: "[{\"name\":\"g2\",\"x\":3,\"y\":0,\"w\":1,\"h\":0}]"), "zone" },
+        { "a start beyond float", Stage(start: "[0,1e39]"), "'start'" },
         { "not a stage", "[1,2]", "not a stage file" },
     };
 

@@ -186,6 +186,112 @@ public sealed class RaylibHostTests : IDisposable
         Assert.Equal(0, RaylibUiRenderer.HeldCount);
     }
 
+    /// <summary>
+    /// An opaque backdrop that covers the whole view is drawn without a clear under it and without blending,
+    /// and what comes after it blends again; one that leaves a strip uncovered gets the clear.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_backdrop_that_covers_the_view_replaces_the_clear(bool covering)
+    {
+        Camera? camera = null;
+        var cleared = new List<bool>();
+        using var host = new RaylibHost("backdrop test", dataFolder)
+        {
+            Width = 640,
+            Height = 360,
+            ScreenshotAfterFrames = 4,
+        };
+        host.FrameDrawn += _ => cleared.Add(RaylibWorldRenderer.ClearedLastFrame);
+        Platform.Scenes.Scenes.Register("Test", _ =>
+        {
+            camera = BuildScene();
+            var backdrop = new SceneObject("backdrop");
+            var r = backdrop.AddComponent<SpriteRenderer>();
+            r.Sprite = new Sprite("backdrop", new Texture("", 4, 4) { Pixels = Solid(4, 4, Blue) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 4, Vector4.Zero));
+            r.SortingOrder = -100;
+            backdrop.Transform.LocalScale = new Vector3(covering ? 20 : 12, 11, 1);
+
+            var glass = new SceneObject("glass");
+            glass.Transform.Position = new Vector3(3.5f, -1, 0);
+            var g = glass.AddComponent<SpriteRenderer>();
+            g.Sprite = new Sprite("glass", new Texture("", 4, 4) { Pixels = Solid(4, 4, White) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 4, Vector4.Zero));
+            g.Color = new Color(1, 1, 1, 0.5f);
+        });
+        Assert.Equal(0, host.Run("Test"));
+
+        // The first frame uploads the backdrop and learns that it is opaque.
+        Assert.Equal(!covering, cleared[^1]);
+        var picture = host.Screenshot!;
+        Color At(float x, float y)
+        {
+            var p = camera!.WorldToScreenPoint(new Vector3(x, y, 0), 640, 360);
+            return picture.PixelFromBottomLeft((int)p.X, (int)p.Y);
+        }
+
+        Near(covering ? Blue : Sky, picture.PixelFromBottomLeft(1, 180), "the left edge of the view");
+        Near(Blue, At(-3.5f, 0.5f), "the backdrop");
+        Near(Red, At(1.8f, 1), "a sprite over the backdrop");
+        Near(new Color((1 + Blue.R) / 2, (1 + Blue.G) / 2, (1 + Blue.B) / 2, 1), At(3.5f, -1), "half-transparent white blends with the backdrop");
+    }
+
+    /// <summary>
+    /// A large picture that is mostly transparent is drawn over its visible cells only: its red dots land where
+    /// the whole picture would put them (top left, middle, and at the bottom right corner), nothing else shows.
+    /// </summary>
+    [DisplayFact]
+    public void A_mostly_transparent_picture_shows_its_visible_parts_where_they_belong()
+    {
+        Camera? camera = null;
+        Texture? texture = null;
+        using var host = new RaylibHost("sparse test", dataFolder)
+        {
+            Width = 640,
+            Height = 360,
+            ScreenshotAfterFrames = 3,
+        };
+        var sparse = false;
+        host.FrameDrawn += _ => sparse = RaylibTextures.CoverageOf(texture!) != null;
+        Platform.Scenes.Scenes.Register("Test", _ =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            camera = cam.AddComponent<Camera>();
+            camera.BackgroundColor = Sky;
+
+            // 512 × 512 pixels at 51.2 per unit: 10 × 10 units, the view's height.
+            var pixels = new byte[512 * 512 * 4];
+            foreach (var (x, y) in new[] { (40, 40), (250, 300), (500, 500) })
+            {
+                for (var i = 0; i < 12 * 12; i++)
+                {
+                    Put(pixels, ((y + (i / 12)) * 512) + x + (i % 12), Red);
+                }
+            }
+
+            texture = new Texture("", 512, 512) { Pixels = pixels };
+            var o = new SceneObject("sparse");
+            o.AddComponent<SpriteRenderer>().Sprite = new Sprite("sparse", texture, new SpriteSettings(new Vector2(0.5f, 0.5f), 51.2f, Vector4.Zero));
+        });
+        Assert.Equal(0, host.Run("Test"));
+
+        Assert.True(sparse, "the picture is drawn by its visible cells");
+        var picture = host.Screenshot!;
+        Color AtTexel(float x, float y)
+        {
+            // Texel (x, y), row 0 at the top, to world units, then to the window.
+            var p = camera!.WorldToScreenPoint(new Vector3((x / 51.2f) - 5, 5 - (y / 51.2f), 0), 640, 360);
+            return picture.PixelFromBottomLeft((int)p.X, (int)p.Y);
+        }
+
+        Near(Red, AtTexel(46, 46), "the dot at the top left");
+        Near(Red, AtTexel(256, 306), "the dot in the middle");
+        Near(Red, AtTexel(506, 506), "the dot at the bottom right corner");
+        Near(Sky, AtTexel(100, 100), "a transparent part");
+        Near(Sky, AtTexel(256, 340), "below the middle dot");
+    }
+
     /// <summary>The scene every window test draws; the camera shows x −5.3..5.3 at 640×360, y −5..5.</summary>
     private static Camera BuildScene()
     {

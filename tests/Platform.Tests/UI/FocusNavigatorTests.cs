@@ -85,6 +85,10 @@ public sealed class FocusNavigatorTests : IDisposable
         Tap(Key.GamepadLeft);
         Assert.Same(top, FocusNavigator.Focused);
 
+        // Left of the top one lies nothing in line: the button below and to the left is not taken.
+        Tap(Key.Left);
+        Assert.Same(top, FocusNavigator.Focused);
+
         Tap(Key.Enter);
         Tap(Key.GamepadA);
         Assert.Equal(["top", "top"], clicks);
@@ -160,6 +164,29 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Null(FocusNavigator.Front);
         Assert.Equal([Key.Enter, Key.Down], free.Seen);
         Assert.Equal(["top"], clicks);
+    }
+
+    [Fact]
+    public void A_kit_screen_in_front_that_reads_its_own_keys_keeps_them_from_the_layer_under_it()
+    {
+        var layer = Screen(out _, out _, out _, out _);
+        var own = Springbike.Platform.UI.Kit.Nodes.Screen(canvas.SceneObject, "own");
+        var reader = own.AddComponent<KeyReader>();
+        host.Frame();
+        Assert.Same(own.GetComponent<FocusLayer>(), FocusNavigator.Front);
+        Tap(Key.Enter);
+        Tap(Key.Down);
+        Assert.Empty(clicks);
+        Assert.Equal([Key.Enter, Key.Down], reader.Seen);
+        Assert.Null(FocusNavigator.Focused);
+
+        // Asking for the focus makes it a layer like any other.
+        Springbike.Platform.UI.Kit.NodeRules.FocusLayer(own);
+        Counted(own.Transform, "mine", 0, -400);
+        host.Frame();
+        Tap(Key.Enter);
+        Assert.Equal(["mine"], clicks);
+        Assert.NotNull(layer);
     }
 
     [Fact]

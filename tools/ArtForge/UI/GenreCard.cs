@@ -61,6 +61,7 @@ public static class GenreCard
         switch (theme.Name)
         {
             case "city":
+            case "night":
                 var rng = new Rng(7);
                 for (int i = 0; i < 30; i++) ink.Fill(Circle(P(rng.Range(s.Left, s.Right), rng.Range(s.Top, s.Top + s.Height * 0.5f)), rng.Range(1, 2.4f)), SKColors.White.WithAlpha(200));
                 ink.Fill(Subtract(Circle(sun, 26), Circle(P(sun.X + 12, sun.Y - 7), 22)), Palette.Moon);
@@ -92,12 +93,6 @@ public static class GenreCard
                 break;
             case "factory":
                 ink.Fill(Circle(sun, 34), Palette.Sun.WithAlpha(90));
-                break;
-            case "sky":
-                ink.Fill(Circle(sun, 44), Palette.Sun.WithAlpha(70));
-                ink.Fill(Circle(sun, 28), Palette.Sun);
-                foreach (var (cx, cy, r) in new[] { (70f, 80f, 22f), (190f, 130f, 16f), (90f, 200f, 18f) })
-                    Strip.Cloud(ink, s.Left + cx, s.Top + cy, r, SKColors.White, Tone.Mix(theme.Colours.SkyTop, SKColors.White, 0.5f));
                 break;
             default:
                 ink.Fill(Circle(sun, 44), Palette.Sun.WithAlpha(70));
@@ -194,11 +189,14 @@ public static class GenreCard
                 foreach (var (x, y, r) in new[] { (60f, 44f, 14f), (180f, 58f, 10f), (280f, 40f, 12f) })
                     ink.Fill(Ellipse(P(s.Left + x, g + y), r, r * 0.4f), Strip.Shade(theme.Colours.Mid, 0.25f));
                 break;
-            case "sky":
-                var ballon = P(s.Left + 250, s.Top + 170);
-                ink.Group(Part.Shaded(Union(Circle(ballon, 26), Poly(4, P(ballon.X - 22, ballon.Y + 12), P(ballon.X + 22, ballon.Y + 12), P(ballon.X + 7, ballon.Y + 36), P(ballon.X - 7, ballon.Y + 36))), new Tone(Palette.Danger.Base, Strip.Shade(Palette.Danger.Base, 0.25f), Strip.Tint(Palette.Danger.Base, 0.3f)), 6, 3));
-                ink.Fill(Intersect(Rect(new SKRect(ballon.X - 30, ballon.Y - 8, ballon.X + 30, ballon.Y + 4)), Circle(ballon, 26)), Palette.Sun);
-                ink.Group(Part.Shaded(RoundRect(new SKRect(ballon.X - 8, ballon.Y + 40, ballon.X + 8, ballon.Y + 52), 3), new Tone(Palette.TreeTrunk, Strip.Shade(Palette.TreeTrunk, 0.2f), Palette.TreeTrunk), 2, 0));
+            case "night":
+                foreach (var (x, h) in new[] { (40f, 60f), (70f, 44f), (260f, 66f), (296f, 50f) })
+                    Features.Pine(ink, s.Left + x, g + 18, h, Tone.Mix(theme.Colours.Mid, theme.Colours.Near, 0.5f));
+                float hx = s.Left + 170, hy = g + 8;
+                ink.Group(Part.Shaded(Poly(2, P(hx - 26, hy), P(hx - 26, hy - 26), P(hx, hy - 46), P(hx + 26, hy - 26), P(hx + 26, hy)), new Tone(Tone.Mix(theme.Colours.Far, SKColors.White, 0.15f), theme.Colours.Mid, Tone.Mix(theme.Colours.Far, SKColors.White, 0.3f)), 3, 2));
+                ink.Fill(Rect(new SKRect(hx - 8, hy - 22, hx + 8, hy - 8)), Palette.Window);
+                var fr = new Rng(31);
+                for (int i = 0; i < 9; i++) ink.Fill(Circle(P(fr.Range(s.Left + 20, s.Right - 20), fr.Range(g - 10, g + 40)), 2.2f), Tone.Hex("#E8FF9A"));
                 break;
             case "volcano":
                 float vx = s.MidX - 30, top = g - 46;

@@ -126,6 +126,7 @@ public static class ClassifyLayout
         scroll.Horizontal = true;
         scroll.Vertical = false;
         scroll.MovementType = ScrollMovement.Clamped;
+        scroll.ScrollSensitivity = TileWidth / 2;
         var origin = Element("origin").Out(out var marker);
         panel.origin = marker;
         view.Add(content, origin);

@@ -68,7 +68,20 @@ public static class HomeLayout
                     Label("Line4", "越快到达终点，获得的星星越多", Skin.TipLine).FillWidth(),
                     Label("Line5", "星星越多，开启的关卡组越多", Skin.TipLine).FillWidth(),
                     Space(0, 8),
-                    Label("Close", "点击任意处关闭", Skin.Note)).Width(860))
+                    Blinking(Label("Close", "点击任意处关闭", Skin.Note))).Width(860))
                 .At(Anchor.Centre))
             .Stretch();
+
+    /// <summary>A note that fades out and back in without end, to say it can be acted on.</summary>
+    private static SceneObject Blinking(SceneObject label)
+    {
+        label.With(out TweenColor blink);
+        blink.g = label.GetComponent<Text>();
+        blink.beginColor = Skin.Note.Color;
+        blink.endColor = Skin.NoteFaded;
+        blink.duration = Skin.BlinkSeconds;
+        blink.loop = -1;
+        blink.loopType = Springbike.Platform.Tweening.LoopType.Yoyo;
+        return label;
+    }
 }

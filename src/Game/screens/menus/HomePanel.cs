@@ -92,13 +92,6 @@ public sealed class HomePanel : Panel
         AudioManager.PlaySound("click", false, true);
     }
 
-    /// <summary>Closes the sign-in view.</summary>
-    public void ButtonSignClose_Click()
-    {
-        signView?.SetActive(false);
-        AudioManager.PlaySound("click", false, true);
-    }
-
     /// <summary>Opens the tips overlay; the first time it also gets the button that closes it at a tap anywhere.</summary>
     public void ButtonTipsOn_Click()
     {

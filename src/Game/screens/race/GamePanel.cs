@@ -177,8 +177,6 @@ public sealed class GamePanel : Panel
     protected override void Update()
     {
         // Escape pauses a running race on the desktop.
-        // The window pauses a running race by itself when it loses the focus.
-        var wanted = KeyBindings.Pressed(GameAction.Pause) || (!Screen.Focused && isInit);
         if (Race.OwnRace.Active && KeyBindings.Pressed(GameAction.Pause) && Race.OwnRace.Leave is { } leave)
         {
             // On an own stage Esc goes back to where the race was started (the editor keeps its view).
@@ -186,9 +184,19 @@ public sealed class GamePanel : Panel
             return;
         }
 
-        if (wanted && Content is { ActiveSelf: true } && UI.pausePanel is { IsShown: false } && UI.replayPanel is not { IsShown: true })
+        var canPause = Content is { ActiveSelf: true } && UI.pausePanel is { IsShown: false } && UI.replayPanel is not { IsShown: true };
+        if (canPause && KeyBindings.Pressed(GameAction.Pause))
         {
             ButtonPause_Click();
+            return;
+        }
+
+        // The window pauses a race by itself when it loses the focus (quietly: no click of a button).
+        if (canPause && isInit && !Screen.Focused)
+        {
+            AudioManager.StopSound(null);
+            UI.pausePanel?.Show();
+            Platform.Logging.Trace.Event("race.paused", "why", "focus");
             return;
         }
 

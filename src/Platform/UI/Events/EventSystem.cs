@@ -95,7 +95,7 @@ public static class EventSystem
         released.Clear();
         foreach (var id in pointers.Keys)
         {
-            if (!present.Exists(p => p.Id == id))
+            if (!IsPresent(id))
             {
                 released.Add(id);
             }
@@ -140,12 +140,13 @@ public static class EventSystem
         var touches = Input.Input.Touches;
         if (touches.Count > 0 && !AllVirtual(touches))
         {
-            foreach (var t in touches)
+            // By index: the touches come as a read-only list, whose enumerator would be boxed every frame.
+            for (var i = 0; i < touches.Count; i++)
             {
                 // A key standing in for a finger drives the game; it never presses what lies under its place.
-                if (!t.Virtual)
+                if (!touches[i].Virtual)
                 {
-                    present.Add((t.FingerId, t.Position));
+                    present.Add((touches[i].FingerId, touches[i].Position));
                 }
             }
         }
@@ -157,15 +158,29 @@ public static class EventSystem
 
     private static bool AllVirtual(IReadOnlyList<Input.Touch> touches)
     {
-        foreach (var t in touches)
+        for (var i = 0; i < touches.Count; i++)
         {
-            if (!t.Virtual)
+            if (!touches[i].Virtual)
             {
                 return false;
             }
         }
 
         return true;
+
+    }
+
+    private static bool IsPresent(int id)
+    {
+        foreach (var (presentId, _) in present)
+        {
+            if (presentId == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Press(int id, Vector2 position)

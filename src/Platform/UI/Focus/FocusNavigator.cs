@@ -25,7 +25,8 @@ public sealed record FocusRingStyle(Color Color, Color Outline, float Width, flo
 /// drawn over the controls from the first key press until the next press of a pointer; the first direction
 /// key only shows it where the focus already is. A layer starts on its control marked
 /// <see cref="Selectable.FocusFirst"/>, else on its first control in drawing order, and comes back to the
-/// control it last had. With no layer in front the navigator does nothing and every key passes on.
+/// control it last had. With no layer in front, or one that reads its keys itself, the navigator does nothing
+/// and every key passes on.
 /// </summary>
 public static class FocusNavigator
 {
@@ -94,7 +95,7 @@ public static class FocusNavigator
     internal static void Process()
     {
         Front = FindFront();
-        if (Front == null)
+        if (Front is not { Navigates: true })
         {
             Focused = null;
             heldDirection = null;
@@ -146,7 +147,7 @@ public static class FocusNavigator
     internal static void PlaceRing()
     {
         var target = Focused;
-        var show = RingVisible && target != null && Front != null && target.IsInteractive && target.SceneObject.RectTransform != null;
+        var show = RingVisible && target != null && Front is { Navigates: true } && target.IsInteractive && target.SceneObject.RectTransform != null;
         if (!show)
         {
             ring?.SetActive(false);
@@ -334,11 +335,11 @@ public static class FocusNavigator
     }
 
     /// <summary>
-    /// The nearest control in a direction: its centre must lie ahead of the focused one's, and a control that
-    /// overlaps the focused one sideways or lies within 45° of the direction is taken before any other. The
-    /// score is the distance ahead plus twice the sideways gap between the two rectangles (0 when they
-    /// overlap) plus a quarter of the sideways distance of the centres, so a control straight ahead wins over
-    /// a nearer one off to the side.
+    /// The nearest control in a direction: its centre must lie ahead of the focused one's, and it must overlap
+    /// the focused one sideways or lie within 45° of the direction (so Left on the first of a row of cards does
+    /// not wander off to a button in a corner above). The score is the distance ahead plus twice the sideways
+    /// gap between the two rectangles (0 when they overlap) plus a quarter of the sideways distance of the
+    /// centres, so a control straight ahead wins over a nearer one off to the side.
     /// </summary>
     private static void Move(Vector2 direction)
     {
@@ -354,7 +355,6 @@ public static class FocusNavigator
         var side = new Vector2(direction.Y, direction.X);
         Selectable? best = null;
         var bestScore = float.PositiveInfinity;
-        var bestInLine = false;
         foreach (var s in candidates)
         {
             if (s == Focused)
@@ -372,13 +372,16 @@ public static class FocusNavigator
 
             var sideways = MathF.Abs(Vector2.Dot(delta, side));
             var gap = SideGap(from, b, side);
-            var inLine = gap == 0 || ahead >= sideways;
+            if (gap > 0 && ahead < sideways)
+            {
+                continue;
+            }
+
             var score = ahead + (2 * gap) + (0.25f * sideways);
-            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
+            if (score < bestScore)
             {
                 bestScore = score;
                 best = s;
-                bestInLine = inLine;
             }
         }
 

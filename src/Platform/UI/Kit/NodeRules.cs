@@ -169,9 +169,21 @@ public static class NodeRules
     public static SceneObject FocusLayer(this SceneObject o, Action? back = null)
     {
         var layer = o.GetComponent<UI.FocusLayer>() ?? o.AddComponent<UI.FocusLayer>();
+        layer.Navigates = true;
         if (back != null)
         {
             layer.Back += back;
+        }
+
+        return o;
+    }
+
+    /// <summary>Not a layer of the focus at all: a screen that lies over others without holding their keys (a banner).</summary>
+    public static SceneObject NoFocus(this SceneObject o)
+    {
+        if (o.GetComponent<UI.FocusLayer>() is { } layer)
+        {
+            layer.Enabled = false;
         }
 
         return o;

@@ -21,12 +21,17 @@ namespace Springbike.Platform.UI.Kit;
 /// </summary>
 public static class Nodes
 {
-    /// <summary>A full-screen layer of the canvas: a stack over the whole parent.</summary>
+    /// <summary>
+    /// A full-screen layer of the canvas: a stack over the whole parent. While it is in front it keeps the keys
+    /// from the focus of the screens under it; with <see cref="NodeRules.FocusLayer"/> the keys move a focus
+    /// over its own controls, else the screen reads them itself.
+    /// </summary>
     public static SceneObject Screen(SceneObject canvas, string name, params SceneObject[] children)
     {
         var o = Group<StackLayout>(name, children);
         o.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         o.RectTransform!.Stretch();
+        o.AddComponent<FocusLayer>().Navigates = false;
         return o;
     }
 

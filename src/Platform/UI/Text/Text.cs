@@ -29,15 +29,55 @@ public sealed class Text : Graphic
     private TextLayout layout = new();
     private LayoutKey laidOut;
     private bool raycastTarget;
-    private string value = "";
+    private string? value = "";
+    private char[] chars = [];
+    private int length;
+
+    // Counts changes of the characters, for the layout cache; starts above the default key's 0.
+    private int revision = 1;
     private TextLayout? probe;
     private MeasureKey measured;
     private Vector2 measuredSize;
 
     public string Value
     {
-        get => value;
-        set => this.value = value ?? "";
+        get => value ??= new string(chars, 0, length);
+        set
+        {
+            value ??= "";
+            if (!Characters.SequenceEqual(value))
+            {
+                revision++;
+            }
+
+            this.value = value;
+            length = 0;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> Characters => value != null ? value.AsSpan() : chars.AsSpan(0, length);
+
+    /// <summary>
+    /// Shows these characters, copied into the text's own buffer: a label that changes every frame (a clock)
+    /// formats into a span and allocates nothing. <see cref="Value"/> makes a string of them only when read.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> text)
+    {
+        if (Characters.SequenceEqual(text))
+        {
+            return;
+        }
+
+        if (chars.Length < text.Length)
+        {
+            chars = new char[Math.Max(text.Length, 16)];
+        }
+
+        text.CopyTo(chars);
+        length = text.Length;
+        value = null;
+        revision++;
     }
 
     public FontWeight Font { get; set; } = FontWeight.Regular;
@@ -89,11 +129,11 @@ public sealed class Text : Graphic
     /// </summary>
     public Vector2 NaturalSize(float wrapWidth)
     {
-        var key = new MeasureKey(Value, Face, FontSize, LineSpacing, wrapWidth);
+        var key = new MeasureKey(revision, Face, FontSize, LineSpacing, wrapWidth);
         if (key != measured)
         {
             probe ??= new TextLayout();
-            probe.Measure(Value, key.Face, FontSize, LineSpacing, wrapWidth);
+            probe.Measure(Characters, key.Face, FontSize, LineSpacing, wrapWidth);
             measuredSize = new Vector2(probe.Width, probe.Height);
             measured = key;
         }
@@ -106,7 +146,7 @@ public sealed class Text : Graphic
     {
         var face = Face;
         var (min, size) = RectTransform.Rect;
-        var key = new LayoutKey(Value, face, FontSize, LineSpacing, Wrap, ShrinkToFit, MinFontSize, min, size, Alignment, VerticalAlignment);
+        var key = new LayoutKey(revision, face, FontSize, LineSpacing, Wrap, ShrinkToFit, MinFontSize, min, size, Alignment, VerticalAlignment);
         if (key == laidOut)
         {
             return layout;
@@ -115,25 +155,26 @@ public sealed class Text : Graphic
         var fontSize = FontSize;
         if (ShrinkToFit)
         {
-            fontSize = layout.FitSize(Value, face, FontSize, MathF.Min(MinFontSize, FontSize), LineSpacing, Wrap, size);
+            fontSize = layout.FitSize(Characters, face, FontSize, MathF.Min(MinFontSize, FontSize), LineSpacing, Wrap, size);
         }
 
-        layout.Lay(Value, face, fontSize, LineSpacing, Wrap ? size.X : float.PositiveInfinity, min, min + size, Alignment, VerticalAlignment);
+        layout.Lay(Characters, face, fontSize, LineSpacing, Wrap ? size.X : float.PositiveInfinity, min, min + size, Alignment, VerticalAlignment);
         laidOut = key;
         return layout;
     }
 
     protected internal override void OnCopied(Component original)
     {
-        // The copy must not share the original's layout cache.
+        // The copy must not share the original's layout cache, nor its character buffer.
         layout = new TextLayout();
         laidOut = default;
+        chars = (char[])chars.Clone();
         probe = null;
         measured = default;
     }
 
     private readonly record struct LayoutKey(
-        string? Value,
+        int Revision,
         FontFace? Face,
         float Size,
         float Spacing,
@@ -145,5 +186,5 @@ public sealed class Text : Graphic
         HorizontalAlign Horizontal,
         VerticalAlign Vertical);
 
-    private readonly record struct MeasureKey(string? Value, FontFace? Face, float Size, float Spacing, float WrapWidth);
+    private readonly record struct MeasureKey(int Revision, FontFace? Face, float Size, float Spacing, float WrapWidth);
 }

@@ -40,7 +40,7 @@ public sealed class TextLayout
     /// <paramref name="wrapWidth"/> is the line width limit (infinity for none). The glyphs' pens are placed
     /// by the alignments; text may overflow the rectangle.
     /// </summary>
-    public void Lay(string text, FontFace? face, float fontSize, float lineSpacing, float wrapWidth,
+    public void Lay(ReadOnlySpan<char> text, FontFace? face, float fontSize, float lineSpacing, float wrapWidth,
         Vector2 min, Vector2 max, HorizontalAlign horizontal, VerticalAlign vertical)
     {
         Measure(text, face, fontSize, lineSpacing, wrapWidth);
@@ -48,7 +48,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Breaks the lines and measures the block without placing glyphs.</summary>
-    public void Measure(string text, FontFace? face, float fontSize, float lineSpacing, float wrapWidth)
+    public void Measure(ReadOnlySpan<char> text, FontFace? face, float fontSize, float lineSpacing, float wrapWidth)
     {
         FontSize = fontSize;
         Decode(text, face, fontSize);
@@ -64,7 +64,7 @@ public sealed class TextLayout
     }
 
     /// <summary>The largest size not above <paramref name="fontSize"/> (and not below <paramref name="minSize"/>) whose block fits the box.</summary>
-    public float FitSize(string text, FontFace? face, float fontSize, float minSize, float lineSpacing, bool wrap, Vector2 box)
+    public float FitSize(ReadOnlySpan<char> text, FontFace? face, float fontSize, float minSize, float lineSpacing, bool wrap, Vector2 box)
     {
         var size = fontSize;
         for (var i = 0; i < 40; i++)
@@ -128,7 +128,7 @@ public sealed class TextLayout
         return (face.TypoAscender / em * size, -face.TypoDescender / em * size, face.LineHeightEm * size * lineSpacing);
     }
 
-    private void Decode(string text, FontFace? face, float size)
+    private void Decode(ReadOnlySpan<char> text, FontFace? face, float size)
     {
         codepoints.Clear();
         advances.Clear();

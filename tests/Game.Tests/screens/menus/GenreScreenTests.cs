@@ -13,7 +13,8 @@ public sealed class GenreScreenTests : IDisposable
 
     public GenreScreenTests()
     {
-        UI.homePanel!.ButtonStart_Click();
+        UI.homePanel!.signView!.SetActive(false);
+        UI.homePanel.ButtonStart_Click();
         world.Host.Frame();
     }
 
@@ -128,6 +129,17 @@ public sealed class GenreScreenTests : IDisposable
                 var left = view.InverseTransformPoint(rt.TransformPoint(new Vector3(rt.Rect.Min, 0))).X - view.Rect.Min.X;
                 Assert.InRange(left, 0, ClassifyLayout.ViewWidth - ClassifyLayout.TileWidth);
             }
+        }
+    }
+
+    [Fact]
+    public void Each_tile_shows_the_backdrop_its_genres_stages_ride_through()
+    {
+        for (var genre = 1; genre <= GenreTitles.Titles.Length; genre++)
+        {
+            var themes = Enumerable.Range(((genre - 1) * 8) + 1, 8).Select(n => Springbike.Layout.StageScene.Load(n).Theme).Distinct();
+            Assert.Equal([GenreTitles.Themes[genre - 1]], themes);
+            Assert.NotNull(Springbike.Platform.Resources.ResourceStore.Load<Springbike.Platform.Resources.Sprite>("Sprites/UI/genre_" + GenreTitles.Themes[genre - 1]));
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Text;
 using Springbike.Game.Tests.Race;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
+using Springbike.Profile;
 using Springbike.Screens;
 using Springbike.Shell;
 using Springbike.Tables;
@@ -9,8 +10,8 @@ using Springbike.Tables;
 namespace Springbike.Game.Tests.Screens.Menus;
 
 /// <summary>
-/// The stage list over a copy of the game's assets with stages 4 to 8 built (copies of stage 1) and, for the
-/// paging cases, a stage table of uneven genres: 10 stages in genre 1, 3 in genre 2, 24 in genre 3.
+/// The stage list over a copy of the game's assets without stage 9's file and, for the paging cases, a stage
+/// table of uneven genres: 10 stages in genre 1, 3 in genre 2, 24 in genre 3.
 /// </summary>
 public sealed class StageListTests : IDisposable
 {
@@ -19,13 +20,7 @@ public sealed class StageListTests : IDisposable
 
     public StageListTests()
     {
-        var one = assets.PathOf(Path.Combine("Scenes", "1.json"));
-        for (var n = 4; n <= 8; n++)
-        {
-            File.Copy(one, assets.PathOf(Path.Combine("Scenes", n + ".json")), overwrite: true);
-        }
-
-        // Stage 9 stands for a stage whose scene is not built.
+        // Stage 9 stands for a stage that is not built yet.
         File.Delete(assets.PathOf(Path.Combine("Scenes", "9.json")));
     }
 
@@ -54,6 +49,9 @@ public sealed class StageListTests : IDisposable
         }
 
         world = new RaceWorld(assets.Root);
+
+        // The day's sign-in of a first start would lie over the list.
+        UI.homePanel!.signView!.SetActive(false);
         return world;
     }
 
@@ -100,6 +98,15 @@ public sealed class StageListTests : IDisposable
         Assert.True(List.IsShown);
         Assert.Null(world.Controller);
         Assert.True(UI.messagePanel is { IsShown: true } || Log.Entries.Any(e => e.Message.Contains(StagePanel.LOCKED_MESSAGE)));
+    }
+
+    [Fact]
+    public void A_fresh_profile_stores_stage_one_as_its_highest_yet_plays_every_built_stage_from_the_list()
+    {
+        Start();
+        Assert.Contains("\"maxStage\":1,", Springbike.Platform.Storage.Prefs.GetString(UserDataJson.KEY, ""));
+        Open(1);
+        Assert.All(Pages()[0].cells, c => Assert.False(c!.IsLocked, $"stage {c.stageId} is locked"));
     }
 
     [Theory]

@@ -85,8 +85,8 @@ public sealed class FirstScreenTests : IDisposable
     [InlineData(8, "翠绿草原-8")]
     [InlineData(9, "黄沙大漠-1")]
     [InlineData(16, "黄沙大漠-8")]
-    [InlineData(17, "冰封雪原-1")]
-    [InlineData(112, "云端天路-8")]
+    [InlineData(17, "密林深处-1")]
+    [InlineData(112, "星际太空-8")]
     public void The_stage_label_is_the_genre_title_and_the_place_in_the_group(int stage, string label) =>
         Assert.Equal(label, GenreTitles.StageLabel(GenreTitles.ForGenre(GenreTitles.GenreOf(stage)), stage));
 
