@@ -58,6 +58,23 @@ public static class Palette
     public static readonly ThemeColours City = new("#1E2A4A", "#3E4F7A", "#46557F", "#2D3A5E", "#1F2843", "#FFD27A");
     public static readonly ThemeColours Volcano = new("#5A2E3A", "#C8644A", "#8A4A3A", "#6B3B3B", "#3A2424", "#FF9A3D");
 
+    // The themes added for the later genres, in the same manner.
+    public static readonly ThemeColours Autumn = new("#9FCBEA", "#FCEBD2", "#EDC08E", "#D98A52", "#A8572F", "#FFD23F");
+    public static readonly ThemeColours Canyon = new("#7EC4E8", "#FBE3C4", "#E8B594", "#C98058", "#8F4A32", "#FFFFFF");
+    public static readonly ThemeColours Harbour = new("#8ACBF0", "#EAF6FB", "#B4CCDC", "#5E98C2", "#7A5A44", "#FFFFFF");
+    public static readonly ThemeColours Dusk = new("#5B4A8A", "#FFB27A", "#B58AA8", "#7E6494", "#4A3C66", "#FFD27A");
+    public static readonly ThemeColours Night = new("#14203F", "#3A4A78", "#34446E", "#27355A", "#1B2642", "#FFF6DA");
+    public static readonly ThemeColours Cave = new("#2A2230", "#54465A", "#66566A", "#463949", "#2E2430", "#7FE3D0");
+    public static readonly ThemeColours Factory = new("#7A889C", "#DCD6CC", "#A4ACB8", "#737C8C", "#4A5160", "#FF8A3D");
+    public static readonly ThemeColours Space = new("#0B0F26", "#2E3462", "#50558E", "#3A3F72", "#272B55", "#9FE8FF");
+
+    public static readonly SKColor Leaf1 = H("#E5484D");
+    public static readonly SKColor Leaf2 = H("#FF8A3D");
+    public static readonly SKColor Leaf3 = H("#FFD23F");
+    public static readonly SKColor Crystal = H("#7FE3D0");
+    public static readonly SKColor Planet = H("#C9A8FF");
+    public static readonly SKColor Sea = H("#4F8DB8");
+
     public static readonly SKColor Lava = H("#FF7A2E");
     public static readonly SKColor LavaHot = H("#FFD04A");
     public static readonly SKColor Window = H("#FFD27A");

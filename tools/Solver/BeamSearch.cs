@@ -10,7 +10,11 @@ namespace Springbike.Tools.Solver;
 /// <param name="MaxSeconds">Race time after which the search gives up.</param>
 /// <param name="SpeedCap">Throttle is only offered below this speed (a slower, careful rider); none when infinite.</param>
 /// <param name="Threads">Worker threads for the branches.</param>
-public sealed record SearchSettings(int Width = 96, float MaxSeconds = 200, float SpeedCap = float.PositiveInfinity, int Threads = 8);
+/// <param name="Pace">When given, the progress wanted at each race time: rides are kept by how close they keep to it
+/// (a slower rider) instead of by how far they got.</param>
+/// <param name="Hold">Tenths of a second each choice is held (1 for the bot; more for a rider slower to react).</param>
+public sealed record SearchSettings(int Width = 96, float MaxSeconds = 200, float SpeedCap = float.PositiveInfinity, int Threads = 8,
+    Func<float, float>? Pace = null, int Hold = 1);
 
 /// <summary>The search's answer: the plan and its finish time, or how far it got.</summary>
 public sealed record SearchResult(RidePlan? Plan, float Time, float BestProgress, float RouteLength, Vector2 Where = default);
@@ -72,7 +76,8 @@ public sealed class BeamSearch
         var history = new List<(int Parent, byte Choice)[]>();
         var childSnapshots = new float[width * Choices.Length * BikeSnapshot.SIZE];
         var children = new Node[width * Choices.Length];
-        var rounds = (int)(settings.MaxSeconds / (RidePlan.STEP * RidePlan.STEPS_PER_CHOICE));
+        var steps = RidePlan.STEPS_PER_CHOICE * Math.Max(1, settings.Hold);
+        var rounds = (int)(settings.MaxSeconds / (RidePlan.STEP * steps));
         var bestAlong = 0f;
         var workers = new ThreadLocal<Worker>(() => new Worker(template, boards), trackAllValues: false);
         var options = new ParallelOptions { MaxDegreeOfParallelism = settings.Threads };
@@ -88,7 +93,12 @@ public sealed class BeamSearch
                 var choice = k % Choices.Length;
                 var w = workers.Value!;
                 children[k] = w.Ride(snaps.AsSpan(parent * BikeSnapshot.SIZE, BikeSnapshot.SIZE), current[parent], choice,
-                    childSnapshots.AsSpan(k * BikeSnapshot.SIZE, BikeSnapshot.SIZE), this, settings.SpeedCap);
+                    childSnapshots.AsSpan(k * BikeSnapshot.SIZE, BikeSnapshot.SIZE), this, settings.SpeedCap, steps);
+                if (settings.Pace != null && !children[k].Dead)
+                {
+                    var wanted = settings.Pace((round + 1) * steps * RidePlan.STEP);
+                    children[k].Score = -MathF.Abs(children[k].Along - wanted) + (0.01f * children[k].Score);
+                }
                 children[k].Parent = parent;
                 children[k].Choice = (byte)choice;
             });
@@ -106,8 +116,8 @@ public sealed class BeamSearch
 
             if (finisher >= 0)
             {
-                var plan = Reconstruct(history, beam, children[finisher], bikeId);
-                var time = ((round * RidePlan.STEPS_PER_CHOICE) + children[finisher].FinishStep + 1) * RidePlan.STEP;
+                var plan = Reconstruct(history, beam, children[finisher], bikeId, Math.Max(1, settings.Hold));
+                var time = ((round * steps) + children[finisher].FinishStep + 1) * RidePlan.STEP;
                 plan.Time = time;
                 return new SearchResult(plan, time, route.Length, route.Length);
             }
@@ -149,11 +159,112 @@ public sealed class BeamSearch
             bestAlong = Math.Max(bestAlong, next[0].Along);
             if (round % 50 == 0)
             {
-                Progress?.Invoke((round + 1) * RidePlan.STEPS_PER_CHOICE * RidePlan.STEP, bestAlong, route.Length);
+                Progress?.Invoke((round + 1) * steps * RidePlan.STEP, bestAlong, route.Length);
             }
         }
 
         return new SearchResult(null, 0, bestAlong, route.Length, new Vector2(snapshots[0], snapshots[1]));
+    }
+
+    /// <summary>Progress along the route after every tenth of a second of a plan, ridden through the same physics.</summary>
+    public float[] ProgressOf(RidePlan plan)
+    {
+        var w = new Worker(template, boards);
+        var snap = new float[BikeSnapshot.SIZE];
+        var next = new float[BikeSnapshot.SIZE];
+        BikeSnapshot.Save(template, snap);
+        var node = new Node { FinishStep = -1 };
+        var curve = new float[plan.Choices.Count];
+        for (var i = 0; i < plan.Choices.Count; i++)
+        {
+            var n = w.Ride(snap, node, Array.IndexOf(Choices, plan.Choices[i]), next, this, float.PositiveInfinity, RidePlan.STEPS_PER_CHOICE);
+            if (n.Dead)
+            {
+                break;
+            }
+
+            node = n;
+            curve[i] = n.FinishStep >= 0 ? route.Length : n.Along;
+            (snap, next) = (next, snap);
+        }
+
+        return curve;
+    }
+
+    /// <summary>
+    /// Whether the plan still reaches the flag with every input shift fixed steps late (early when negative), as
+    /// a person's timing wanders; ridden through the same physics.
+    /// </summary>
+    public bool Finishes(RidePlan plan, int shift)
+    {
+        var bike = BikeSnapshot.Twin(template);
+        var snap = new float[BikeSnapshot.SIZE];
+        BikeSnapshot.Save(template, snap);
+        BikeSnapshot.Load(snap, bike);
+        var tilt = 0f;
+        var total = (plan.Choices.Count * RidePlan.STEPS_PER_CHOICE) + 150;
+        for (var k = 0; k < total; k++)
+        {
+            var (drive, lean) = k - shift < 0 ? (Drive.Idle, Lean.None) : plan.At(k - shift);
+            tilt = RidePlan.StepProgress(tilt, lean);
+            var state = drive switch { Drive.Throttle => BikeState.ACCELERATING, Drive.Brake => BikeState.BRAKING, _ => BikeState.IDLE };
+            PhysicsStepper.FixedStep(bike, boards, gravity, RidePlan.STEP, state, -10f * RidePlan.TiltOf(tilt), out _, out _);
+            var c = bike.GetChassisPosition();
+            if (PhysicsStepper.FindFatalBoard(bike, boards) >= 0 || c.y < -5)
+            {
+                return false;
+            }
+
+            if (flag.Touches(new Vector2(c.x, c.y)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// A plain rider who reacts and does not plan: every 0.1 s, throttle below the speed cap and nothing above
+    /// it; in the air, the lean key that brings the bike back towards level. Returns the finish time, or null
+    /// when the ride crashes, falls or times out.
+    /// </summary>
+    public (float? Time, RidePlan Plan) RideReacting(float speedCap, float maxSeconds, int bikeId)
+    {
+        var bike = BikeSnapshot.Twin(template);
+        var snap = new float[BikeSnapshot.SIZE];
+        BikeSnapshot.Save(template, snap);
+        BikeSnapshot.Load(snap, bike);
+        var plan = new RidePlan { Bike = bikeId };
+        var tilt = 0f;
+        bool back = true, front = true;
+        var (drive, lean) = (Drive.Throttle, Lean.None);
+        for (var k = 0; k < maxSeconds / RidePlan.STEP; k++)
+        {
+            if (k % RidePlan.STEPS_PER_CHOICE == 0)
+            {
+                drive = bike.GetVelocity().Magnitude() < speedCap ? Drive.Throttle : Drive.Idle;
+                var angle = bike.GetAngleRadians();
+                lean = back || front ? Lean.None : angle > 0.15f ? Lean.Forward : angle < -0.15f ? Lean.Back : Lean.None;
+                plan.Choices.Add((drive, lean));
+            }
+
+            tilt = RidePlan.StepProgress(tilt, lean);
+            var state = drive == Drive.Throttle ? BikeState.ACCELERATING : BikeState.IDLE;
+            PhysicsStepper.FixedStep(bike, boards, gravity, RidePlan.STEP, state, -10f * RidePlan.TiltOf(tilt), out back, out front);
+            var c = bike.GetChassisPosition();
+            if (PhysicsStepper.FindFatalBoard(bike, boards) >= 0 || c.y < -5)
+            {
+                return (null, plan);
+            }
+
+            if (flag.Touches(new Vector2(c.x, c.y)))
+            {
+                return ((k + 1) * RidePlan.STEP, plan);
+            }
+        }
+
+        return (null, plan);
     }
 
     /// <summary>The cell of a ride: progress by 0.5, speed by 1.5 and attitude by 25°.</summary>
@@ -169,7 +280,7 @@ public sealed class BeamSearch
         return (a * 4096) + (v * 32) + r;
     }
 
-    private static RidePlan Reconstruct(List<(int Parent, byte Choice)[]> history, Node[] beam, Node last, int bikeId)
+    private static RidePlan Reconstruct(List<(int Parent, byte Choice)[]> history, Node[] beam, Node last, int bikeId, int hold)
     {
         // history[d] holds the (parent, choice) of every ride kept at round d; the current beam is the last level.
         var levels = new List<(int Parent, byte Choice)[]>(history) { beam.Select(b => (b.Parent, b.Choice)).ToArray() };
@@ -191,7 +302,10 @@ public sealed class BeamSearch
         var plan = new RidePlan { Bike = bikeId };
         foreach (var c in choices)
         {
-            plan.Choices.Add(Choices[c]);
+            for (var i = 0; i < hold; i++)
+            {
+                plan.Choices.Add(Choices[c]);
+            }
         }
 
         return plan;
@@ -203,7 +317,7 @@ public sealed class BeamSearch
         private readonly Bike bike = BikeSnapshot.Twin(template);
         private readonly List<Board> boards = boards.Select(b => new Board(b) { name = b.name }).ToList();
 
-        public Node Ride(ReadOnlySpan<float> from, Node parent, int choice, Span<float> to, BeamSearch search, float speedCap)
+        public Node Ride(ReadOnlySpan<float> from, Node parent, int choice, Span<float> to, BeamSearch search, float speedCap, int steps)
         {
             BikeSnapshot.Load(from, bike);
             var (drive, lean) = Choices[choice];
@@ -215,7 +329,7 @@ public sealed class BeamSearch
             }
 
             var state = drive switch { Drive.Throttle => BikeState.ACCELERATING, Drive.Brake => BikeState.BRAKING, _ => BikeState.IDLE };
-            for (var s = 0; s < RidePlan.STEPS_PER_CHOICE; s++)
+            for (var s = 0; s < steps; s++)
             {
                 node.Tilt = RidePlan.StepProgress(node.Tilt, lean);
                 var angleSpeed = -10f * RidePlan.TiltOf(node.Tilt);

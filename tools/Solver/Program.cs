@@ -11,12 +11,17 @@ using Springbike.Tools.Solver;
 //   dotnet run -c Release --project tools/Solver -- verify [FIRST [LAST]]
 //   dotnet run -c Release --project tools/Solver -- limits
 //   dotnet run -c Release --project tools/Solver -- ghosts [FIRST [LAST]] [--force]
+//   dotnet run -c Release --project tools/Solver -- fair [FIRST [LAST]]
+//   dotnet run -c Release --project tools/Solver -- sheets
 //
 // solve:  stages without a kept solution (all with --force), one after another, each searched on every core.
 //         Stop it at any time; run it again to go on where it stopped (kept solutions are skipped).
 // verify: rides every kept solution through the game and prints its time and stars.
 // limits: writes the star limits of content/tables/StageTable.csv from the kept solutions' times.
 // ghosts: rides of different skill on different bikes, written as assets/Record/{stage}{digit}.txt.
+// fair:   the fairness check: a plain rider who only reacts (throttle up to a speed cap, level the bike in the
+//         air) must finish within one star at some cap; writes content/solutions/fairness.txt.
+// sheets: one picture per genre of its eight tracks with the solver's line, in docs/stages/genreNN.png.
 var repo = Repo.Find();
 var rest = args.Skip(1).ToList();
 var force = Flag(rest, "--force");
@@ -36,8 +41,12 @@ switch (command)
         return StarLimits.Write(repo);
     case "ghosts":
         return Ghosts.Make(repo, first, last, threads, force);
+    case "fair":
+        return Commands.Fair(repo, first, last);
+    case "sheets":
+        return ContactSheets.Write(repo, Path.Combine(repo, "docs", "stages"));
     default:
-        Console.Error.WriteLine("usage: Solver solve|verify|limits|ghosts [FIRST [LAST]] [--width W] [--threads N] [--force]");
+        Console.Error.WriteLine("usage: Solver solve|verify|limits|ghosts|fair|sheets [FIRST [LAST]] [--width W] [--threads N] [--force]");
         return 2;
 }
 
@@ -84,7 +93,7 @@ internal static class Commands
 
             result.Plan.Time = outcome.Time;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, $"# found by the beam search (width {settings.Width}), proved through the game\n" + result.Plan);
+            File.WriteAllText(path, $"# found by the solver (beam width {settings.Width}, or the plain rider), proved through the game\n" + result.Plan);
             Console.WriteLine($"stage {n,3}: {outcome.Time,6:0.00} s (search {result.Time:0.00} s) in {(clock.Elapsed - started).TotalSeconds:0} s");
         }
 
@@ -103,6 +112,18 @@ internal static class Commands
         };
         var result = search.Run(settings, bike);
         Console.Write("\r" + new string(' ', 60) + "\r");
+
+        // The plain rider who only reacts is sometimes faster than the beam: keep the faster of the two.
+        foreach (var cap in Caps)
+        {
+            var (time, plan) = search.RideReacting(cap, settings.MaxSeconds, bike);
+            if (time != null && (result.Plan == null || time < result.Time))
+            {
+                plan.Time = time.Value;
+                result = new SearchResult(plan, time.Value, result.RouteLength, result.RouteLength);
+            }
+        }
+
         outcome = null;
         if (result.Plan != null)
         {
@@ -112,6 +133,43 @@ internal static class Commands
         }
 
         return result;
+    }
+
+    /// <summary>Speed caps the plain rider tries, slow to fast.</summary>
+    private static readonly float[] Caps = [6, 8, 10, 12, 14, 16, 18, 22, 30];
+
+    public static int Fair(string repo, int first, int last)
+    {
+        using var game = new GameRide(Path.Combine(repo, "assets"));
+        var lines = new List<string> { "# stage, one-star limit, the plain rider's finish time and speed cap (fastest of the caps that finish), verdict" };
+        var unfair = new List<int>();
+        for (var n = first; n <= last; n++)
+        {
+            var c = game.Open(n, 1);
+            var file = StageScene.Load(n);
+            var search = new BeamSearch(file, c.bike!, c.boards, c.gravityToUse);
+            var star1 = Springbike.Tables.TableManager.StageTable!.GetRow(n)!.Star1;
+            var finishes = Caps.Select(cap => (Cap: cap, search.RideReacting(cap, 300, 1).Time)).Where(r => r.Time != null).ToList();
+            var best = finishes.OrderBy(r => r.Time).FirstOrDefault();
+            var fair = best.Time != null && best.Time <= star1;
+            if (!fair)
+            {
+                unfair.Add(n);
+            }
+
+            var line = string.Create(CultureInfo.InvariantCulture,
+                $"{n}, {star1}, {(best.Time == null ? "none" : $"{best.Time:0.00} at cap {best.Cap}")}, {(fair ? "fair" : "UNFAIR")}");
+            lines.Add(line);
+            Console.WriteLine(line);
+        }
+
+        if (first == 1 && last == 112)
+        {
+            File.WriteAllText(Path.Combine(repo, "content", "solutions", "fairness.txt"), string.Join("\n", lines) + "\n");
+        }
+
+        Console.WriteLine(unfair.Count == 0 ? "all fair" : "unfair: " + string.Join(" ", unfair));
+        return unfair.Count == 0 ? 0 : 1;
     }
 
     public static int Verify(string repo, int first, int last)

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Springbike.Race;
 
+using Springbike.ArtForge.Core;
+
 namespace Springbike.Tools.StageForge;
 
 /// <summary>One stage from its number: the genre's pieces, sized by difficulty, until the length budget is spent.</summary>
@@ -18,12 +20,12 @@ public static class Forge
         return Math.Clamp((0.75f * g) + (0.25f * l) - (0.08f * attempt), 0, 1);
     }
 
-    /// <summary>Rough riding time the pieces add up to: about 15 s at the start, about 85 s at the end.</summary>
+    /// <summary>Rough riding time the pieces add up to (the solver rides them in about that): 12 s to 84 s.</summary>
     public static float Budget(int stage)
     {
         var g = (stage - 1) / Genres.STAGES_PER_GENRE / 13f;
         var l = Genres.IndexIn(stage) / 7f;
-        return 12f + (50f * g) + (12f * l);
+        return 12f + (60f * g) + (12f * l);
     }
 
     public static StageFile Build(int stage, int attempt)
@@ -113,12 +115,12 @@ public static class Forge
     {
         var goesDown = p is Piece.RampDown or Piece.StepsDown or Piece.Drop or Piece.Kicker or Piece.Gap or Piece.Narrow;
         var goesUp = p is Piece.RampUp or Piece.StepsUp;
-        if (y > 18)
+        if (y > 14)
         {
             return goesDown ? 2.5f : goesUp ? 0.3f : 1f;
         }
 
-        if (y < 3)
+        if (y < 1)
         {
             return goesUp ? 2.5f : goesDown ? 0.5f : 1f;
         }

@@ -1,3 +1,5 @@
+using Springbike.ArtForge.Core;
+
 namespace Springbike.Tools.StageForge;
 
 /// <summary>The kinds of track piece a genre draws from.</summary>
@@ -135,7 +137,8 @@ public static class Pieces
         var tread = r.Range(4f - (1.5f * d), 6f - (2f * d));
         for (var i = 0; i < n; i++)
         {
-            t.Line(0, rise);
+            // A bevelled riser: a sheer one stops the front wheel dead, a bevel of about 40° lets it roll up.
+            t.Line(rise * 1.2f, rise);
             t.Line(tread, 0);
         }
 

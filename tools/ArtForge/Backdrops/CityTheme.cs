@@ -11,26 +11,12 @@ public sealed class CityTheme : Theme
     public override string Name => "city";
     public override ThemeColours Colours => Palette.City;
 
-    public override void Clouds(Ink ink)
+    public override void Clouds(Ink ink) => Sky.Stars(ink, 0x111, 170);
+
+    public override bool SkyBody(Ink ink)
     {
-        var rng = new Rng(0x111);
-        for (int i = 0; i < 170; i++)
-        {
-            float x = rng.Range(0, Width), y = rng.Range(8, 330), r = rng.Range(1.2f, 2.8f);
-            var c = (rng.Next() < 0.25f ? Palette.Window : SKColors.White).WithAlpha((byte)rng.Range(120, 230));
-            Each(ink, x, xx => ink.Fill(Circle(P(xx, y), r), c));
-        }
-        foreach (float x in Spots(0x112, 7, 120))
-        {
-            float y = rng.Range(30, 260);
-            Each(ink, x, xx => ink.Fill(Star(P(xx, y), 9, 2.4f, 4, 0, false), SKColors.White.WithAlpha(220)));
-        }
-        Each(ink, 1500, x =>
-        {
-            ink.Fill(Circle(P(x, 100), 80), Palette.Moon.WithAlpha(28));
-            var moon = Subtract(Circle(P(x, 100), 44), Circle(P(x + 20, 88), 38));
-            ink.Fill(moon, Palette.Moon);
-        });
+        Sky.Moon(ink);
+        return true;
     }
 
     public override void Far(Ink ink)

@@ -11,7 +11,13 @@ public sealed class DesertTheme : Theme
     public override string Name => "desert";
     public override ThemeColours Colours => Palette.Desert;
 
-    public override void Clouds(Ink ink) => Sky.SunAndClouds(ink, Colours, 0x51, sunX: 620, sunY: 130, count: 4, sunR: 64);
+    public override void Clouds(Ink ink) => Sky.Clouds(ink, Colours, 0x51, count: 4);
+
+    public override bool SkyBody(Ink ink)
+    {
+        Sky.Sun(ink, 64);
+        return true;
+    }
 
     public override void Far(Ink ink)
     {

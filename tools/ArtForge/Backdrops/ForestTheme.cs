@@ -9,7 +9,13 @@ public sealed class ForestTheme : Theme
     public override string Name => "forest";
     public override ThemeColours Colours => Palette.Forest;
 
-    public override void Clouds(Ink ink) => Sky.SunAndClouds(ink, Colours, 0xD1, sunX: 1700, sunY: 90, count: 6, sunR: 44);
+    public override void Clouds(Ink ink) => Sky.Clouds(ink, Colours, 0xD1, count: 6);
+
+    public override bool SkyBody(Ink ink)
+    {
+        Sky.Sun(ink, 44);
+        return true;
+    }
 
     public override void Far(Ink ink)
     {

@@ -10,7 +10,13 @@ public sealed class MeadowTheme : Theme
     public override string Name => "meadow";
     public override ThemeColours Colours => Palette.Meadow;
 
-    public override void Clouds(Ink ink) => Sky.SunAndClouds(ink, Colours, 0x11, sunX: 1480, sunY: 110, count: 7);
+    public override void Clouds(Ink ink) => Sky.Clouds(ink, Colours, 0x11, count: 7);
+
+    public override bool SkyBody(Ink ink)
+    {
+        Sky.Sun(ink);
+        return true;
+    }
 
     public override void Far(Ink ink)
     {

@@ -11,9 +11,15 @@ public sealed class SnowTheme : Theme
     public override string Name => "snow";
     public override ThemeColours Colours => Palette.Snow;
 
+    public override bool SkyBody(Ink ink)
+    {
+        Sky.Sun(ink, 40);
+        return true;
+    }
+
     public override void Clouds(Ink ink)
     {
-        Sky.SunAndClouds(ink, Colours, 0x91, sunX: 300, sunY: 100, count: 6, sunR: 40);
+        Sky.Clouds(ink, Colours, 0x91, count: 6);
         var rng = new Rng(0x92);
         for (int i = 0; i < 140; i++)
         {
