@@ -11,7 +11,8 @@ using Springbike.Shell;
 // --stats FILE [--warmup N] (the run's figures, counted after frame N),
 // --demo [--demo-state STATE] [--size WxH] (the interface toolkit's demonstration screen),
 // --demo bikes (the ten bikes and the ghost's fade levels), --demo kit (the screen kit's layouts),
-// --watch-best N (the kept best run of stage N replayed).
+// --watch-best N (the kept best run of stage N replayed),
+// --editor [FILE] (the stage editor), --stage-file PATH (ride a stage file).
 const string Title = "弹簧摩托 Springbike";
 
 // The data folder's name under $XDG_DATA_HOME (or ~/.local/share) and the log file's name in it.
@@ -120,6 +121,26 @@ int Play()
     Game.PendingStage = int.TryParse(Arg("--stage"), NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0
         ? stage
         : 0;
+
+    // --editor [FILE] opens the stage editor (on a stage file when given); --stage-file PATH rides a stage file.
+    var editorAt = Array.IndexOf(args, "--editor");
+    if (editorAt >= 0 || Arg("--stage-file") != null)
+    {
+        Game.PendingStage = 0;
+        var editorFile = editorAt >= 0 && editorAt + 1 < args.Length && !args[editorAt + 1].StartsWith("--", StringComparison.Ordinal) ? args[editorAt + 1] : null;
+        var rideFile = Arg("--stage-file");
+        Game.TablesLoaded += () =>
+        {
+            if (rideFile != null)
+            {
+                Springbike.Screens.OwnStageLauncher.RideFile(rideFile);
+            }
+            else
+            {
+                Springbike.Screens.OwnStageLauncher.OpenEditor(editorFile);
+            }
+        };
+    }
 
     // --watch-best N: the kept best run of stage N replayed, as its stage cell opens it.
     if (int.TryParse(Arg("--watch-best"), NumberStyles.None, CultureInfo.InvariantCulture, out var watched) && watched > 0)

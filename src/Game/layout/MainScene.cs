@@ -30,6 +30,7 @@ public static class MainScene
         SpriteCatalog.Load();
         BikePrefabs.Register();
         StageScene.Register();
+        EditorScene.Register();
         Scenes.Register(NAME, _ => Build());
     }
 
@@ -52,6 +53,9 @@ public static class MainScene
         MessageLayout.Build(ui);
         SettingsLayout.Build(ui);
         ReplayLayout.Build(ui);
+        EditorLayout.Build(ui);
+        OwnRideLayout.Build(ui);
+        OwnStagesLayout.Build(ui);
         RankLayout.Register();
         NoticeBanner.Build(ui);
         ui.AddComponent<UI>();

@@ -131,6 +131,12 @@ public static class Skin
     /// <summary>The keyboard's and gamepad's focus: a star-yellow frame with the dark outline around the control.</summary>
     public static readonly FocusRingStyle FocusRing = new(Star, Outline, 7, 4, CornerRadius + 16, 10);
 
+    /// <summary>The editor's toolbar and palette: small buttons, many to a row.</summary>
+    private static readonly TextStyle ToolLabel = new(30, FontWeight.Bold, TextOnDark, 2, Outline);
+    public static readonly ButtonStyle ToolButton = SecondaryButton with { Text = ToolLabel, Height = 64, MinWidth = 96, PaddingX = 18, Depth = 5 };
+    public static readonly ButtonStyle ToolPrimaryButton = PrimaryButton with { Text = ToolLabel, Height = 64, MinWidth = 96, PaddingX = 18, Depth = 5 };
+    public static readonly TextStyle ToolNote = new(26, FontWeight.Regular, TextOnLight, Align: HorizontalAlign.Left);
+
     /// <summary>The home screen's start button: the largest on any screen.</summary>
     public static readonly ButtonStyle BigButton = PrimaryButton with { Height = 140, MinWidth = 600, Text = ButtonLabel with { Size = 60 } };
 
@@ -154,6 +160,9 @@ public static class Skin
 
     /// <summary>A figure on the top bar of a menu: an icon and a number on a pale pill.</summary>
     public static readonly BoxStyle FigurePill = new(PanelFill, PanelBorder, 4, 36, new Thickness(24, 6));
+    public static readonly BoxStyle ToolBar = new(PanelFill, PanelBorder, 4, 20, new Thickness(14, 12));
+    public static readonly BoxStyle ProgressTrack = new(PanelShadow, PanelBorder, 2, 10, new Thickness(4, 4));
+
 
     /// <summary>A small rounded plate for a figure with its icon (coins, stars).</summary>
     public static readonly BoxStyle Pill = new(PanelFill, PanelBorder, 5, 40, new Thickness(22, 6));

@@ -63,10 +63,21 @@ public static class StageScene
 
     private static string PathOf(int stage) => "Scenes/" + stage.ToString(CultureInfo.InvariantCulture);
 
-    public static SceneObject Build(StageFile stage)
+    /// <summary>
+    /// The stage's objects. Without <paramref name="race"/> (the editor's view) the track stands in its riding
+    /// pose with no opening zoom and no race controller.
+    /// </summary>
+    public static SceneObject Build(StageFile stage, bool race = true)
     {
         var root = new SceneObject("GameController");
         var roads = Child(root, "Roads", Vector3.Zero);
+        if (!race)
+        {
+            BuildTrack(roads, root, stage);
+            BuildCamera(stage);
+            return root;
+        }
+
         var opening = roads.AddComponent<OpeningAni>();
         var (overviewPos, overviewScale) = Overview(stage);
         opening.startPoint = stage.Opening.StartScale == 1 && stage.Opening.StartPoint.All(v => v == 0) ? overviewPos : StageFile.V3(stage.Opening.StartPoint);
@@ -74,6 +85,32 @@ public static class StageScene
         opening.endPoint = StageFile.V3(stage.Opening.EndPoint);
         opening.endScale = Vector3.One * stage.Opening.EndScale;
 
+        var (start, flag) = BuildTrack(roads, root, stage);
+
+        foreach (var z in stage.Zones)
+        {
+            var zone = Child(root, z.Name, new Vector3(z.X, z.Y, 0));
+            var box = zone.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(z.W, z.H);
+            box.IsTrigger = true;
+        }
+
+        var controller = root.AddComponent<GameController>();
+        controller.openingAni = opening;
+        controller.startPoint = start.Transform;
+        controller.flagTFM = flag.Transform;
+        if (stage.End != null)
+        {
+            controller.endPoint = Child(root, "EndPoint", new Vector3(StageFile.V2(stage.End), 0)).Transform;
+        }
+
+        BuildCamera(stage);
+        return root;
+    }
+
+    /// <summary>The roads under roads, and the start point and flag in a holder under root that copies the roads' pose.</summary>
+    public static (SceneObject Start, SceneObject Flag) BuildTrack(SceneObject roads, SceneObject root, StageFile stage)
+    {
         var board = ResourceStore.Load<Sprite>("Sprites/Stage/board");
         var support = ResourceStore.Load<Sprite>("Sprites/Stage/support");
         for (var r = 0; r < stage.Roads.Count; r++)
@@ -96,26 +133,7 @@ public static class StageScene
         flagTrigger.Size = FLAG_TRIGGER_SIZE;
         flagTrigger.Offset = FLAG_TRIGGER_OFFSET;
         flagTrigger.IsTrigger = true;
-
-        foreach (var z in stage.Zones)
-        {
-            var zone = Child(root, z.Name, new Vector3(z.X, z.Y, 0));
-            var box = zone.AddComponent<BoxCollider2D>();
-            box.Size = new Vector2(z.W, z.H);
-            box.IsTrigger = true;
-        }
-
-        var controller = root.AddComponent<GameController>();
-        controller.openingAni = opening;
-        controller.startPoint = start.Transform;
-        controller.flagTFM = flag.Transform;
-        if (stage.End != null)
-        {
-            controller.endPoint = Child(root, "EndPoint", new Vector3(StageFile.V2(stage.End), 0)).Transform;
-        }
-
-        BuildCamera(stage);
-        return root;
+        return (start, flag);
     }
 
     /// <summary>The overview pose: the whole track scaled to fit the screen around the start (where the camera is).</summary>

@@ -104,7 +104,8 @@ public sealed class GameController : Component
     public static int StarsFor(float time, float star1, float star2, float star3) =>
         time <= star3 ? 3 : time <= star2 ? 2 : time <= star1 ? 1 : 0;
 
-    private static int StageId => Game.userData?.stageId ?? 1;
+    // An own stage is no stage of the table: 0 finds no ghosts, no guide and no kept run.
+    private static int StageId => OwnRace.Active ? 0 : Game.userData?.stageId ?? 1;
 
     // Set up on the first frame, once every object of the stage scene (the camera among them) is awake.
     protected override void Start() => SetUp();
@@ -557,6 +558,12 @@ public sealed class GameController : Component
     {
         if (RestartKeyPressed() && CanRestartByKey())
         {
+            if (OwnRace.Active)
+            {
+                OwnRace.Restart();
+                return;
+            }
+
             UI.RestartStage();
             return;
         }
@@ -603,6 +610,12 @@ public sealed class GameController : Component
         }
 
         gaming = false;
+        if (OwnRace.Active)
+        {
+            Tweens.DelayedCall(1f, () => OwnRace.Finish(false, timer)).SetTarget(this);
+            return;
+        }
+
         Trace.Event("race.outcome", ("stage", StageId), ("result", "crash"), ("time", timer), ("stars", 0));
         UI.gamePanel?.Hide();
         Tweens.DelayedCall(1f, () =>
@@ -629,6 +642,13 @@ public sealed class GameController : Component
         if (bike != null && bike.State != BikeState.IDLE)
         {
             bike.State = BikeState.IDLE;
+        }
+
+        if (OwnRace.Active)
+        {
+            UI.gamePanel?.Hide();
+            OwnRace.Finish(true, timer);
+            return;
         }
 
         AddBlur();

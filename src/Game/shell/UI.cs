@@ -26,6 +26,11 @@ public sealed class UI : Component
     public static SettingsPanel? settingsPanel;
     public static ReplayPanel? replayPanel;
 
+    // The stage editor and the result card of a ride on an own stage.
+    public static EditorPanel? editorPanel;
+    public static OwnRidePanel? ownRidePanel;
+    public static OwnStagesPanel? ownStagesPanel;
+
     /// <summary>Hides every panel through its own Hide: home, stage list, store, race, guide, win, fail, pause, message, genre.</summary>
     public static void HideAllPanel()
     {
@@ -147,6 +152,9 @@ public sealed class UI : Component
         calssifyPanel = SceneObject.GetComponentInChildren<ClassifyPanel>(includeInactive: true);
         settingsPanel = SceneObject.GetComponentInChildren<SettingsPanel>(includeInactive: true);
         replayPanel = SceneObject.GetComponentInChildren<ReplayPanel>(includeInactive: true);
+        editorPanel = SceneObject.GetComponentInChildren<EditorPanel>(includeInactive: true);
+        ownRidePanel = SceneObject.GetComponentInChildren<OwnRidePanel>(includeInactive: true);
+        ownStagesPanel = SceneObject.GetComponentInChildren<OwnStagesPanel>(includeInactive: true);
         HideAllPanel();
         homePanel?.Show();
     }
@@ -173,8 +181,11 @@ public sealed class UI : Component
         calssifyPanel = null;
         settingsPanel = null;
         replayPanel = null;
+        editorPanel = null;
+        ownRidePanel = null;
+        ownStagesPanel = null;
     }
 
     private static Panel?[] All() =>
-        [homePanel, stagePanel, storePanel, gamePanel, guidePanel, winPanel, failPanel, pausePanel, messagePanel, calssifyPanel, settingsPanel, replayPanel];
+        [homePanel, stagePanel, storePanel, gamePanel, guidePanel, winPanel, failPanel, pausePanel, messagePanel, calssifyPanel, settingsPanel, replayPanel, editorPanel, ownRidePanel, ownStagesPanel];
 }

@@ -53,6 +53,7 @@ public sealed class RaylibInput : IInputSource
 
     private readonly DesktopDevices devices = new();
     private readonly ShortClicks shortClicks = new();
+    private readonly System.Text.StringBuilder typed = new();
     private readonly Action<bool> onRawLeft;
     private RaylibRawButtons? rawButtons;
     private bool rawTried;
@@ -76,6 +77,17 @@ public sealed class RaylibInput : IInputSource
         // Raylib counts from the top left; the engine from the bottom left.
         devices.Mouse = new Vector2(mouse.X, height - mouse.Y);
         devices.MouseLeft = ReadLeftButton();
+        devices.MouseRight = Raylib.IsMouseButtonDown(MouseButton.Right);
+        typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
+            {
+                typed.Append(char.ConvertFromUtf32(c));
+            }
+        }
+
+        devices.Typed = typed.ToString();
         devices.ScrollWheel = Raylib.GetMouseWheelMove();
         devices.Keys.Clear();
         foreach (var (key, native) in KeyMap)

@@ -16,6 +16,12 @@ public sealed class DesktopDevices
 
     public bool MouseLeft { get; set; }
 
+    /// <summary>The right mouse button: no touch, for tools that pan a view with it.</summary>
+    public bool MouseRight { get; set; }
+
+    /// <summary>The characters typed since the last poll, in order (the keyboard layout and input method applied).</summary>
+    public string Typed { get; set; } = "";
+
     public float ScrollWheel { get; set; }
 
     public HashSet<Key> Keys { get; } = new();

@@ -65,6 +65,8 @@ public sealed class DesktopInputMapper
         state.ScreenHeight = height;
         state.Pointer = devices.Mouse;
         state.PointerHeld = devices.MouseLeft;
+        state.SecondaryHeld = devices.MouseRight;
+        state.Typed = devices.Typed;
         state.ScrollWheel = devices.ScrollWheel;
         state.KeysHeld.Clear();
 

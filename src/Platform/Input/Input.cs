@@ -141,6 +141,12 @@ public sealed class InputState
 
     public bool PointerHeld { get; set; }
 
+    /// <summary>The second pointer button (the right mouse button) is down.</summary>
+    public bool SecondaryHeld { get; set; }
+
+    /// <summary>The text typed this frame.</summary>
+    public string Typed { get; set; } = "";
+
     public float ScrollWheel { get; set; }
 
     public int ScreenWidth { get; set; } = 1280;
@@ -165,6 +171,8 @@ public sealed class InputState
 
         other.Pointer = Pointer;
         other.PointerHeld = PointerHeld;
+        other.SecondaryHeld = SecondaryHeld;
+        other.Typed = Typed;
         other.ScrollWheel = ScrollWheel;
         other.ScreenWidth = ScreenWidth;
         other.ScreenHeight = ScreenHeight;
@@ -206,6 +214,11 @@ public static class Input
     public static bool PointerReleased => !current.PointerHeld && previous.PointerHeld;
 
     public static float ScrollWheel => current.ScrollWheel;
+
+    public static bool SecondaryHeld => current.SecondaryHeld;
+
+    /// <summary>The characters typed since the last frame.</summary>
+    public static string Typed => current.Typed;
 
     public static bool GetKey(Key key) => current.KeysHeld.Contains(key);
 

@@ -41,7 +41,8 @@ public static class ClassifyLayout
             Row("Tabs", 48,
                 Tab("ButtonNormal", "普通", panel.ButtonNormal_Click, out panel.bg1[0]),
                 Tab("ButtonHigh", "进阶", panel.ButtonHigh_Click, out panel.bg1[1]),
-                Tab("ButtonSpecial", "特别", panel.ButtonSpecial_Click, out panel.bg1[2]))
+                Tab("ButtonSpecial", "特别", panel.ButtonSpecial_Click, out panel.bg1[2]),
+                Button("ButtonOwn", "我的关卡", Skin.TabButton, panel.ButtonOwn_Click).Nudge(0, 15))
                 .At(Anchor.Top, 0, -190),
             Strip(panel, tiles).At(Anchor.Bottom, 0, 70),
             LockPopup(panel, out var popup, out var total, out var message))

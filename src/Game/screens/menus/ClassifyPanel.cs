@@ -87,6 +87,14 @@ public sealed class ClassifyPanel : Panel
 
     public void ButtonSpecial_Click() => Slide(2);
 
+    /// <summary>The player's own stages.</summary>
+    public void ButtonOwn_Click()
+    {
+        UI.HideAllPanel();
+        UI.ownStagesPanel?.Show();
+        AudioManager.PlaySound("click", false, true);
+    }
+
     public void ButtonBack_Click()
     {
         UI.HideAllPanel();

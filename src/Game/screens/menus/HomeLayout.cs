@@ -43,6 +43,7 @@ public static class HomeLayout
                 .At(Anchor.TopRight, -Edge - 150, -Edge),
             Button("ButtonQuit", Picture("Icon", "Sprites/UI/Icons/quit", 64, 64), Skin.RoundButton, panel.Quit, out _)
                 .At(Anchor.TopRight, -Edge - 300, -Edge),
+            Button("ButtonEditor", "关卡编辑器 (E)", Skin.ToolButton, panel.ButtonEditor_Click).At(Anchor.BottomLeft, Edge, Edge),
             Button("ButtonSettings", Picture("Icon", "Sprites/UI/Icons/settings", 64, 64), Skin.RoundButton, panel.ButtonSettings_Click, out _)
                 .At(Anchor.TopRight, -Edge - 450, -Edge),
             Box("hint", Skin.SmallCard, Label("Text", "更多精彩玩法，敬请期待！", Skin.HintText))

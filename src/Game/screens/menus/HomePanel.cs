@@ -55,6 +55,22 @@ public sealed class HomePanel : Panel, ICoinFigure
         AudioManager.PlaySound("click", false, true);
     }
 
+    /// <summary>The stage editor (also the E key on this screen).</summary>
+    public void ButtonEditor_Click()
+    {
+        EditorPanel.Back = null;
+        OwnStageLauncher.OpenEditor();
+        AudioManager.PlaySound("click", false, true);
+    }
+
+    protected override void Update()
+    {
+        if (Platform.Input.Input.GetKeyDown(Platform.Input.Key.E) && tips is not { ActiveSelf: true } && Game.Shell?.signView is not { ActiveSelf: true })
+        {
+            ButtonEditor_Click();
+        }
+    }
+
     public void ButtonStore_Click()
     {
         if (UI.storePanel == null)

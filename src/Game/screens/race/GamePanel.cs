@@ -102,7 +102,8 @@ public sealed class GamePanel : Panel
 
     public void ShowContent()
     {
-        var stage = Game.userData?.stageId ?? 1;
+        // An own stage is none of the 112: no tutorial card, its own name on the label.
+        var stage = Race.OwnRace.Active ? 0 : Game.userData?.stageId ?? 1;
         var guide = UI.guidePanel;
         if (stage == 3 && guide != null)
         {
@@ -127,7 +128,7 @@ public sealed class GamePanel : Panel
         if (stageText != null)
         {
             // The genre screen's selected title is the title of the stage's own genre, whichever way the stage was opened.
-            stageText.Value = GenreTitles.StageLabel(GenreTitles.ForGenre(GenreTitles.GenreOf(stage)), stage);
+            stageText.Value = stage == 0 ? Race.OwnRace.File?.Note ?? "" : GenreTitles.StageLabel(GenreTitles.ForGenre(GenreTitles.GenreOf(stage)), stage);
         }
 
         Content?.SetActive(true);
@@ -151,6 +152,13 @@ public sealed class GamePanel : Panel
     /// <summary>The restart button: the race screens' one restart (the same steps, and no opening zoom).</summary>
     public void ButtonRestart_Click()
     {
+        if (Race.OwnRace.Active)
+        {
+            HideContent();
+            Race.OwnRace.Restart();
+            return;
+        }
+
         UI.RestartStage();
         AudioManager.PlaySound("click", false, true);
     }
@@ -169,6 +177,13 @@ public sealed class GamePanel : Panel
     protected override void Update()
     {
         // Escape pauses a running race on the desktop.
+        if (Race.OwnRace.Active && KeyBindings.Pressed(GameAction.Pause) && Race.OwnRace.Leave is { } leave)
+        {
+            // On an own stage Esc goes back to where the race was started (the editor keeps its view).
+            leave();
+            return;
+        }
+
         var canPause = Content is { ActiveSelf: true } && UI.pausePanel is { IsShown: false } && UI.replayPanel is not { IsShown: true };
         if (canPause && KeyBindings.Pressed(GameAction.Pause))
         {
