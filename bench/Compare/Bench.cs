@@ -117,9 +117,17 @@ public sealed class Bench(Options options)
         if (HasPeer)
         {
             var peer = Start(options.Peer, $"--nowww --nosound -win -res {options.Width}x{options.Height} --level _iL00_", PeerEnvironment());
+            var clock = Stopwatch.StartNew();
             var (cpu, rss) = Watch(peer, options.Seconds);
-            Add("rss.peer", rss);
-            Add("cores.peer", cpu / options.Seconds);
+            if (clock.Elapsed.TotalSeconds >= options.Seconds * 0.9)
+            {
+                Add("rss.peer", rss);
+                Add("cores.peer", cpu / options.Seconds);
+            }
+            else
+            {
+                Console.Error.WriteLine("the peer ended early; this round is left out.");
+            }
         }
     }
 
@@ -142,12 +150,16 @@ public sealed class Bench(Options options)
         var (cpu, rss) = Watch(game, options.Seconds + 30);
         driver.Wait();
         var mode = capped ? "capped" : "free";
-        Add($"rss.{who}.{mode}", rss);
-        Add($"cores.{who}.{mode}", cpu / options.Seconds);
+
+        // A window that did not open (the virtual screen refused it) leaves no figures and counts for nothing.
         if (!File.Exists(stats))
         {
+            Console.Error.WriteLine($"{who} ({mode}): the race left no figures; this round is left out.");
             return;
         }
+
+        Add($"rss.{who}.{mode}", rss);
+        Add($"cores.{who}.{mode}", cpu / options.Seconds);
 
         foreach (var line in File.ReadAllLines(stats))
         {
@@ -165,6 +177,12 @@ public sealed class Bench(Options options)
         var (cpu, rss) = Watch(bare, options.Seconds + 30);
         var mode = capped ? "capped" : "free";
         var output = bare.StandardOutput.ReadToEnd();
+        if (!output.Contains("frames", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine($"bare ({mode}): the window did not open; this round is left out.");
+            return;
+        }
+
         Add($"rss.bare.{mode}", rss);
         Add($"cores.bare.{mode}", cpu / options.Seconds);
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
