@@ -5,7 +5,7 @@ using Springbike.Physics;
 
 namespace Springbike.Compare;
 
-public sealed record Options(int Runs, double Seconds, int Width, int Height, string? Baseline, string Peer, bool Publish);
+public sealed record Options(int Runs, double Seconds, int Width, int Height, string? Baseline, string Peer, bool Publish, string Only);
 
 /// <summary>
 /// Runs every measurement once per round, the subjects one after the other in each round so that they share the
@@ -37,15 +37,23 @@ public sealed class Bench(Options options)
         for (int round = 1; round <= options.Runs; round++)
         {
             Console.Error.WriteLine($"round {round} of {options.Runs}");
-            StartUp();
-            Races();
-            Physics();
-            Headless();
+            Part("startup", StartUp);
+            Part("races", Races);
+            Part("physics", Physics);
+            Part("headless", Headless);
         }
 
         Print();
         Directory.Delete(work, recursive: true);
         return 0;
+    }
+
+    private void Part(string name, Action measure)
+    {
+        if (options.Only.Length == 0 || options.Only.Split(',').Contains(name))
+        {
+            measure();
+        }
     }
 
     private bool Prepare()
