@@ -266,6 +266,19 @@ public sealed class Bench(Options options)
     /// <summary>Seconds from the launch to the first change of the screen's top-left corner (the window's first picture).</summary>
     private double FirstPicture(string file, string arguments, IDictionary<string, string>? environment = null)
     {
+        try
+        {
+            return TimeFirstPicture(file, arguments, environment);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"{Path.GetFileName(file)}: no start-up figure this round ({e.Message}).");
+            return double.NaN;
+        }
+    }
+
+    private double TimeFirstPicture(string file, string arguments, IDictionary<string, string>? environment)
+    {
         using var screen = new ScreenProbe(320, 240);
         var before = screen.Grab();
         var clock = Stopwatch.StartNew();
