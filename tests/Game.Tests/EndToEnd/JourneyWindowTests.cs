@@ -52,7 +52,7 @@ public sealed class JourneyWindowTests : IDisposable
             // Stages 1, 2 and 3 ridden with the keyboard, each to the flag; the win screen's Next leads on.
             for (var stage = 1; stage <= 3; stage++)
             {
-                var outcome = RaceWindowTests.RideToTheEnd(game, stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                var outcome = RaceWindowTests.RideToTheEnd(game, stage.ToString(System.Globalization.CultureInfo.InvariantCulture), $"05-stage{stage}-ride");
                 Assert.Equal("win", outcome.GetProperty("result").GetString());
                 game.WaitForPanel("WinPanel");
                 if (outcome.GetProperty("stars").GetInt32() == 3)

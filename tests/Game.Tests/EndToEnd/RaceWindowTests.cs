@@ -42,11 +42,13 @@ public sealed class RaceWindowTests : IDisposable
     /// Rides the stage that is loading: closes the cards with Enter, taps to start, holds the throttle (and
     /// answers every hint card) until the race ends. Returns the race's outcome event.
     /// </summary>
-    public static JsonElement RideToTheEnd(GameSession game, string stage)
+    /// <param name="shot">A screenshot taken two seconds into the ride, under this name (none when null).</param>
+    public static JsonElement RideToTheEnd(GameSession game, string stage, string? shot = null)
     {
         var loaded = game.WaitFor("scene.loaded", e => e.GetProperty("name").GetString() == stage);
         var clock = Stopwatch.StartNew();
         TimeSpan? okSeen = null;
+        TimeSpan? shotAt = null;
         var started = -1;
         var holding = false;
         while (clock.Elapsed < GameSession.Patience)
@@ -64,10 +66,17 @@ public sealed class RaceWindowTests : IDisposable
                     return events[i];
                 }
 
-                if (events[i].GetProperty("event").GetString() == "race.started")
+                if (events[i].GetProperty("event").GetString() == "race.started" && started < 0)
                 {
                     started = i;
+                    shotAt = clock.Elapsed + TimeSpan.FromSeconds(2);
                 }
+            }
+
+            if (shot != null && shotAt is { } at && clock.Elapsed >= at)
+            {
+                game.Shot(shot);
+                shotAt = null;
             }
 
             var buttons = game.Buttons();
