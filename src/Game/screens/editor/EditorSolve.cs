@@ -111,6 +111,7 @@ public static class EditorSolve
         EditorView.SolverLine.Clear();
         EditorView.SolverLine.AddRange(result.Line);
         EditorView.SolverFailedAt = result.Finished ? null : result.FailedAt;
+        EditorView.Redraw();
         Trace.Event("solver.done", ("finished", result.Finished ? 1 : 0), ("time", result.Time));
         var meta = EditorSession.Meta;
         if (result.Finished)
