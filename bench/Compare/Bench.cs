@@ -5,7 +5,7 @@ using Springbike.Physics;
 
 namespace Springbike.Compare;
 
-public sealed record Options(int Runs, double Seconds, int Width, int Height, string? Baseline, string Peer, bool Publish);
+public sealed record Options(int Runs, double Seconds, int Width, int Height, string? Baseline, string Peer, bool Publish, string Only);
 
 /// <summary>
 /// Runs every measurement once per round, the subjects one after the other in each round so that they share the
@@ -37,15 +37,23 @@ public sealed class Bench(Options options)
         for (int round = 1; round <= options.Runs; round++)
         {
             Console.Error.WriteLine($"round {round} of {options.Runs}");
-            StartUp();
-            Races();
-            Physics();
-            Headless();
+            Part("startup", StartUp);
+            Part("races", Races);
+            Part("physics", Physics);
+            Part("headless", Headless);
         }
 
         Print();
         Directory.Delete(work, recursive: true);
         return 0;
+    }
+
+    private void Part(string name, Action measure)
+    {
+        if (options.Only.Length == 0 || options.Only.Split(',').Contains(name))
+        {
+            measure();
+        }
     }
 
     private bool Prepare()
@@ -117,9 +125,17 @@ public sealed class Bench(Options options)
         if (HasPeer)
         {
             var peer = Start(options.Peer, $"--nowww --nosound -win -res {options.Width}x{options.Height} --level _iL00_", PeerEnvironment());
+            var clock = Stopwatch.StartNew();
             var (cpu, rss) = Watch(peer, options.Seconds);
-            Add("rss.peer", rss);
-            Add("cores.peer", cpu / options.Seconds);
+            if (clock.Elapsed.TotalSeconds >= options.Seconds * 0.9)
+            {
+                Add("rss.peer", rss);
+                Add("cores.peer", cpu / options.Seconds);
+            }
+            else
+            {
+                Console.Error.WriteLine("the peer ended early; this round is left out.");
+            }
         }
     }
 
@@ -142,12 +158,16 @@ public sealed class Bench(Options options)
         var (cpu, rss) = Watch(game, options.Seconds + 30);
         driver.Wait();
         var mode = capped ? "capped" : "free";
-        Add($"rss.{who}.{mode}", rss);
-        Add($"cores.{who}.{mode}", cpu / options.Seconds);
+
+        // A window that did not open (the virtual screen refused it) leaves no figures and counts for nothing.
         if (!File.Exists(stats))
         {
+            Console.Error.WriteLine($"{who} ({mode}): the race left no figures; this round is left out.");
             return;
         }
+
+        Add($"rss.{who}.{mode}", rss);
+        Add($"cores.{who}.{mode}", cpu / options.Seconds);
 
         foreach (var line in File.ReadAllLines(stats))
         {
@@ -165,6 +185,12 @@ public sealed class Bench(Options options)
         var (cpu, rss) = Watch(bare, options.Seconds + 30);
         var mode = capped ? "capped" : "free";
         var output = bare.StandardOutput.ReadToEnd();
+        if (!output.Contains("frames", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine($"bare ({mode}): the window did not open; this round is left out.");
+            return;
+        }
+
         Add($"rss.bare.{mode}", rss);
         Add($"cores.bare.{mode}", cpu / options.Seconds);
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
@@ -239,6 +265,19 @@ public sealed class Bench(Options options)
 
     /// <summary>Seconds from the launch to the first change of the screen's top-left corner (the window's first picture).</summary>
     private double FirstPicture(string file, string arguments, IDictionary<string, string>? environment = null)
+    {
+        try
+        {
+            return TimeFirstPicture(file, arguments, environment);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"{Path.GetFileName(file)}: no start-up figure this round ({e.Message}).");
+            return double.NaN;
+        }
+    }
+
+    private double TimeFirstPicture(string file, string arguments, IDictionary<string, string>? environment)
     {
         using var screen = new ScreenProbe(320, 240);
         var before = screen.Grab();

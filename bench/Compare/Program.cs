@@ -6,7 +6,8 @@ using Springbike.Platform.Backends;
 // The performance table in one run, side by side with a bare Raylib-cs program of the same package version
 // and, when it is installed, the genre's open-source peer (a Debian package, run as a black box for its
 // start-up time and memory only). Run under xvfb-run -a -s "-screen 0 1920x1080x24":
-//   dotnet run -c Release --project bench/Compare -- [--runs 3] [--seconds 20] [--baseline DIR] [--no-publish]
+//   dotnet run -c Release --project bench/Compare -- [--runs 3] [--seconds 30] [--baseline DIR] [--no-publish]
+//     [--only startup,races,physics,headless]
 // --baseline DIR: another checkout of the game (built in Release) whose figures fill the "before" column.
 var c = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0] == "--bare-child")
@@ -35,12 +36,13 @@ if (!RaylibHost.HasDisplay(out var reason))
 
 var options = new Options(
     Runs: int.Parse(Arg("--runs") ?? "3", c),
-    Seconds: double.Parse(Arg("--seconds") ?? "20", c),
+    Seconds: double.Parse(Arg("--seconds") ?? "30", c),
     Width: int.Parse(Arg("--width") ?? "1920", c),
     Height: int.Parse(Arg("--height") ?? "1080", c),
     Baseline: Arg("--baseline"),
     Peer: Arg("--peer") ?? "/usr/games/xmoto",
-    Publish: !args.Contains("--no-publish"));
+    Publish: !args.Contains("--no-publish"),
+    Only: Arg("--only") ?? "");
 Environment.SetEnvironmentVariable("LP_NUM_THREADS", Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "4");
 var bench = new Bench(options);
 return bench.Run();

@@ -15,7 +15,17 @@ public sealed partial class ScreenProbe : IDisposable
     {
         this.width = width;
         this.height = height;
-        display = XOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY") ?? ":0");
+        // A loaded virtual screen now and then refuses a connection: try a few times.
+        for (var attempt = 0; attempt < 5 && display == IntPtr.Zero; attempt++)
+        {
+            if (attempt > 0)
+            {
+                Thread.Sleep(200);
+            }
+
+            display = XOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY") ?? ":0");
+        }
+
         if (display == IntPtr.Zero)
         {
             throw new InvalidOperationException("the X display cannot be opened");

@@ -540,7 +540,11 @@ public sealed partial class RaylibHost : IDisposable
 
             FrameCapInUse = TargetFps ?? FrameCap.FramesPerSecond(FrameCap.Choice, RefreshRate, software);
             vsyncOn = ApplyVSync(vsyncOn, VSync && FrameCapInUse > 0 && (RefreshRate == 0 || FrameCapInUse <= RefreshRate));
-            nextFrame = Pace(clock, nextFrame, FrameCapInUse);
+
+            // A frame that showed nothing (no camera, no interface yet) is not worth waiting for: while the first
+            // scene loads its tables a step a frame, those steps run back to back and the first picture comes sooner.
+            var blank = Camera.Main == null && RaylibUiRenderer.DrawnLastFrame == 0;
+            nextFrame = blank ? clock.Elapsed.TotalSeconds : Pace(clock, nextFrame, FrameCapInUse);
         }
     }
 

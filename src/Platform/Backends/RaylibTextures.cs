@@ -111,6 +111,63 @@ public static class RaylibTextures
         }
     }
 
+    /// <summary>
+    /// Uploads the picture files among these textures that are not on the card yet, decoding them side by side
+    /// on worker threads first: a new scene's first frame asks for all its pictures at once, and decoding them
+    /// one after another is most of that frame.
+    /// </summary>
+    public static unsafe void UploadAll(List<EngineTexture> textures)
+    {
+        var files = new List<EngineTexture>();
+        foreach (var t in textures)
+        {
+            if (t.Native == null && t.Pixels == null && t.FilePath.Length > 0 && !files.Contains(t) && File.Exists(t.FilePath))
+            {
+                files.Add(t);
+            }
+        }
+
+        if (files.Count < 2)
+        {
+            return;
+        }
+
+        var decoded = new (Image Image, bool Opaque, RaylibCoverage? Coverage)[files.Count];
+        Parallel.For(0, files.Count, i =>
+        {
+            var image = Raylib.LoadImage(files[i].FilePath);
+            if (image.Data == null)
+            {
+                return;
+            }
+
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var opaque = AllOpaque(rgba);
+            decoded[i] = (image, opaque, opaque ? null : RaylibCoverage.Of(rgba, image.Width, image.Height));
+        });
+
+        for (var i = 0; i < files.Count; i++)
+        {
+            var (image, opaque, coverage) = decoded[i];
+            if (image.Data == null)
+            {
+                continue; // drawn later through the one-by-one path, which logs why it fails
+            }
+
+            var result = Checked(Raylib.LoadTextureFromImage(image), files[i].FilePath);
+            Raylib.UnloadImage(image);
+            if (result is { } ok)
+            {
+                Adopt(files[i], ok, opaque, coverage);
+            }
+        }
+    }
+
     private static Handle HandleOf(EngineTexture texture)
     {
         if (texture.Native is Handle h)
@@ -121,15 +178,20 @@ public static class RaylibTextures
         var native = Upload(texture, out var opaque, out var coverage);
         if (native is { } ok)
         {
-            Raylib.SetTextureFilter(ok, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(ok, TextureWrap.Clamp);
-            h = new Handle(new WeakReference<EngineTexture>(texture), ok, owned: true) { Opaque = opaque, Coverage = coverage };
-        }
-        else
-        {
-            h = new Handle(new WeakReference<EngineTexture>(texture), Blank(), owned: false);
+            return Adopt(texture, ok, opaque, coverage);
         }
 
+        h = new Handle(new WeakReference<EngineTexture>(texture), Blank(), owned: false);
+        uploaded.Add(h);
+        texture.Native = h;
+        return h;
+    }
+
+    private static Handle Adopt(EngineTexture texture, Texture2D native, bool opaque, RaylibCoverage? coverage)
+    {
+        Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+        var h = new Handle(new WeakReference<EngineTexture>(texture), native, owned: true) { Opaque = opaque, Coverage = coverage };
         uploaded.Add(h);
         texture.Native = h;
         return h;

@@ -24,8 +24,12 @@ public static class RaylibUiRenderer
     private static Vector4 scissor;
     private static bool scissorOn;
 
+    /// <summary>Interface elements drawn in the last frame.</summary>
+    public static int DrawnLastFrame { get; private set; }
+
     public static void Draw()
     {
+        DrawnLastFrame = 0;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A copy: drawing must not see a canvas enabled or disabled meanwhile (and a reused one allocates nothing).
         canvases.Clear();
@@ -42,6 +46,7 @@ public static class RaylibUiRenderer
             {
                 SetClip(canvas, screen, item);
                 var map = Map(canvas, screen, item);
+                DrawnLastFrame++;
                 switch (item.Graphic)
                 {
                     case Image image:

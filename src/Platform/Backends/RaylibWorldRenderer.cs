@@ -25,6 +25,7 @@ public static partial class RaylibWorldRenderer
     private const int GlFuncAdd = 0x8006;
 
     private static readonly RenderQueue Queue = new();
+    private static readonly List<Texture> NewTextures = new();
     private static readonly List<ShaderSource> LoadedShaders = new();
     private static Vector2[] screenPoints = new Vector2[256];
     private static RenderTexture2D blurA;
@@ -122,8 +123,23 @@ public static partial class RaylibWorldRenderer
         // World to window pixels: x right from the left edge, y down from the top edge.
         var view = new Affine2D(ppu, 0, 0, -ppu, (width * 0.5f) - (centre.X * ppu), (height * 0.5f) + (centre.Y * ppu));
 
-        // A sky that covers the whole view with opaque pixels needs no clear under it, nor blending.
+        // Pictures that are new this frame (a scene's first frame) are decoded together before anything is drawn.
         var items = Queue.Items;
+        NewTextures.Clear();
+        foreach (ref readonly var item in items)
+        {
+            if (item.Renderer is SpriteRenderer { Sprite.Texture: { Native: null } texture })
+            {
+                NewTextures.Add(texture);
+            }
+        }
+
+        if (NewTextures.Count > 1)
+        {
+            RaylibTextures.UploadAll(NewTextures);
+        }
+
+        // A sky that covers the whole view with opaque pixels needs no clear under it, nor blending.
         var covered = items.Length > 0 && CoversView(items[0], view, width, height);
         ClearedLastFrame = !covered;
         if (!covered)

@@ -45,9 +45,8 @@ public sealed class RaceWindowTests : IDisposable
     public static JsonElement RideToTheEnd(GameSession game, string stage)
     {
         var loaded = game.WaitFor("scene.loaded", e => e.GetProperty("name").GetString() == stage);
-        game.WaitForButton("GuidePanel/ButtonOK");
-        Thread.Sleep(2300); // the explanation's OK is locked for its first 2 s
         var clock = Stopwatch.StartNew();
+        TimeSpan? okSeen = null;
         var started = -1;
         var holding = false;
         while (clock.Elapsed < GameSession.Patience)
@@ -72,6 +71,13 @@ public sealed class RaceWindowTests : IDisposable
             }
 
             var buttons = game.Buttons();
+            if (buttons.ContainsKey("GuidePanel/ButtonOK") && (okSeen ??= clock.Elapsed) > clock.Elapsed - TimeSpan.FromSeconds(2.3))
+            {
+                // The first-time explanation's OK is locked for its first 2 s.
+                Thread.Sleep(100);
+                continue;
+            }
+
             if (buttons.ContainsKey("GuidePanel/ButtonOK") || buttons.ContainsKey("GuidePanel/ButtonContinue"))
             {
                 if (holding)

@@ -93,6 +93,7 @@ public sealed class SignViewTests : IDisposable
             // Reopened the same day: nothing to tap, and a used double button stays claimed.
             var again = OpenAt(now.AddHours(5));
             Assert.All(again.toggles, t => Assert.False(t!.Interactable));
+            Assert.Equal(SignView.HINT_DONE, again.hintText!.Value);
             Assert.Equal(doubled, Claimed(again));
 
             if (day == 3)
@@ -186,12 +187,14 @@ public sealed class SignViewTests : IDisposable
     }
 
     [Fact]
-    public void A_touch_while_the_award_is_shown_hides_it_half_a_second_later()
+    public void The_award_comes_with_its_sound_and_a_touch_hides_it_half_a_second_later()
     {
         var view = OpenAt(Monday);
+        Springbike.Platform.Logging.Trace.Clear();
         Tap(view.toggles[0]);
         world.Host.Frames(3);
         Assert.True(view.award!.ActiveSelf);
+        Assert.Contains(Springbike.Platform.Logging.Trace.Recent(), l => l.Contains("\"event\":\"sound.started\"") && l.Contains("\"name\":\"award\""));
 
         world.Host.Input.Touch(100, 100);
         world.Host.Frame();

@@ -103,6 +103,7 @@ public sealed class StoreTests : IDisposable
     public void The_card_in_the_middle_is_focused_large_and_every_other_card_small()
     {
         // From the home screen the store opens with both clocks stopped; the strip still slides.
+        UI.HideAllPanel();
         Store.Show(0);
         Time.TimeScale = 0;
         Tweens.TimeScale = 0;
@@ -197,18 +198,23 @@ public sealed class StoreTests : IDisposable
         { "pause", true },
         { "fail", true },
         { "win", false },
+        { "home", false },
+        { "home", true },
     };
 
     [Theory]
     [MemberData(nameof(BackWays))]
-    public void From_a_race_the_store_goes_back_into_that_stage_and_from_a_win_to_the_stage_list_with_time_running(string from, bool choose)
+    public void The_store_goes_back_where_it_was_opened_from_with_time_running_again(string from, bool choose)
     {
         var (stageList, _) = world.AddMenus();
-        var race = world.Open(5);
+        var race = from == "home" ? null : world.Open(5);
         Profile.AddBike(4);
         Store.RefreshBike();
         switch (from)
         {
+            case "home":
+                UI.homePanel!.ButtonStore_Click();
+                break;
             case "pause":
                 UI.pausePanel!.Show();
                 Assert.Equal(0, Time.TimeScale);
@@ -226,10 +232,12 @@ public sealed class StoreTests : IDisposable
 
         world.Host.Frames(2);
         Assert.True(Store.IsShown);
-        Assert.Equal(from == "win" ? 10 : 5, Store.id);
-        Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
-        Assert.Equal(1, Time.TimeScale);
-        Assert.Equal(1, Tweens.TimeScale);
+        Assert.Equal(from switch { "home" => 0, "win" => 10, _ => 5 }, Store.id);
+        Assert.Null(world.Controller);
+
+        // From home the clocks stand while the store is open; from a race they run (leaving ended the pause).
+        Assert.Equal(from == "home" ? 0 : 1, Time.TimeScale);
+        Assert.Equal(from == "home" ? 0 : 1, Tweens.TimeScale);
 
         if (choose)
         {
@@ -244,7 +252,14 @@ public sealed class StoreTests : IDisposable
         Assert.False(Store.IsShown);
         Assert.Equal(1, Time.TimeScale);
         Assert.Equal(1, Tweens.TimeScale);
-        if (from == "win")
+        if (from == "home")
+        {
+            Assert.Null(world.Controller);
+            Assert.Equal(!choose, UI.homePanel!.IsShown);
+            Assert.Equal(choose, UI.calssifyPanel!.IsShown);
+            Assert.Equal(choose ? 4 : 1, Profile.bikeId);
+        }
+        else if (from == "win")
         {
             Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
             Assert.True(stageList.IsShown);

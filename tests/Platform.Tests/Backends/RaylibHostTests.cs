@@ -292,6 +292,49 @@ public sealed class RaylibHostTests : IDisposable
         Near(Sky, AtTexel(256, 340), "below the middle dot");
     }
 
+    /// <summary>
+    /// The pictures a scene shows in its first frame are decoded together: each still learns whether it is
+    /// opaque and where it is visible, and draws as one by one would.
+    /// </summary>
+    [DisplayFact]
+    public void Pictures_decoded_together_draw_as_they_would_one_by_one()
+    {
+        Camera? camera = null;
+        var folder = Path.Combine(AssetsFolder(), "Sprites", "Backdrops", "meadow");
+        var sky = new Texture(Path.Combine(folder, "sky.png"), 16, 512);
+        var clouds = new Texture(Path.Combine(folder, "clouds.png"), 2048, 512);
+        var learnt = (Opaque: false, Sparse: false, Clouds: false);
+        using var host = new RaylibHost("decode test", dataFolder)
+        {
+            Width = 640,
+            Height = 360,
+            ScreenshotAfterFrames = 2,
+        };
+        host.FrameDrawn += h =>
+        {
+            if (h.FramesDrawn == 1)
+            {
+                learnt = (RaylibTextures.IsOpaque(sky), RaylibTextures.CoverageOf(clouds) != null, RaylibTextures.IsOpaque(clouds));
+            }
+        };
+        Platform.Scenes.Scenes.Register("Test", _ =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            camera = cam.AddComponent<Camera>();
+            camera.BackgroundColor = Red;
+            var back = new SceneObject("sky").AddComponent<SpriteRenderer>();
+            back.Sprite = new Sprite("sky", sky, new SpriteSettings(new Vector2(0.5f, 0.5f), 16f / 20, Vector4.Zero));
+            back.SortingOrder = -10;
+            new SceneObject("clouds").AddComponent<SpriteRenderer>().Sprite = new Sprite("clouds", clouds, new SpriteSettings(new Vector2(0.5f, 0.5f), 2048f / 20, Vector4.Zero));
+        });
+        Assert.Equal(0, host.Run("Test"));
+
+        Assert.Equal((true, true, false), learnt);
+        var corner = host.Screenshot!.PixelFromBottomLeft(2, 2);
+        Assert.True(corner.B > corner.R, $"the opaque sky covers the red clear colour: {corner}");
+    }
+
     /// <summary>The scene every window test draws; the camera shows x −5.3..5.3 at 640×360, y −5..5.</summary>
     private static Camera BuildScene()
     {

@@ -38,6 +38,7 @@ public sealed class PrefsLifecycleTests : IDisposable
         { "a text", () => Prefs.SetString("name", "摩托"), "coins=45 name=摩托" },
         { "a key deleted", () => Prefs.DeleteKey("name"), "coins=45 name=" },
         { "everything deleted", Prefs.DeleteAll, "coins=0 name=" },
+        { "a number, then a key deleted", () => { Prefs.SetInt("coins", 50); Prefs.DeleteKey("name"); }, "coins=50 name=" },
     };
 
     [Theory]

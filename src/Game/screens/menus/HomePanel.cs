@@ -16,7 +16,7 @@ namespace Springbike.Screens;
 /// sign-in (its button pulses without end), a tips overlay, the further button's short hint, the sound
 /// switch and quitting through the host.
 /// </summary>
-public sealed class HomePanel : Panel
+public sealed class HomePanel : Panel, ICoinFigure
 {
     public const string NAME = "HomePanel";
 
@@ -174,6 +174,9 @@ public sealed class HomePanel : Panel
 
         SetSign();
     }
+
+    /// <summary>The coins after a gift, a purchase or an advert (the registry tells every coin figure).</summary>
+    public void ShowCoins(int coins) => ShowCoins();
 
     private void ShowCoins()
     {

@@ -27,7 +27,7 @@ public static class SignLayout
             Box("bg", Skin.Card,
                 Column("Body", Skin.Gap,
                     Label("Title", "每日签到", Skin.Title),
-                    Label("Hint", "点击发光的一天签到（回车），每天一次，连续七天领取丰厚奖励", Skin.Note),
+                    Label("Hint", SignView.HINT_OPEN, Skin.Note, out view.hintText),
                     Row("Days", 20, days),
                     Label("NoAd", "电脑版不播放广告，不能双倍领取", Skin.Note).Out(out view.noAdNote),
                     Space(0, Skin.ButtonHeight).Out(out view.buttonRoom))

@@ -51,7 +51,13 @@ public sealed class SignView : Component
     [LookedUp]
     public const string DOUBLE_BUTTON = "bg/Button";
 
+    public const string HINT_OPEN = "点击发光的一天签到（回车），每天一次，连续七天领取丰厚奖励";
+    public const string HINT_DONE = "今天已经签到，明天再来领取下一天的奖励";
+
     public Toggle?[] toggles = new Toggle?[DAYS];
+
+    /// <summary>The line under the title: how to sign in, or that today is done.</summary>
+    public Text? hintText;
     public SceneObject? award;
     public Image? awardImage;
     public Text? awardText;
@@ -311,6 +317,11 @@ public sealed class SignView : Component
             {
                 day.ValueChanged += OnDayToggled;
             }
+        }
+
+        if (hintText != null)
+        {
+            hintText.Value = signedToday ? HINT_DONE : HINT_OPEN;
         }
 
         var hosted = SDK.currActivity != null;

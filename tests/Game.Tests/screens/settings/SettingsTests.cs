@@ -116,6 +116,9 @@ public sealed class SettingsTests
     {
         using var world = new RaceWorld();
         var panel = UI.settingsPanel!;
+
+        // Reached from the pause screen, with the home screen (and the day's calendar on it) hidden.
+        UI.HideAllPanel();
         panel.Show();
         world.Host.Frame();
 
