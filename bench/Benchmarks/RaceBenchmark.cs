@@ -1,3 +1,4 @@
+using Springbike.Solver;
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Springbike.Fixtures;

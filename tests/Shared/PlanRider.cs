@@ -1,3 +1,4 @@
+using Springbike.Solver;
 using Springbike.Physics;
 using Springbike.Platform.Hosting;
 using Springbike.Race;

@@ -1,3 +1,4 @@
+using Springbike.Solver;
 using System.Globalization;
 using System.Numerics;
 using SkiaSharp;

@@ -1,3 +1,4 @@
+using Springbike.Solver;
 using Springbike.Fixtures;
 using Springbike.Layout;
 using Springbike.Physics;

@@ -1,3 +1,4 @@
+using Springbike.Solver;
 using System.Globalization;
 using Springbike.Fixtures;
 using Springbike.Ghosts;

@@ -1,3 +1,4 @@
+using Springbike.Solver;
 using System.Diagnostics;
 using System.Globalization;
 using Springbike.Fixtures;

@@ -1,24 +1,20 @@
 using System.Globalization;
 using System.Text;
-using Springbike.Fixtures;
+using Springbike.Editor;
+using Springbike.Solver;
 
 namespace Springbike.Tools.Solver;
 
 /// <summary>
-/// The star limits of the forged stages from the solver's best time B on bike 1 (the free bike):
-/// three stars within B × 1.1 (a near-best ride), two within B × 1.4, one within B × 2 (a careful ride that
-/// stops to line up the jumps). Three-star limits round up to a tenth of a second, the others to half a second.
-/// The tutorial stages 1 to 3 keep the limits measured from rides by hand.
+/// The star limits of the forged stages from the solver's best time on bike 1 (the free bike), by the rule the
+/// stage editor proposes too (<see cref="StarRule"/>). The tutorial stages 1 to 3 keep the limits measured from
+/// rides by hand.
 /// </summary>
 internal static class StarLimits
 {
-    public const float THREE = 1.1f;
-    public const float TWO = 1.4f;
-    public const float ONE = 2.0f;
     public const int FIRST_FORGED = 4;
 
-    public static (float Star1, float Star2, float Star3) For(float best) =>
-        (Up(best * ONE, 0.5f), Up(best * TWO, 0.5f), Up(best * THREE, 0.1f));
+    public static (float Star1, float Star2, float Star3) For(float best) => StarRule.For(best);
 
     public static int Write(string repo)
     {
@@ -47,8 +43,6 @@ internal static class StarLimits
         Console.WriteLine("now encode: dotnet run --project tools/TableTool -- encode content/tables assets/DataTable");
         return missing.Count == 0 ? 0 : 1;
     }
-
-    private static float Up(float v, float step) => MathF.Ceiling((v / step) - 1e-4f) * step;
 
     private static string F(float v) => MathF.Round(v, 1).ToString("0.#", CultureInfo.InvariantCulture);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Springbike.Race;
 
 using Springbike.ArtForge.Core;
+using Springbike.Stages;
 
 namespace Springbike.Tools.StageForge;
 
@@ -33,6 +34,7 @@ public static class Forge
         var genre = Genres.Of(stage);
         var d = Difficulty(stage, attempt);
         var rng = new Rng(((ulong)stage * 7919UL) + ((ulong)attempt * 104729UL) + 17UL);
+        var dice = new RngDice(rng);
         var t = new Track();
         Pieces.Flat(t, 10);
 
@@ -42,7 +44,7 @@ public static class Forge
         while (spent < budget)
         {
             var piece = Pick(genre, t, d, rng, recent);
-            spent += Pieces.Draw(t, piece, d, rng);
+            spent += Pieces.Draw(t, piece, d, dice);
             recent.Add(piece);
             Pieces.Flat(t, rng.Range(2f, 6f - (3f * d)));
             spent += 0.3f;
@@ -52,7 +54,7 @@ public static class Forge
         var loopFinale = genre.LoopFinales && Genres.IndexIn(stage) is 3 or 7;
         if (loopFinale)
         {
-            (flagX, flagY, flagAngle) = Pieces.LoopFinish(t, d, rng);
+            (flagX, flagY, flagAngle) = Pieces.LoopFinish(t, d, dice);
         }
         else
         {

@@ -1,3 +1,5 @@
+using Springbike.Stages;
+
 namespace Springbike.Tools.StageForge;
 
 /// <summary>A stage group: its backdrop theme and how often each piece turns up on its tracks.</summary>

@@ -28,6 +28,24 @@ public static class EditorSession
 
     public static OwnStageMeta Meta { get; set; } = new();
 
+    /// <summary>The stage as it was when the solver's best and the star limits of <see cref="Meta"/> were found.</summary>
+    public static EditorStage? SolvedFor { get; set; }
+
+    /// <summary>
+    /// The metadata to save with the stage as it is now: the solver's best and the star limits only while the
+    /// stage is still the one they were found on (an edit since then calls for a new solve).
+    /// </summary>
+    public static OwnStageMeta MetaForSave()
+    {
+        if (Editor != null && (SolvedFor == null || !SolvedFor.SameAs(Editor.Stage)))
+        {
+            Meta.SolverBest = null;
+            Meta.Stars = null;
+        }
+
+        return Meta;
+    }
+
     public static Vector2 ViewCentre { get; set; }
 
     /// <summary>The view's half height in world units.</summary>
@@ -43,6 +61,7 @@ public static class EditorSession
         Editor = new StageEditor(stage);
         Id = id;
         Meta = meta ?? new OwnStageMeta();
+        SolvedFor = meta?.SolverBest != null ? stage.Copy() : null;
         Fit(stage);
         return Editor;
     }
@@ -66,5 +85,6 @@ public static class EditorSession
         Editor = null;
         Id = null;
         Meta = new();
+        SolvedFor = null;
     }
 }

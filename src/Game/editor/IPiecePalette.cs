@@ -14,12 +14,15 @@ public enum PieceKind
 }
 
 /// <summary>
-/// Where the editor's pieces come from. A piece is one or more roads in riding order; the first road starts at
-/// (0, 0), where it is dropped, and the last point of the last road is where the rider leaves it.
+/// A piece as dropped: roads in riding order, the first starting at (0, 0) where it is dropped, the last point
+/// of the last road where the rider leaves it; and, for a piece that finishes a stage (the loop), its flag.
 /// </summary>
+public sealed record PieceShape(List<List<Vector2>> Roads, Vector2? Flag = null, float FlagAngle = 0);
+
+/// <summary>Where the editor's pieces come from.</summary>
 public interface IPiecePalette
 {
     IReadOnlyList<PieceKind> Kinds { get; }
 
-    List<List<Vector2>> Build(PieceKind kind);
+    PieceShape Build(PieceKind kind);
 }

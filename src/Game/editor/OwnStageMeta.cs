@@ -63,8 +63,8 @@ public sealed class OwnStageMeta
     }
 
     /// <summary>
-    /// Why three star limits cannot stand, or null: they must be times, loosest first, and (once the solver has
-    /// a best) none below the solver's best, which is the fastest ride proved possible.
+    /// Why three star limits cannot stand, or null: they must be times, loosest first, and once the solver has a
+    /// best, none below it (the fastest ride proved possible) and none easier than the rule proposes from it.
     /// </summary>
     public static string? StarProblem(float[] stars, float? best)
     {
@@ -81,6 +81,15 @@ public sealed class OwnStageMeta
         if (best is { } b && stars[2] < b - 0.001f)
         {
             return $"the three-star limit {stars[2]:0.0} s is below the solver's best {b:0.00} s";
+        }
+
+        if (best is { } proved)
+        {
+            var (one, two, three) = StarRule.For(proved);
+            if (stars[0] > one + 0.001f || stars[1] > two + 0.001f || stars[2] > three + 0.001f)
+            {
+                return $"the star limits are easier than {one:0.0} / {two:0.0} / {three:0.0} s, the rule's from the solver's best {proved:0.00} s";
+            }
         }
 
         return null;

@@ -118,7 +118,9 @@ public sealed partial class OwnStageStore(string folder)
             }
         }
 
-        var stage = EditorStage.FromFile(file, meta?.Name is { Length: > 0 } n ? n : null);
+        // A sent file without its metadata is named by its note when that is short enough, else by its file name.
+        var fallback = file.Note is { Length: > 0 and <= StageProblems.MAX_NAME } note ? note : Path.GetFileNameWithoutExtension(path);
+        var stage = EditorStage.FromFile(file, meta?.Name is { Length: > 0 } n ? n : fallback[..Math.Min(fallback.Length, StageProblems.MAX_NAME)]);
         return (stage, meta);
     }
 

@@ -264,20 +264,26 @@ public sealed class StageEditor
 
     /// <summary>
     /// Drops a whole piece with its entry at p. Dropped on a road's last point, its first road carries that
-    /// road on; its other roads are added after it.
+    /// road on; its other roads are added after it. A piece with a flag (the loop finish) moves the flag there.
     /// </summary>
     public bool DropPiece(PieceKind kind, Vector2 p)
     {
         var at = Place(p);
         var piece = Palette.Build(kind);
-        if (piece.Count == 0)
+        if (piece.Roads.Count == 0)
         {
             return false;
         }
 
         return Edit(s =>
         {
-            var roads = piece.Select(r => r.Select(q => Round(q + at)).ToList()).ToList();
+            if (piece.Flag is { } flag)
+            {
+                s.Flag = Round(flag + at);
+                s.FlagAngle = piece.FlagAngle;
+            }
+
+            var roads = piece.Roads.Select(r => r.Select(q => Round(q + at)).ToList()).ToList();
             if (EndAt(s, at) is { } end && IsLast(s, end))
             {
                 s.Roads[end.Road].AddRange(roads[0].Skip(1));
@@ -295,7 +301,22 @@ public sealed class StageEditor
 
     public bool MoveStart(Vector2 p) => Set(OnGrid(p), s => s.Start, (s, v) => s.Start = v);
 
-    public bool MoveFlag(Vector2 p) => Set(OnGrid(p), s => s.Flag, (s, v) => s.Flag = v);
+    /// <summary>Moves the flag's foot; the flag stands upright again wherever it stood before.</summary>
+    public bool MoveFlag(Vector2 p)
+    {
+        var q = OnGrid(p);
+        return Edit(s =>
+        {
+            if (s.Flag == q && s.FlagAngle == 0)
+            {
+                return false;
+            }
+
+            s.Flag = q;
+            s.FlagAngle = 0;
+            return true;
+        });
+    }
 
     public bool SetTheme(string theme) => StageFile.Themes.Contains(theme) && Set(theme, s => s.Theme, (s, v) => s.Theme = v);
 

@@ -25,7 +25,7 @@ public sealed class EditorWindowTests : IDisposable
         {
             game.WaitForPanel("EditorPanel");
             var edited = game.WaitFor("editor.edited");
-            foreach (var key in new[] { "2", "4", "6" })
+            foreach (var key in new[] { "2", "6", "3" })
             {
                 var end = game.Events[edited];
                 game.Tap(key);

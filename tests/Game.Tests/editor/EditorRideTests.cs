@@ -90,10 +90,21 @@ public sealed class EditorRideTests : IDisposable
         EditorScene.Open();
         world.Host.Frames(2);
 
+        EditorSession.Meta = new OwnStageMeta { Stars = [20, 14, 11], SolverBest = 10 };
+        EditorSession.SolvedFor = editor.Stage.Copy();
         UI.editorPanel!.ButtonSave_Click();
         Assert.Equal("s0001", EditorSession.Id);
-        var saved = new OwnStageStore(Path.Combine(data, OwnStageStore.FOLDER)).Load("s0001");
+        var store = new OwnStageStore(Path.Combine(data, OwnStageStore.FOLDER));
+        var saved = store.Load("s0001");
         Assert.True(saved.Stage!.SameAs(editor.Stage));
+        Assert.Equal(10, saved.Meta!.SolverBest);
+
+        // Edited after the solve, the stage keeps no star limits that were found for another track.
+        editor.DropPiece(PieceKind.Ramp, editor.Stage.Roads[^1][^1]);
+        editor.MoveFlag(editor.Stage.Roads[^1][^1] - new Vector2(2, 0));
+        UI.editorPanel.ButtonSave_Click();
+        Assert.Contains("重新求解", UI.editorPanel.statusText!.Value);
+        Assert.Null(store.Load("s0001").Meta!.Stars);
 
         editor.MoveStart(new Vector2(-30, 5));
         UI.editorPanel.ButtonSave_Click();
@@ -115,7 +126,7 @@ public sealed class EditorRideTests : IDisposable
     {
         using var world = new RaceWorld(dataFolder: data);
         var store = new OwnStageStore(Path.Combine(data, OwnStageStore.FOLDER));
-        Assert.Equal("s0001", store.Save(EditedStage().Stage, new OwnStageMeta { Stars = [60, 40, 30], SolverBest = 20 }).Id);
+        Assert.Equal("s0001", store.Save(EditedStage().Stage, new OwnStageMeta { Stars = [60, 40, 30] }).Id);
         File.WriteAllText(store.StagePath("s0002"), "{ not a stage");
         var profileBefore = Springbike.Platform.Storage.Prefs.GetString(Springbike.Profile.UserDataJson.KEY);
 

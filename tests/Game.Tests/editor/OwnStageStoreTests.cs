@@ -34,7 +34,7 @@ public sealed class OwnStageStoreTests : IDisposable
     public void A_saved_stage_and_its_metadata_come_back_as_they_were_under_new_ids()
     {
         var stage = Edited();
-        var meta = new OwnStageMeta { Stars = [30, 20, 14.5f], SolverBest = 13.2f };
+        var meta = new OwnStageMeta { Stars = [26.5f, 18.5f, 14.5f], SolverBest = 13.2f };
         var (id, problems) = Store.Save(stage, meta);
         Assert.Equal("s0001", id);
         Assert.DoesNotContain(problems, p => p.Blocking);
@@ -43,7 +43,7 @@ public sealed class OwnStageStoreTests : IDisposable
         var back = Store.Load("s0001");
         Assert.Null(back.Problem);
         Assert.True(back.Stage!.SameAs(stage));
-        Assert.Equal([30, 20, 14.5f], back.Meta!.Stars!);
+        Assert.Equal([26.5f, 18.5f, 14.5f], back.Meta!.Stars!);
         Assert.Equal(13.2f, back.Meta.SolverBest);
         Assert.Equal("飞跃 环", back.Meta.Name);
         Assert.Equal(["s0001", "s0002"], Store.List().Select(e => e.Id));
@@ -61,6 +61,7 @@ public sealed class OwnStageStoreTests : IDisposable
         { "no roads", """{"start":[0,1],"flag":[5,0],"roads":[],"zones":[],"opening":{"startPoint":[0,0,0],"endPoint":[0,0,0]}}""", "no road" },
         { "hand-edited stars", """{"name":"x","theme":"meadow","stars":[10,20,5],"solverBest":9}""", "three (the shortest)" },
         { "stars below the solver", """{"name":"x","theme":"meadow","stars":[20,15,8],"solverBest":9}""", "below the solver's best" },
+        { "stars easier than the rule", """{"name":"x","theme":"meadow","stars":[30,13,10],"solverBest":9}""", "easier than 18.0 / 13.0 / 9.9" },
         { "metadata not json", "{name:", "not a stage's metadata" },
     };
 

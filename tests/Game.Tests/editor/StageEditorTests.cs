@@ -30,8 +30,6 @@ public sealed class StageEditorTests
         { "delete an end of a single board", "0,0 4,0 | 10,0 14,0", e => e.DeletePoint(new PointRef(1, 1)), "0,0 4,0" },
         { "delete a middle board", "0,0 4,0 8,0 12,0", e => e.DeleteBoard(new BoardRef(0, 1)), "0,0 4,0 | 8,0 12,0" },
         { "delete a first board", "0,0 4,0 8,0", e => e.DeleteBoard(new BoardRef(0, 0)), "4,0 8,0" },
-        { "piece on a road's end", "0,0 4,0", e => e.DropPiece(PieceKind.Gap, new(4.2f, 0)), "0,0 4,0 10,0 | 13.5,-0.4 21.5,-0.4" },
-        { "piece on its own", "0,0 4,0", e => e.DropPiece(PieceKind.Gap, new(20, 5)), "0,0 4,0 | 20,5 26,5 | 29.5,4.6 37.5,4.6" },
     };
 
     [Theory]
@@ -99,7 +97,33 @@ public sealed class StageEditorTests
         Assert.False(editor.CanRedo);
     }
 
-    /// <summary>Every piece lies on the grid-free palette and joins its drop point: the rider goes on from the road's end.</summary>
+    /// <summary>
+    /// A piece dropped near a road's end carries that road on with the piece's first road and adds the rest after
+    /// it; dropped in the open, it is roads of its own on the grid point. Either way one undo takes it all away.
+    /// </summary>
+    [Fact]
+    public void A_piece_joins_the_road_end_it_is_dropped_on_and_stands_alone_elsewhere()
+    {
+        var piece = PiecePalette.Default.Build(PieceKind.Gap).Roads;
+        Assert.True(piece.Count >= 2, "a gap is two roads");
+        static List<List<Vector2>> Moved(IEnumerable<List<Vector2>> roads, Vector2 by) => roads.Select(r => r.Select(p => p + by).ToList()).ToList();
+
+        var editor = new StageEditor(Stage("0,0 4,0"));
+        Assert.True(editor.DropPiece(PieceKind.Gap, new(4.3f, 0.2f)));
+        var joined = new EditorStage();
+        joined.Roads.Add([new(0, 0), .. Moved([piece[0]], new(4, 0))[0]]);
+        joined.Roads.AddRange(Moved(piece.Skip(1), new(4, 0)));
+        Assert.Equal(Write(joined), Write(editor.Stage));
+        editor.Undo();
+        Assert.Equal("0,0 4,0", Write(editor.Stage));
+
+        Assert.True(editor.DropPiece(PieceKind.Gap, new(20.1f, 5.2f)));
+        var apart = Stage("0,0 4,0");
+        apart.Roads.AddRange(Moved(piece, new(20, 5)));
+        Assert.Equal(Write(apart), Write(editor.Stage));
+    }
+
+    /// <summary>Every piece joins its drop point: the rider goes on from the road's end, and the stage is still sound.</summary>
     [Theory]
     [InlineData(PieceKind.Ramp)]
     [InlineData(PieceKind.Kicker)]

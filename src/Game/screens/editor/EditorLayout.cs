@@ -51,7 +51,7 @@ public static class EditorLayout
                 Row("Line", Gap,
                     Label("solverText", "", Skin.ToolNote, out panel.solverText).Width(420),
                     Box("Track", Skin.ProgressTrack,
-                        Fill("Bar", Skin.Secondary, 6).Size(0, 24).Out(out panel.progressBar)).Width(EditorPanel.BAR_WIDTH + 8),
+                        Fill("Bar", Skin.Secondary, 6).Size(0, 24).Out(out panel.progressBar)).Width(EditorPanel.BAR_WIDTH + 8).Align(Anchor.Left),
                     Button("ButtonCancel", "取消", Skin.ToolButton, panel.ButtonCancel_Click)))
                 .Out(out panel.solverBox)
                 .Hidden()
@@ -60,7 +60,7 @@ public static class EditorLayout
                 Column("Lines", 4,
                     Row("Stage", Gap,
                         Button("ButtonName", "改名", Skin.ToolButton, panel.ButtonName_Click),
-                        Label("nameText", "", Skin.Strong, out panel.nameText),
+                        Label("nameText", "", Skin.Strong, out panel.nameText).Width(560),
                         Label("starsText", "", Skin.ToolNote, out panel.starsText).Width(620),
                         Button("ButtonHarder", "更难", Skin.ToolButton, panel.ButtonHarder_Click),
                         Button("ButtonProposed", "建议星级", Skin.ToolButton, panel.ButtonProposed_Click)),

@@ -116,7 +116,9 @@ public sealed class EditorPanel : Panel
         }
 
         var editor = EditorSession.Current();
-        var (id, problems) = store.Save(editor.Stage, EditorSession.Meta, EditorSession.Id);
+        var solved = EditorSession.Meta.SolverBest != null;
+        var meta = EditorSession.MetaForSave();
+        var (id, problems) = store.Save(editor.Stage, meta, EditorSession.Id);
         if (id == null)
         {
             Say("没有保存：" + string.Join("；", problems.Where(p => p.Blocking).Select(p => p.Message)));
@@ -126,6 +128,11 @@ public sealed class EditorPanel : Panel
         EditorSession.Id = id;
         Trace.Event("editor.saved", "id", id, "boards", editor.Stage.BoardCount);
         var warnings = problems.Where(p => !p.Blocking).Select(p => p.Message).ToList();
+        if (solved && meta.SolverBest == null)
+        {
+            warnings.Add("关卡求解后改动过，星级时间需要重新求解");
+        }
+
         Say($"已保存为「{editor.Stage.Name}」" + (warnings.Count > 0 ? "（注意：" + string.Join("；", warnings) + "）" : ""));
     }
 

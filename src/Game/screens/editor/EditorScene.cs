@@ -19,7 +19,10 @@ public static class EditorScene
     {
         Scenes.Register(NAME, _ => Build());
         OwnRace.Register(file => StageScene.Build(file));
+        EditorSolve.SolverFor ??= MakeSolver;
     }
+
+    private static Editor.IStageSolver MakeSolver(StageFile file) => Solver.BeamSolver.For(file);
 
     private static void Build()
     {

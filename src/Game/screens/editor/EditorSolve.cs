@@ -15,6 +15,7 @@ public static class EditorSolve
     private static Task<SolveResult>? running;
     private static volatile float progress;
     private static volatile float searched;
+    private static EditorStage? solving;
 
     /// <summary>Makes the solver for a stage (on the main thread); none in a build without one.</summary>
     public static Func<Race.StageFile, IStageSolver>? SolverFor { get; set; }
@@ -43,6 +44,7 @@ public static class EditorSolve
         }
 
         var file = stage.ToFile();
+        solving = stage.Copy();
         IStageSolver solver;
         try
         {
@@ -111,11 +113,13 @@ public static class EditorSolve
         EditorView.SolverLine.Clear();
         EditorView.SolverLine.AddRange(result.Line);
         EditorView.SolverFailedAt = result.Finished ? null : result.FailedAt;
+        EditorView.Redraw();
         Trace.Event("solver.done", ("finished", result.Finished ? 1 : 0), ("time", result.Time));
         var meta = EditorSession.Meta;
         if (result.Finished)
         {
             meta.SolverBest = result.Time;
+            EditorSession.SolvedFor = solving;
             var (one, two, three) = StarRule.For(result.Time);
             meta.Stars = [one, two, three];
             panel.Say($"求解完成：{result.Time.ToString("0.00", CultureInfo.InvariantCulture)} 秒到达终点，已给出星级时间");

@@ -113,6 +113,15 @@ public sealed class EditorView : Component
         BuildHandles(stage);
     }
 
+    /// <summary>Draws the handles again (the solver's line changed).</summary>
+    public static void Redraw()
+    {
+        if (SceneObject.FindFirst<EditorView>() is { } view)
+        {
+            view.BuildHandles(Editor.Stage);
+        }
+    }
+
     private static Race.StageFile Safe(Race.StageFile file)
     {
         // The builder reads only roads, start and flag; a road of one point draws nothing.

@@ -1,6 +1,4 @@
-using Springbike.ArtForge.Core;
-
-namespace Springbike.Tools.StageForge;
+namespace Springbike.Stages;
 
 /// <summary>The kinds of track piece a genre draws from.</summary>
 public enum Piece
@@ -27,7 +25,7 @@ public enum Piece
 public static class Pieces
 {
     /// <summary>Draws one piece and returns a rough riding time in seconds for the length budget.</summary>
-    public static float Draw(Track t, Piece piece, float d, Rng r)
+    public static float Draw(Track t, Piece piece, float d, IPieceDice r)
     {
         var x0 = t.X;
         var cost = piece switch
@@ -68,7 +66,7 @@ public static class Pieces
 
     private static float Smooth(float u) => u * u * (3 - (2 * u));
 
-    private static float RampUp(Track t, float d, Rng r)
+    private static float RampUp(Track t, float d, IPieceDice r)
     {
         // Steepest at the middle: 1.5 h / len, from about 17° to 35°.
         var h = r.Range(1.5f, 3f + (5f * d));
@@ -79,7 +77,7 @@ public static class Pieces
         return (len / 9f) + 0.5f;
     }
 
-    private static float RampDown(Track t, float d, Rng r)
+    private static float RampDown(Track t, float d, IPieceDice r)
     {
         var h = r.Range(1.5f, 3f + (5f * d));
         h = MathF.Min(h, t.Y - Track.FLOOR - 0.5f);
@@ -91,7 +89,7 @@ public static class Pieces
     }
 
     /// <summary>A lip curving up (y = h·u², so it leaves at slope 2h / len), then a gap to a lower landing slope.</summary>
-    private static float Kicker(Track t, float d, Rng r)
+    private static float Kicker(Track t, float d, IPieceDice r)
     {
         Flat(t, r.Range(4, 8));
         var h = r.Range(0.8f, 1.2f + (1.3f * d));
@@ -105,7 +103,7 @@ public static class Pieces
     }
 
     /// <summary>A gap in level ground: the road just ends and goes on further, a little lower.</summary>
-    private static float Gap(Track t, float d, Rng r)
+    private static float Gap(Track t, float d, IPieceDice r)
     {
         Flat(t, r.Range(8, 12));
         var gap = r.Range(1.5f, 2.5f + (4.5f * d));
@@ -116,7 +114,7 @@ public static class Pieces
     }
 
     /// <summary>A new road gap further on and drop lower, starting with an eased slope down, then level.</summary>
-    private static void Landing(Track t, float gap, float drop, Rng r)
+    private static void Landing(Track t, float gap, float drop, IPieceDice r)
     {
         // The landing starts at the height of the far end of the gap and runs down a little more, so a bike
         // that lands a bit short or long meets a slope going its way.
@@ -130,7 +128,7 @@ public static class Pieces
         Flat(t, r.Range(4, 8));
     }
 
-    private static float StepsUp(Track t, float d, Rng r)
+    private static float StepsUp(Track t, float d, IPieceDice r)
     {
         var n = r.Int(2, 3 + (int)(4 * d));
         var rise = r.Range(0.15f, 0.22f + (0.13f * d));
@@ -146,7 +144,7 @@ public static class Pieces
         return (n * 0.7f) + 0.3f;
     }
 
-    private static float StepsDown(Track t, float d, Rng r)
+    private static float StepsDown(Track t, float d, IPieceDice r)
     {
         var n = r.Int(2, 3 + (int)(3 * d));
         var fall = r.Range(0.5f, 0.8f + (1f * d));
@@ -162,7 +160,7 @@ public static class Pieces
         return (n * 0.6f) + 0.3f;
     }
 
-    private static float Bumps(Track t, float d, Rng r)
+    private static float Bumps(Track t, float d, IPieceDice r)
     {
         var n = r.Int(2, 4 + (int)(4 * d));
         var amp = r.Range(0.3f, 0.5f + (0.9f * d));
@@ -173,7 +171,7 @@ public static class Pieces
     }
 
     /// <summary>A cliff: the road ends and goes on lower, after a short gap, on an eased slope.</summary>
-    private static float Drop(Track t, float d, Rng r)
+    private static float Drop(Track t, float d, IPieceDice r)
     {
         Flat(t, r.Range(3, 6));
         var h = r.Range(1.5f, 2.5f + (4f * d));
@@ -183,7 +181,7 @@ public static class Pieces
     }
 
     /// <summary>A deep rounded dip (a parabola, walls up to about 60°), out at the height it was entered.</summary>
-    private static float HalfPipe(Track t, float d, Rng r)
+    private static float HalfPipe(Track t, float d, IPieceDice r)
     {
         Flat(t, 3);
         var depth = r.Range(2.5f, 3f + (3f * d));
@@ -200,7 +198,7 @@ public static class Pieces
     }
 
     /// <summary>Short platforms over gaps, each a little lower than the last.</summary>
-    private static float Narrow(Track t, float d, Rng r)
+    private static float Narrow(Track t, float d, IPieceDice r)
     {
         var n = r.Int(1, 2 + (int)(2.5f * d));
         Flat(t, r.Range(8, 12));
@@ -221,7 +219,7 @@ public static class Pieces
     }
 
     /// <summary>Planks tilted up one after another, each ending in a drop back to the level it started.</summary>
-    private static float SeeSaw(Track t, float d, Rng r)
+    private static float SeeSaw(Track t, float d, IPieceDice r)
     {
         var n = r.Int(2, 3 + (int)(3 * d));
         var h = r.Range(0.5f, 0.8f + (1.2f * d));
@@ -242,7 +240,7 @@ public static class Pieces
     /// on the left where the bike comes in, and the flag high on the left side, reached upside down over the top.
     /// Returns the flag's foot and angle.
     /// </summary>
-    public static (float X, float Y, float Angle) LoopFinish(Track t, float d, Rng r)
+    public static (float X, float Y, float Angle) LoopFinish(Track t, float d, IPieceDice r)
     {
         Flat(t, r.Range(20, 28));
         var radius = r.Range(4.2f, 4.6f + (0.6f * d));

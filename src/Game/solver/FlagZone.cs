@@ -2,7 +2,7 @@ using System.Numerics;
 using Springbike.Layout;
 using Springbike.Race;
 
-namespace Springbike.Tools.Solver;
+namespace Springbike.Solver;
 
 /// <summary>
 /// Where the bike's body circle meets the flag's trigger, as the 2D physics sees it: the trigger box, offset up

@@ -1,6 +1,6 @@
 using Springbike.Physics;
 
-namespace Springbike.Tools.Solver;
+namespace Springbike.Solver;
 
 /// <summary>
 /// The whole moving state of a physics bike as floats, so that a search can branch from it: the three bodies

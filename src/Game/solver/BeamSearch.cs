@@ -1,9 +1,8 @@
 using System.Numerics;
-using Springbike.Fixtures;
 using Springbike.Physics;
 using Springbike.Race;
 
-namespace Springbike.Tools.Solver;
+namespace Springbike.Solver;
 
 /// <summary>What the search is asked for.</summary>
 /// <param name="Width">Rides kept after every tenth of a second.</param>
@@ -17,7 +16,8 @@ public sealed record SearchSettings(int Width = 96, float MaxSeconds = 200, floa
     Func<float, float>? Pace = null, int Hold = 1);
 
 /// <summary>The search's answer: the plan and its finish time, or how far it got.</summary>
-public sealed record SearchResult(RidePlan? Plan, float Time, float BestProgress, float RouteLength, Vector2 Where = default);
+/// <param name="Best">Without a finish, the ride that got furthest, up to where it ended.</param>
+public sealed record SearchResult(RidePlan? Plan, float Time, float BestProgress, float RouteLength, Vector2 Where = default, RidePlan? Best = null);
 
 /// <summary>
 /// Beam search over a player's inputs. Every 0.1 s each kept ride branches into the nine choices (throttle,
@@ -67,7 +67,8 @@ public sealed class BeamSearch
         public int FinishStep;
     }
 
-    public SearchResult Run(SearchSettings settings, int bikeId)
+    /// <exception cref="OperationCanceledException">The token was cancelled (checked before every round).</exception>
+    public SearchResult Run(SearchSettings settings, int bikeId, CancellationToken cancel = default)
     {
         var width = settings.Width;
         var snapshots = new float[width * BikeSnapshot.SIZE];
@@ -80,10 +81,11 @@ public sealed class BeamSearch
         var rounds = (int)(settings.MaxSeconds / (RidePlan.STEP * steps));
         var bestAlong = 0f;
         var workers = new ThreadLocal<Worker>(() => new Worker(template, boards), trackAllValues: false);
-        var options = new ParallelOptions { MaxDegreeOfParallelism = settings.Threads };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = settings.Threads, CancellationToken = cancel };
 
         for (var round = 0; round < rounds; round++)
         {
+            cancel.ThrowIfCancellationRequested();
             var count = beam.Length * Choices.Length;
             var current = beam;
             var snaps = snapshots;
@@ -141,7 +143,7 @@ public sealed class BeamSearch
 
             if (cells.Count == 0)
             {
-                return new SearchResult(null, 0, bestAlong, route.Length, new Vector2(snapshots[0], snapshots[1]));
+                return new SearchResult(null, 0, bestAlong, route.Length, new Vector2(snapshots[0], snapshots[1]), Partial(history, beam, bikeId, Math.Max(1, settings.Hold)));
             }
 
             var kept = cells.Values.OrderByDescending(k => children[k].Score).ThenBy(k => k).Take(width).ToArray();
@@ -163,8 +165,41 @@ public sealed class BeamSearch
             }
         }
 
-        return new SearchResult(null, 0, bestAlong, route.Length, new Vector2(snapshots[0], snapshots[1]));
+        return new SearchResult(null, 0, bestAlong, route.Length, new Vector2(snapshots[0], snapshots[1]), Partial(history, beam, bikeId, Math.Max(1, settings.Hold)));
     }
+
+    /// <summary>
+    /// The chassis positions of a plan ridden from the start through the search's own physics, one a fixed step,
+    /// until the flag, a fatal hit or a fall.
+    /// </summary>
+    public List<Vector2> Line(RidePlan plan)
+    {
+        var bike = BikeSnapshot.Twin(template);
+        var own = boards.Select(b => new Board(b) { name = b.name }).ToList();
+        var line = new List<Vector2>();
+        var tilt = 0f;
+        for (var k = 0; k < plan.Choices.Count * RidePlan.STEPS_PER_CHOICE; k++)
+        {
+            var (drive, lean) = plan.At(k);
+            tilt = RidePlan.StepProgress(tilt, lean);
+            PhysicsStepper.FixedStep(bike, own, gravity, RidePlan.STEP, StateOf(drive), -10f * RidePlan.TiltOf(tilt), out _, out _);
+            var c = bike.GetChassisPosition();
+            line.Add(new Vector2(c.x, c.y));
+            if (flag.Touches(line[^1]) || PhysicsStepper.FindFatalBoard(bike, own) >= 0 || c.y < -5)
+            {
+                break;
+            }
+        }
+
+        return line;
+    }
+
+    private static BikeState StateOf(Drive drive) =>
+        drive switch { Drive.Throttle => BikeState.ACCELERATING, Drive.Brake => BikeState.BRAKING, _ => BikeState.IDLE };
+
+    /// <summary>The kept ride that got furthest: the first of the beam, a child of the last level kept.</summary>
+    private static RidePlan? Partial(List<(int Parent, byte Choice)[]> history, Node[] beam, int bikeId, int hold) =>
+        history.Count == 0 || beam.Length == 0 ? null : Reconstruct(history, null, beam[0], bikeId, hold);
 
     /// <summary>Progress along the route after every tenth of a second of a plan, ridden through the same physics.</summary>
     public float[] ProgressOf(RidePlan plan)
@@ -207,7 +242,7 @@ public sealed class BeamSearch
         {
             var (drive, lean) = k - shift < 0 ? (Drive.Idle, Lean.None) : plan.At(k - shift);
             tilt = RidePlan.StepProgress(tilt, lean);
-            var state = drive switch { Drive.Throttle => BikeState.ACCELERATING, Drive.Brake => BikeState.BRAKING, _ => BikeState.IDLE };
+            var state = StateOf(drive);
             PhysicsStepper.FixedStep(bike, boards, gravity, RidePlan.STEP, state, -10f * RidePlan.TiltOf(tilt), out _, out _);
             var c = bike.GetChassisPosition();
             if (PhysicsStepper.FindFatalBoard(bike, boards) >= 0 || c.y < -5)
@@ -280,10 +315,15 @@ public sealed class BeamSearch
         return (a * 4096) + (v * 32) + r;
     }
 
-    private static RidePlan Reconstruct(List<(int Parent, byte Choice)[]> history, Node[] beam, Node last, int bikeId, int hold)
+    private static RidePlan Reconstruct(List<(int Parent, byte Choice)[]> history, Node[]? beam, Node last, int bikeId, int hold)
     {
-        // history[d] holds the (parent, choice) of every ride kept at round d; the current beam is the last level.
-        var levels = new List<(int Parent, byte Choice)[]>(history) { beam.Select(b => (b.Parent, b.Choice)).ToArray() };
+        // history[d] holds the (parent, choice) of every ride kept at round d; the current beam, when given, is the last level.
+        var levels = new List<(int Parent, byte Choice)[]>(history);
+        if (beam != null)
+        {
+            levels.Add(beam.Select(b => (b.Parent, b.Choice)).ToArray());
+        }
+
         var choices = new List<byte> { last.Choice };
         var index = last.Parent;
         for (var d = levels.Count - 1; d >= 0; d--)
@@ -328,7 +368,7 @@ public sealed class BeamSearch
                 return node;
             }
 
-            var state = drive switch { Drive.Throttle => BikeState.ACCELERATING, Drive.Brake => BikeState.BRAKING, _ => BikeState.IDLE };
+            var state = StateOf(drive);
             for (var s = 0; s < steps; s++)
             {
                 node.Tilt = RidePlan.StepProgress(node.Tilt, lean);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Springbike.Race;
 
-namespace Springbike.Tools.Solver;
+namespace Springbike.Solver;
 
 /// <summary>
 /// The way through a stage as one polyline: the roads one after another in riding order, the end of each joined

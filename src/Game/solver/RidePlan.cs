@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Springbike.Platform.Input;
 
-namespace Springbike.Fixtures;
+namespace Springbike.Solver;
 
 /// <summary>What the rider's thumb does: hold the throttle, hold the brake, or neither.</summary>
 public enum Drive : byte

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Springbike.Tools.StageForge;
+namespace Springbike.Stages;
 
 /// <summary>
 /// A track drawn with a pen: pieces add points to the current road left to right, a break ends it (a gap or a
@@ -18,8 +18,14 @@ public sealed class Track
     private List<Vector2> current;
 
     public Track()
+        : this([new(-8, 2.5f), new(-8, 0), new(0, 0)])
     {
-        current = [new(-8, 2.5f), new(-8, 0), new(0, 0)];
+    }
+
+    /// <summary>A track whose first road starts with the given points, the pen at the last.</summary>
+    public Track(List<Vector2> start)
+    {
+        current = start;
         Roads.Add(current);
     }
 
