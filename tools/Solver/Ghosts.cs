@@ -18,16 +18,16 @@ namespace Springbike.Tools.Solver;
 internal static class Ghosts
 {
     /// <summary>Largest position error, world units, that thinning may leave between two kept samples.</summary>
-    public const float POSITION_TOLERANCE = 0.03f;
+    public const float POSITION_TOLERANCE = 0.05f;
 
     /// <summary>Largest body-angle error, degrees.</summary>
-    public const float ANGLE_TOLERANCE = 3f;
+    public const float ANGLE_TOLERANCE = 4f;
 
     /// <summary>
     /// A wheel may turn at most this far between two kept samples: playback turns it the shorter way round, so
     /// more than half a turn would spin the wheel backwards.
     /// </summary>
-    public const float WHEEL_TURN = 150f;
+    public const float WHEEL_TURN = 170f;
 
     public static int Make(string repo, int first, int last, int threads, bool force)
     {
@@ -112,23 +112,18 @@ internal static class Ghosts
     }
 
     /// <summary>
-    /// The wanted finish times and bikes: one rider faster than three stars, then riders around each limit; short
-    /// stages (cheap to store) get more of them. The fastest rides a strong bike, the slowest the free one.
+    /// The wanted finish times and the bikes preferred for them: one rider within three stars, then riders around
+    /// each limit; short stages (cheap to store) get more of them. The slowest prefers the free bike.
     /// </summary>
     public static List<(float Time, int Bike)> Targets(float best, float star1, float star2, float star3)
     {
-        var times = new List<float> { Math.Max(best * 1.03f, star3 * 0.97f), (star3 + star2) / 2, star1 * 0.92f };
-        if (best < 40)
+        var times = new List<float> { Math.Max(best * 1.03f, star3 * 0.97f), (star3 + star2) / 2, star1 * 0.75f };
+        if (best < 22)
         {
             times.Add(star2 * 0.97f);
         }
 
-        if (best < 25)
-        {
-            times.Add((star2 + star1) / 2);
-        }
-
-        if (best < 18)
+        if (best < 15)
         {
             times.Add(star3 * 1.04f);
         }
@@ -140,6 +135,25 @@ internal static class Ghosts
 
     private static string FileOf(string folder, int stage, int digit) =>
         Path.Combine(folder, stage.ToString(CultureInfo.InvariantCulture) + digit.ToString(CultureInfo.InvariantCulture) + ".txt");
+
+    /// <summary>Thins every ghost file again with the present tolerances (its kept samples are a subset of the ride's).</summary>
+    public static int ThinAll(string repo)
+    {
+        var folder = Path.Combine(repo, "assets", "Record");
+        long before = 0, after = 0;
+        foreach (var path in Directory.GetFiles(folder, "*.txt"))
+        {
+            var text = File.ReadAllText(path);
+            var record = new StageRecord(text);
+            var thin = Thin(record, record.bikeId, (float)record.total).ToString();
+            before += text.Length;
+            after += thin.Length;
+            File.WriteAllText(path, thin);
+        }
+
+        Console.WriteLine($"ghost files: {before / 1e6:0.00} MB thinned to {after / 1e6:0.00} MB");
+        return 0;
+    }
 
     /// <summary>A ride the ghost maker can choose from.</summary>
     private sealed class Candidate(RidePlan plan, float time, int bike)

@@ -12,6 +12,7 @@ using Springbike.Tools.Solver;
 //   dotnet run -c Release --project tools/Solver -- limits
 //   dotnet run -c Release --project tools/Solver -- ghosts [FIRST [LAST]] [--force]
 //   dotnet run -c Release --project tools/Solver -- fair [FIRST [LAST]]
+//   dotnet run -c Release --project tools/Solver -- thin
 //   dotnet run -c Release --project tools/Solver -- sheets
 //
 // solve:  stages without a kept solution (all with --force), one after another, each searched on every core.
@@ -21,6 +22,7 @@ using Springbike.Tools.Solver;
 // ghosts: rides of different skill on different bikes, written as assets/Record/{stage}{digit}.txt.
 // fair:   the fairness check: a plain rider who only reacts (throttle up to a speed cap, level the bike in the
 //         air) must finish within one star at some cap; writes content/solutions/fairness.txt.
+// thin:   thins the ghost files again after a change of the tolerances.
 // sheets: one picture per genre of its eight tracks with the solver's line, in docs/stages/genreNN.png.
 var repo = Repo.Find();
 var rest = args.Skip(1).ToList();
@@ -43,10 +45,12 @@ switch (command)
         return Ghosts.Make(repo, first, last, threads, force);
     case "fair":
         return Commands.Fair(repo, first, last);
+    case "thin":
+        return Ghosts.ThinAll(repo);
     case "sheets":
         return ContactSheets.Write(repo, Path.Combine(repo, "docs", "stages"));
     default:
-        Console.Error.WriteLine("usage: Solver solve|verify|limits|ghosts|fair|sheets [FIRST [LAST]] [--width W] [--threads N] [--force]");
+        Console.Error.WriteLine("usage: Solver solve|verify|limits|ghosts|fair|thin|sheets [FIRST [LAST]] [--width W] [--threads N] [--force]");
         return 2;
 }
 
