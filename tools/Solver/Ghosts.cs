@@ -52,9 +52,11 @@ internal static class Ghosts
                 continue;
             }
 
-            foreach (var stale in Directory.GetFiles(folder, n.ToString(CultureInfo.InvariantCulture) + "?.txt"))
+            // Exactly the stage's own names: a search pattern's "?" also matches no character at all, so
+            // "11?.txt" would take stage 1's first ghost too.
+            for (var digit = 1; digit <= 9; digit++)
             {
-                File.Delete(stale);
+                File.Delete(FileOf(folder, n, digit));
             }
 
             var c = game.Open(n, best.Bike);
@@ -65,7 +67,11 @@ internal static class Ghosts
             foreach (var (time, bike) in targets)
             {
                 // The plain rider's ride nearest the wanted time (each ride used once); a paced search when none is near.
-                var pick = pool.Where(p => !p.Used).OrderBy(p => MathF.Abs(p.Time - time) + (p.Bike == bike ? 0 : 0.02f * time)).FirstOrDefault();
+                // Only rides that earn what the wanted time earns, so that each ghost stands for its star level.
+                // (with a little to spare: the race's timer adds up 0.02 s steps in single precision and runs a hair ahead).
+                int Stars(float t) => t + 0.05f <= row.Star3 ? 3 : t + 0.05f <= row.Star2 ? 2 : t + 0.05f <= row.Star1 ? 1 : 0;
+                var pick = pool.Where(p => !p.Used && Stars(p.Time) == Stars(time))
+                    .OrderBy(p => MathF.Abs(p.Time - time) + (p.Bike == bike ? 0 : 0.02f * time)).FirstOrDefault();
                 RidePlan? plan = null;
                 if (pick != null && MathF.Abs(pick.Time - time) <= 0.08f * time)
                 {
@@ -74,14 +80,14 @@ internal static class Ghosts
                 }
                 else
                 {
-                    plan = Paced(game, file, n, bike, best.Time, time, curve, threads);
+                    plan = Paced(game, file, n, bike, best.Time, time, curve, threads, 16) ?? Paced(game, file, n, 1, best.Time, time, curve, threads, 48);
                 }
 
                 var record = plan == null ? null : Record(game, n, plan);
 
                 // A rider who waits at the start before a faster ride: where no slow ride gets through (a jump
                 // that wants speed), the slow ghost is a late starter.
-                foreach (var early in pool.Where(p => p.Time < time).OrderByDescending(p => p.Time).Take(4))
+                foreach (var early in pool.Where(p => p.Time < time).OrderByDescending(p => p.Time).Take(12))
                 {
                     if (record != null)
                     {
@@ -194,7 +200,7 @@ internal static class Ghosts
     }
 
     /// <summary>A slower rider found by the beam search keeping to a pace: the best ride's progress, slowed to the wanted time.</summary>
-    private static RidePlan? Paced(GameRide game, StageFile file, int stage, int bike, float best, float wanted, float[] curve, int threads)
+    private static RidePlan? Paced(GameRide game, StageFile file, int stage, int bike, float best, float wanted, float[] curve, int threads, int width)
     {
         var slow = wanted / best;
         float Pace(float t)
@@ -204,7 +210,7 @@ internal static class Ghosts
         }
 
         var c = game.Open(stage, bike);
-        var result = new BeamSearch(file, c.bike!, c.boards, c.gravityToUse).Run(new SearchSettings(16, wanted * 1.5f + 10, Threads: threads, Pace: Pace), bike);
+        var result = new BeamSearch(file, c.bike!, c.boards, c.gravityToUse).Run(new SearchSettings(width, wanted * 1.5f + 10, Threads: threads, Pace: Pace), bike);
         if (result.Plan != null)
         {
             result.Plan.Stage = stage;
