@@ -50,14 +50,15 @@ public sealed class RecordPlayerTests : IDisposable
         Directory.Delete(assets, recursive: true);
     }
 
-    /// <summary>A resource store whose folders link to the real ones, plus a folder "Record" with <see cref="StageOneRuns"/>.</summary>
+    /// <summary>A resource store whose folders link to the real ones, but for a folder "Record" with <see cref="StageOneRuns"/>.</summary>
     private static string AssetsWithRuns()
     {
         var root = Path.Combine(Path.GetTempPath(), "springbike-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "Record"));
         foreach (var entry in new DirectoryInfo(RepoFiles.Assets).EnumerateFileSystemInfos())
         {
-            if (entry is DirectoryInfo)
+            // The shipped ghost runs stay out: this store's "Record" holds the test's own runs.
+            if (entry is DirectoryInfo && entry.Name != "Record")
             {
                 Directory.CreateSymbolicLink(Path.Combine(root, entry.Name), entry.FullName);
             }
