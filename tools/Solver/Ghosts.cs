@@ -19,16 +19,16 @@ namespace Springbike.Tools.Solver;
 internal static class Ghosts
 {
     /// <summary>Largest position error, world units, that thinning may leave between two kept samples.</summary>
-    public const float POSITION_TOLERANCE = 0.03f;
+    public const float POSITION_TOLERANCE = 0.05f;
 
     /// <summary>Largest body-angle error, degrees.</summary>
-    public const float ANGLE_TOLERANCE = 3f;
+    public const float ANGLE_TOLERANCE = 4f;
 
     /// <summary>
     /// A wheel may turn at most this far between two kept samples: playback turns it the shorter way round, so
     /// more than half a turn would spin the wheel backwards.
     /// </summary>
-    public const float WHEEL_TURN = 150f;
+    public const float WHEEL_TURN = 170f;
 
     public static int Make(string repo, int first, int last, int threads, bool force)
     {
@@ -53,9 +53,11 @@ internal static class Ghosts
                 continue;
             }
 
-            foreach (var stale in Directory.GetFiles(folder, n.ToString(CultureInfo.InvariantCulture) + "?.txt"))
+            // Exactly the stage's own names: a search pattern's "?" also matches no character at all, so
+            // "11?.txt" would take stage 1's first ghost too.
+            for (var digit = 1; digit <= 9; digit++)
             {
-                File.Delete(stale);
+                File.Delete(FileOf(folder, n, digit));
             }
 
             var c = game.Open(n, best.Bike);
@@ -66,7 +68,11 @@ internal static class Ghosts
             foreach (var (time, bike) in targets)
             {
                 // The plain rider's ride nearest the wanted time (each ride used once); a paced search when none is near.
-                var pick = pool.Where(p => !p.Used).OrderBy(p => MathF.Abs(p.Time - time) + (p.Bike == bike ? 0 : 0.02f * time)).FirstOrDefault();
+                // Only rides that earn what the wanted time earns, so that each ghost stands for its star level.
+                // (with a little to spare: the race's timer adds up 0.02 s steps in single precision and runs a hair ahead).
+                int Stars(float t) => t + 0.05f <= row.Star3 ? 3 : t + 0.05f <= row.Star2 ? 2 : t + 0.05f <= row.Star1 ? 1 : 0;
+                var pick = pool.Where(p => !p.Used && Stars(p.Time) == Stars(time))
+                    .OrderBy(p => MathF.Abs(p.Time - time) + (p.Bike == bike ? 0 : 0.02f * time)).FirstOrDefault();
                 RidePlan? plan = null;
                 if (pick != null && MathF.Abs(pick.Time - time) <= 0.08f * time)
                 {
@@ -75,14 +81,14 @@ internal static class Ghosts
                 }
                 else
                 {
-                    plan = Paced(game, file, n, bike, best.Time, time, curve, threads);
+                    plan = Paced(game, file, n, bike, best.Time, time, curve, threads, 16) ?? Paced(game, file, n, 1, best.Time, time, curve, threads, 48);
                 }
 
                 var record = plan == null ? null : Record(game, n, plan);
 
                 // A rider who waits at the start before a faster ride: where no slow ride gets through (a jump
                 // that wants speed), the slow ghost is a late starter.
-                foreach (var early in pool.Where(p => p.Time < time).OrderByDescending(p => p.Time).Take(4))
+                foreach (var early in pool.Where(p => p.Time < time).OrderByDescending(p => p.Time).Take(12))
                 {
                     if (record != null)
                     {
@@ -113,23 +119,18 @@ internal static class Ghosts
     }
 
     /// <summary>
-    /// The wanted finish times and bikes: one rider faster than three stars, then riders around each limit; short
-    /// stages (cheap to store) get more of them. The fastest rides a strong bike, the slowest the free one.
+    /// The wanted finish times and the bikes preferred for them: one rider within three stars, then riders around
+    /// each limit; short stages (cheap to store) get more of them. The slowest prefers the free bike.
     /// </summary>
     public static List<(float Time, int Bike)> Targets(float best, float star1, float star2, float star3)
     {
-        var times = new List<float> { Math.Max(best * 1.03f, star3 * 0.97f), (star3 + star2) / 2, star1 * 0.92f };
-        if (best < 40)
+        var times = new List<float> { Math.Max(best * 1.03f, star3 * 0.97f), (star3 + star2) / 2, star1 * 0.75f };
+        if (best < 22)
         {
             times.Add(star2 * 0.97f);
         }
 
-        if (best < 25)
-        {
-            times.Add((star2 + star1) / 2);
-        }
-
-        if (best < 18)
+        if (best < 15)
         {
             times.Add(star3 * 1.04f);
         }
@@ -141,6 +142,25 @@ internal static class Ghosts
 
     private static string FileOf(string folder, int stage, int digit) =>
         Path.Combine(folder, stage.ToString(CultureInfo.InvariantCulture) + digit.ToString(CultureInfo.InvariantCulture) + ".txt");
+
+    /// <summary>Thins every ghost file again with the present tolerances (its kept samples are a subset of the ride's).</summary>
+    public static int ThinAll(string repo)
+    {
+        var folder = Path.Combine(repo, "assets", "Record");
+        long before = 0, after = 0;
+        foreach (var path in Directory.GetFiles(folder, "*.txt"))
+        {
+            var text = File.ReadAllText(path);
+            var record = new StageRecord(text);
+            var thin = Thin(record, record.bikeId, (float)record.total).ToString();
+            before += text.Length;
+            after += thin.Length;
+            File.WriteAllText(path, thin);
+        }
+
+        Console.WriteLine($"ghost files: {before / 1e6:0.00} MB thinned to {after / 1e6:0.00} MB");
+        return 0;
+    }
 
     /// <summary>A ride the ghost maker can choose from.</summary>
     private sealed class Candidate(RidePlan plan, float time, int bike)
@@ -181,7 +201,7 @@ internal static class Ghosts
     }
 
     /// <summary>A slower rider found by the beam search keeping to a pace: the best ride's progress, slowed to the wanted time.</summary>
-    private static RidePlan? Paced(GameRide game, StageFile file, int stage, int bike, float best, float wanted, float[] curve, int threads)
+    private static RidePlan? Paced(GameRide game, StageFile file, int stage, int bike, float best, float wanted, float[] curve, int threads, int width)
     {
         var slow = wanted / best;
         float Pace(float t)
@@ -191,7 +211,7 @@ internal static class Ghosts
         }
 
         var c = game.Open(stage, bike);
-        var result = new BeamSearch(file, c.bike!, c.boards, c.gravityToUse).Run(new SearchSettings(16, wanted * 1.5f + 10, Threads: threads, Pace: Pace), bike);
+        var result = new BeamSearch(file, c.bike!, c.boards, c.gravityToUse).Run(new SearchSettings(width, wanted * 1.5f + 10, Threads: threads, Pace: Pace), bike);
         if (result.Plan != null)
         {
             result.Plan.Stage = stage;

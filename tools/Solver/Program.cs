@@ -12,7 +12,9 @@ using Springbike.Tools.Solver;
 //   dotnet run -c Release --project tools/Solver -- verify [FIRST [LAST]]
 //   dotnet run -c Release --project tools/Solver -- limits
 //   dotnet run -c Release --project tools/Solver -- ghosts [FIRST [LAST]] [--force]
+//   dotnet run -c Release --project tools/Solver -- improve [FIRST [LAST]]
 //   dotnet run -c Release --project tools/Solver -- fair [FIRST [LAST]]
+//   dotnet run -c Release --project tools/Solver -- thin
 //   dotnet run -c Release --project tools/Solver -- sheets
 //
 // solve:  stages without a kept solution (all with --force), one after another, each searched on every core.
@@ -20,8 +22,10 @@ using Springbike.Tools.Solver;
 // verify: rides every kept solution through the game and prints its time and stars.
 // limits: writes the star limits of content/tables/StageTable.csv from the kept solutions' times.
 // ghosts: rides of different skill on different bikes, written as assets/Record/{stage}{digit}.txt.
+// improve: keeps the plain rider's ride where it is faster than the kept solution.
 // fair:   the fairness check: a plain rider who only reacts (throttle up to a speed cap, level the bike in the
 //         air) must finish within one star at some cap; writes content/solutions/fairness.txt.
+// thin:   thins the ghost files again after a change of the tolerances.
 // sheets: one picture per genre of its eight tracks with the solver's line, in docs/stages/genreNN.png.
 var repo = Repo.Find();
 var rest = args.Skip(1).ToList();
@@ -42,12 +46,16 @@ switch (command)
         return StarLimits.Write(repo);
     case "ghosts":
         return Ghosts.Make(repo, first, last, threads, force);
+    case "improve":
+        return Commands.Improve(repo, first, last);
     case "fair":
         return Commands.Fair(repo, first, last);
+    case "thin":
+        return Ghosts.ThinAll(repo);
     case "sheets":
         return ContactSheets.Write(repo, Path.Combine(repo, "docs", "stages"));
     default:
-        Console.Error.WriteLine("usage: Solver solve|verify|limits|ghosts|fair|sheets [FIRST [LAST]] [--width W] [--threads N] [--force]");
+        Console.Error.WriteLine("usage: Solver solve|verify|improve|limits|ghosts|fair|thin|sheets [FIRST [LAST]] [--width W] [--threads N] [--force]");
         return 2;
 }
 
@@ -136,8 +144,8 @@ internal static class Commands
         return result;
     }
 
-    /// <summary>Speed caps the plain rider tries, slow to fast.</summary>
-    private static readonly float[] Caps = [6, 8, 10, 12, 14, 16, 18, 22, 30];
+    /// <summary>Speed caps the plain rider tries, slow to fast (the last is the throttle held throughout).</summary>
+    private static readonly float[] Caps = [6, 8, 10, 12, 14, 16, 18, 20, 22, 24, 26, 30, 35, 40, 1000];
 
     public static int Fair(string repo, int first, int last)
     {
@@ -171,6 +179,41 @@ internal static class Commands
 
         Console.WriteLine(unfair.Count == 0 ? "all fair" : "unfair: " + string.Join(" ", unfair));
         return unfair.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Replaces kept solutions by a faster ride of the plain rider where there is one (proved through the game).</summary>
+    public static int Improve(string repo, int first, int last)
+    {
+        using var game = new GameRide(Path.Combine(repo, "assets"));
+        for (var n = first; n <= last; n++)
+        {
+            var path = Solutions.PathOf(repo, n);
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            var kept = RidePlan.Parse(File.ReadAllText(path));
+            var c = game.Open(n, kept.Bike);
+            var search = new BeamSearch(StageScene.Load(n), c.bike!, c.boards, c.gravityToUse);
+            var faster = Caps.SelectMany(cap => new[] { search.RideReacting(cap, kept.Time + 5, kept.Bike), search.RideReacting(cap, kept.Time + 5, kept.Bike, level: false) })
+                .Where(r => r.Time != null && r.Time < kept.Time - 0.01f).OrderBy(r => r.Time).ToList();
+            foreach (var (time, plan) in faster)
+            {
+                plan.Stage = n;
+                game.Open(n, kept.Bike);
+                var o = game.Ride(plan);
+                if (o.Finished && o.Time < kept.Time)
+                {
+                    plan.Time = o.Time;
+                    File.WriteAllText(path, "# the plain rider (throttle up to a speed cap, level in the air), proved through the game\n" + plan);
+                    Console.WriteLine($"stage {n,3}: {kept.Time:0.00} s -> {o.Time:0.00} s");
+                    break;
+                }
+            }
+        }
+
+        return 0;
     }
 
     public static int Verify(string repo, int first, int last)

@@ -261,10 +261,11 @@ public sealed class BeamSearch
 
     /// <summary>
     /// A plain rider who reacts and does not plan: every 0.1 s, throttle below the speed cap and nothing above
-    /// it; in the air, the lean key that brings the bike back towards level. Returns the finish time, or null
+    /// it; in the air, the lean key that brings the bike back towards level (unless level is false: no lean at
+    /// all). Returns the finish time, or null
     /// when the ride crashes, falls or times out.
     /// </summary>
-    public (float? Time, RidePlan Plan) RideReacting(float speedCap, float maxSeconds, int bikeId)
+    public (float? Time, RidePlan Plan) RideReacting(float speedCap, float maxSeconds, int bikeId, bool level = true)
     {
         var bike = BikeSnapshot.Twin(template);
         var snap = new float[BikeSnapshot.SIZE];
@@ -280,7 +281,7 @@ public sealed class BeamSearch
             {
                 drive = bike.GetVelocity().Magnitude() < speedCap ? Drive.Throttle : Drive.Idle;
                 var angle = bike.GetAngleRadians();
-                lean = back || front ? Lean.None : angle > 0.15f ? Lean.Forward : angle < -0.15f ? Lean.Back : Lean.None;
+                lean = !level || back || front ? Lean.None : angle > 0.15f ? Lean.Forward : angle < -0.15f ? Lean.Back : Lean.None;
                 plan.Choices.Add((drive, lean));
             }
 
