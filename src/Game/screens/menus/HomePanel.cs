@@ -16,7 +16,7 @@ namespace Springbike.Screens;
 /// sign-in (its button pulses without end), a tips overlay, the further button's short hint, the sound
 /// switch and quitting through the host.
 /// </summary>
-public sealed class HomePanel : Panel
+public sealed class HomePanel : Panel, ICoinFigure
 {
     public const string NAME = "HomePanel";
 
@@ -159,11 +159,14 @@ public sealed class HomePanel : Panel
         SetSign();
     }
 
-    private void ShowCoins()
+    private void ShowCoins() => ShowCoins(Game.userData?.coins ?? 0);
+
+    /// <summary>The coin figure, told at once when coins come in under the home screen (the sign-in's gift).</summary>
+    public void ShowCoins(int coins)
     {
         if (totalCoins != null)
         {
-            totalCoins.Value = (Game.userData?.coins ?? 0).ToString(CultureInfo.InvariantCulture);
+            totalCoins.Value = coins.ToString(CultureInfo.InvariantCulture);
         }
     }
 }
