@@ -20,6 +20,9 @@ public sealed class NoticeBanner : Component
     /// <summary>How long the card stays after the last new line, in seconds of real time.</summary>
     public const float SHOW_SECONDS = 12f;
 
+    /// <summary>Pixels from the screen's top edge: under the row of buttons every screen keeps along its top.</summary>
+    private const float BelowTopBar = 180;
+
     public Text? text;
     public SceneObject? card;
 
@@ -34,7 +37,7 @@ public sealed class NoticeBanner : Component
                 Label("Text", "", Skin.Body, out banner.text).FillWidth())
                 .Width(1500)
                 .Out(out banner.card)
-                .At(Anchor.Top, 0, -24));
+                .At(Anchor.Top, 0, -BelowTopBar));
         banner.card!.AddComponent<Button>().Click += banner.ButtonClose_Click;
         banner.text!.Wrap = true;
         banner.card.SetActive(false);

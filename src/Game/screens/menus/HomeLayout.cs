@@ -47,7 +47,7 @@ public static class HomeLayout
             Button("ButtonSettings", Picture("Icon", "Sprites/UI/Icons/settings", 64, 64), Skin.RoundButton, panel.ButtonSettings_Click, out _)
                 .At(Anchor.TopRight, -Edge - 450, -Edge),
             Box("hint", Skin.SmallCard, Label("Text", "更多精彩玩法，敬请期待！", Skin.HintText))
-                .Out(out panel.hint).Hidden().At(Anchor.Bottom, 270, 330),
+                .Out(out panel.hint).Hidden().At(Anchor.Top, 0, -520),
             Tips().Out(out panel.tips).FocusLayer(panel.CloseTips).Hidden())
             .FocusLayer()
             .Hidden();

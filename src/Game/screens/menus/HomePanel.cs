@@ -175,14 +175,14 @@ public sealed class HomePanel : Panel, ICoinFigure
         SetSign();
     }
 
-    /// <summary>The coins after a gift, a purchase or an advert (the registry tells every coin figure).</summary>
-    public void ShowCoins(int coins) => ShowCoins();
+    private void ShowCoins() => ShowCoins(Game.userData?.coins ?? 0);
 
-    private void ShowCoins()
+    /// <summary>The coin figure, told at once when coins come in under the home screen (the sign-in's gift).</summary>
+    public void ShowCoins(int coins)
     {
         if (totalCoins != null)
         {
-            totalCoins.Value = (Game.userData?.coins ?? 0).ToString(CultureInfo.InvariantCulture);
+            totalCoins.Value = coins.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

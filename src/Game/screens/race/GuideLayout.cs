@@ -29,7 +29,7 @@ public static class GuideLayout
                     .At(Anchor.Centre, 0, -40))
                 .Stretch(),
             HintCard("guide2", "按左边屏幕刹车", out panel.hintText2).Out(out panel.guide2).At(Anchor.BottomLeft, 60, 190),
-            HintCard("guide3", "按住右边屏幕加速前进", out _).Out(out panel.guide3).At(Anchor.BottomRight, -60, 190),
+            HintCard("guide3", "按住右边屏幕加速前进", out _, pointerRight: true).Out(out panel.guide3).At(Anchor.BottomRight, -60, 190),
             HintCard("guide4", "", out panel.hintText3).Out(out panel.guide4).At(Anchor.Top, 0, -200),
             HintCard("guide5", "恭喜你完成了新手教学！", out _).Out(out panel.guide5).At(Anchor.Top, 0, -200),
             HintCard("guide6", "前方是环形轨道，保持速度冲进去！", out _).Out(out panel.guide6).At(Anchor.Top, 0, -200))
@@ -44,17 +44,18 @@ public static class GuideLayout
     }
 
     /// <summary>A hint card: a line of text, a blinking pointer and a continue button.</summary>
-    private static SceneObject HintCard(string name, string text, out Text label)
+    /// <summary>A hint card: a line of text, a blinking pointer and a continue button; the pointer on the right points at the right-hand zone.</summary>
+    private static SceneObject HintCard(string name, string text, out Text label, bool pointerRight = false)
     {
         var card = Box(name, Skin.SmallCard).With(out Guide1 blink);
+        var pointer = Stack("Pointer",
+            Label("pointer1", "▼", Skin.Pointer).Out(out blink.obj1),
+            Label("pointer2", "▽", Skin.Pointer).Out(out blink.obj2).Hidden()).Size(90, 90);
+        var next = Button("ButtonContinue", "继续", Skin.PrimaryButton, blink.Button_OnClick).MinWidth(340);
         card.Add(
             Column("Lines", 16,
                 Label("hintText", text, Skin.Heading, out label),
-                Row("Controls", 60,
-                    Stack("Pointer",
-                        Label("pointer1", "▼", Skin.Pointer).Out(out blink.obj1),
-                        Label("pointer2", "▽", Skin.Pointer).Out(out blink.obj2).Hidden()).Size(90, 90),
-                    Button("ButtonContinue", "继续", Skin.PrimaryButton, blink.Button_OnClick).MinWidth(340)))
+                pointerRight ? Row("Controls", 60, next, pointer) : Row("Controls", 60, pointer, next))
                 .Width(720));
         return card;
     }

@@ -5,7 +5,7 @@ using static Springbike.Platform.UI.Kit.Nodes;
 
 namespace Springbike.Screens;
 
-/// <summary>The pause screen: a card with its title and four buttons over the dimmed race.</summary>
+/// <summary>The pause screen: a card with its title, the continue button and the other four in two rows, over the dimmed race.</summary>
 public static class PauseLayout
 {
     public static PausePanel Build(SceneObject canvas)
@@ -17,10 +17,12 @@ public static class PauseLayout
                     Label("Title", "暂停", Skin.Title),
                     Column("Buttons", Skin.Gap,
                         Button("ButtonContinue", "继续", Skin.PrimaryButton, panel.ButtonContinue_Click).FillWidth(),
-                        Button("ButtonRestart", "重新开始", Skin.SecondaryButton, panel.ButtonRestart_Click).FillWidth(),
-                        Button("ButtonHome", "关卡列表", Skin.SecondaryButton, panel.ButtonHome_Click).FillWidth(),
-                        Button("ButtonStore", "商店", Skin.SecondaryButton, panel.ButtonStore_Click).FillWidth(),
-                        Button("ButtonSettings", "设置", Skin.SecondaryButton, panel.ButtonSettings_Click).FillWidth()).Width(520)))
+                        Row("Again", Skin.Gap,
+                            Button("ButtonRestart", "重新开始", Skin.SecondaryButton, panel.ButtonRestart_Click).FillWidth(),
+                            Button("ButtonHome", "关卡列表", Skin.SecondaryButton, panel.ButtonHome_Click).FillWidth()).FillWidth(),
+                        Row("Elsewhere", Skin.Gap,
+                            Button("ButtonStore", "商店", Skin.SecondaryButton, panel.ButtonStore_Click).FillWidth(),
+                            Button("ButtonSettings", "设置", Skin.SecondaryButton, panel.ButtonSettings_Click).FillWidth()).FillWidth()).Width(760)))
                 .At(Anchor.Centre))
             .FocusLayer(panel.ButtonContinue_Click)
             .Hidden();

@@ -43,7 +43,8 @@ public static class WinLayout
                             Button("ButtonBack", "返回", Skin.SecondaryButton, panel.ButtonBack_Click)))
                         .Width(860),
                     Button("ButtonStore", "商店", Skin.CornerPrimaryButton, panel.ButtonStore_Click).At(Anchor.TopRight, 20, 20),
-                    Button("ButtonReplay", "回放", Skin.CornerButton, panel.ButtonReplay_Click).At(Anchor.TopLeft, -20, 20)),
+                    Button("ButtonReplay", "回放", Skin.CornerButton, panel.ButtonReplay_Click).At(Anchor.TopLeft, -20, 20))
+                    .FillHeight(),
                 Box("Rank", Skin.Card,
                     Column("Board", 16,
                         Label("Title", "排行榜", Skin.Heading),

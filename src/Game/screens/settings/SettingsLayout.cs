@@ -51,7 +51,7 @@ public static class SettingsLayout
                             .Align(Anchor.TopLeft))
                         .Align(Anchor.Top),
                     Label("Gamepad", KeyNames.GAMEPAD, Skin.Note)),
-                Button("ButtonClose", "关闭", Skin.CornerPrimaryButton, panel.ButtonClose_Click).At(Anchor.TopRight, 20, 20))
+                Button("ButtonClose", "关闭", Skin.CornerButton, panel.ButtonClose_Click).At(Anchor.TopRight, 20, 20))
                 .At(Anchor.Centre))
             .FocusLayer(panel.Back_Pressed)
             .Hidden();

@@ -13,6 +13,9 @@ namespace Springbike.Screens;
 /// </summary>
 public static class SignLayout
 {
+    /// <summary>Pixels from the leaf's top to the middle of its coloured band (the leaf picture is 244 tall).</summary>
+    private const float LeafBandMiddle = 38;
+
     public static SignView Build(SceneObject canvas)
     {
         var root = Screen(canvas, SignView.NAME).Hidden().With(out SignView view);
@@ -70,7 +73,7 @@ public static class SignLayout
             Picture("Gift", gift, 150, 110).At(Anchor.Centre, 0, -4),
             Label("Amount", caption, Skin.Caption).At(Anchor.Bottom, 0, 22),
             Picture("Signed", "Sprites/UI/cal_day_signed", 200, 244, out var signed),
-            Label("Number", string.Format(CultureInfo.InvariantCulture, "第{0}天", day), Skin.OnDarkSmall).At(Anchor.Top, 0, -6))
+            Label("Number", string.Format(CultureInfo.InvariantCulture, "第{0}天", day), Skin.OnDarkSmall).At(Anchor.Top, 0, -LeafBandMiddle + (Skin.OnDarkSmall.Size * 0.7f)))
             .Size(200, 244)
             .With(out Toggle t);
         t.FocusFirst = true;

@@ -11,6 +11,11 @@ namespace Springbike.Screens;
 /// </summary>
 public static class MessageLayout
 {
+    /// <summary>The confirmation's two buttons, side by side in the middle as the offer's are.</summary>
+    private const float ConfirmButtonWidth = 300;
+
+    private const float ConfirmButtonsApart = ConfirmButtonWidth + 40;
+
     public static MessagePanel Build(SceneObject canvas)
     {
         Screen(canvas, MessagePanel.NAME).With(out MessagePanel panel).Add(
@@ -27,8 +32,8 @@ public static class MessageLayout
                     Column("Lines", Skin.Gap,
                         Label("Title", "解锁新车", Skin.Title),
                         Label("Text", "", Skin.Body, out panel.confirmText).Width(Skin.MessageWidth)).At(Anchor.Top),
-                    Button("ButtonOk", "解锁", Skin.PrimaryButton, panel.ClearPurchase).MinWidth(300).FocusFirst().At(Anchor.BottomLeft),
-                    Button("Button", "取消", Skin.SecondaryButton, panel.ClearPurchase).MinWidth(300).At(Anchor.BottomRight))
+                    Button("ButtonOk", "解锁", Skin.PrimaryButton, panel.ClearPurchase).MinWidth(ConfirmButtonWidth).FocusFirst().At(Anchor.Bottom, -ConfirmButtonsApart / 2),
+                    Button("Button", "取消", Skin.SecondaryButton, panel.ClearPurchase).MinWidth(ConfirmButtonWidth).At(Anchor.Bottom, ConfirmButtonsApart / 2))
                     .Size(Skin.MessageWidth + 112, 460))
                 .Out(out panel.storelockobj)
                 .At(Anchor.Centre)

@@ -16,12 +16,15 @@ namespace Springbike.Screens;
 /// </summary>
 public static class StoreLayout
 {
+    /// <summary>The middle of a card's lines below the card's middle: halfway between the picture and the card's lower edge.</summary>
+    private const float BodyMiddle = -110;
+
     public static StorePanel Build(SceneObject canvas)
     {
         Screen(canvas, StorePanel.NAME).With(out StorePanel panel).Add(
-            Fill("Backdrop", Skin.MenuSky),
-            Button("ButtonBack", "返回", Skin.CornerButton, panel.ButtonBack_Click).At(Anchor.TopLeft, 40, -30),
-            Label("Title", "车库", Skin.Headline).At(Anchor.Top, 0, -34),
+            MenuBackdrop.Build("meadow"),
+            Button("ButtonBack", "返回", Skin.SecondaryButton, panel.ButtonBack_Click).At(Anchor.TopLeft, 40, -40),
+            Label("Title", "车库", Skin.ScreenTitle).At(Anchor.Top, 0, -52),
             Row("Figures", Skin.Gap,
                 FigurePill("Stars", "Sprites/UI/star_small", out panel.textStar),
                 FigurePill("Coins", "Sprites/UI/coin_small", out panel.totalCoins))
@@ -33,7 +36,7 @@ public static class StoreLayout
                     Element("originCamera").Size(0, 0).Out(out panel.originCamera)))
                 .FillWidth().Height(760).At(Anchor.Centre, 0, 40)
                 .With(out ScrollRect scroll),
-            Label("Keys", "← → 选车   回车 确定   Esc 返回", Skin.Note).At(Anchor.Bottom, 0, 36),
+            Label("Keys", "← → 选车   回车 确定   Esc 返回", Skin.OnDarkSmall).At(Anchor.Bottom, 0, 36),
             Button("ButtonStage", "去选关", Skin.PrimaryButton, panel.ButtonStage_Click).At(Anchor.BottomRight, -40, 40))
             .FocusLayer(panel.ButtonBack_Click)
             .Hidden();
@@ -91,7 +94,7 @@ public static class StoreLayout
                     Label("textControl", "", Skin.CardFigure, out b.textControl),
                     Label("bikeMessage", "", Skin.CardNote, out b.bikeMessage),
                     Label("textLock", "", Skin.Price, out b.textLock))
-                    .At(Anchor.Top, 0, -250),
+                    .At(Anchor.Centre, 0, BodyMiddle),
                 Button("Button", "解锁", Skin.CardButton, b.Button_Click).MinWidth(280).Out(out b.objectButton).At(Anchor.Bottom, 0, -120))
                 .Size(BikeBox.RestSize.X, BikeBox.RestSize.Y)
                 .Get(out b.ContentTFM));

@@ -35,6 +35,19 @@ public sealed class HomeScreenTests
         Assert.Equal("123", UI.homePanel!.totalCoins!.Value);
     }
 
+    [Fact]
+    public void The_coins_of_the_days_sign_in_show_on_the_home_screen_at_once()
+    {
+        using var world = new RaceWorld(keepCalendar: true, beforeStart: () =>
+            Prefs.SetString(UserDataJson.KEY, UserDataJson.Write(new UserData { coins = 5 })));
+        world.Host.Frame();
+        var calendar = UI.homePanel!.signView!.GetComponent<SignView>()!;
+        calendar.toggles[0]!.OnPointerClick(null!);
+        world.Host.Frame();
+        Assert.Equal(35, ShellGame.userData!.coins);
+        Assert.Equal("35", UI.homePanel.totalCoins!.Value);
+    }
+
     public static TheoryData<string, string?, bool, bool> Days => new()
     {
         // case, stored "lastDay" (null: none), sign-in opens, warning logged
