@@ -100,6 +100,25 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void Coins_spent_while_the_confirmation_is_open_buy_nothing_on_credit()
+    {
+        Store.Show(0);
+        var card = Card(4);
+        Profile.coins = card.Data!.Coins;
+        card.Button_Click();
+        Assert.True(Message.storelockobj!.ActiveSelf);
+
+        Profile.coins = card.Data.Coins - 1;
+        Press(MessagePanel.CONFIRM_OK);
+
+        Assert.False(Message.IsShown);
+        Assert.Equal(card.Data.Coins - 1, Profile.coins);
+        Assert.False(Profile.HasBike(4));
+        Assert.True(card.IsLocked);
+        Assert.Equal("解锁", card.textButton!.Value);
+    }
+
+    [Fact]
     public void The_card_in_the_middle_is_focused_large_and_every_other_card_small()
     {
         // From the home screen the store opens with both clocks stopped; the strip still slides.
