@@ -193,6 +193,29 @@ public sealed class StageListTests : IDisposable
         Assert.Equal(-to * scroller.width, content.AnchoredPosition.X, 0.01f);
     }
 
+    [Theory]
+    [InlineData(0, -1, 1)] // towards the player: the next page
+    [InlineData(1, -1, 2)]
+    [InlineData(2, -1, 2)] // nothing past the last page
+    [InlineData(2, 1, 1)] // away from the player: the page before
+    [InlineData(0, 1, 0)]
+    public void A_turn_of_the_mouse_wheel_turns_one_page_and_nothing_past_the_ends(int from, float wheel, int to)
+    {
+        var w = Start(unevenGenres: true);
+        Open(3);
+        var scroller = List.SceneObject.GetComponentInChildren<ScrollView>()!;
+        var content = List.contentTFM!;
+        content.AnchoredPosition = content.AnchoredPosition with { X = -from * scroller.width };
+
+        w.Host.Input.Pointer(1000, 400, held: false);
+        w.Host.Input.Wheel(wheel);
+        w.Host.Frame();
+        w.Host.Run(ScrollView.SNAP_SECONDS + 0.1f);
+
+        Assert.Equal(to, scroller.index);
+        Assert.Equal(-to * scroller.width, content.AnchoredPosition.X, 0.01f);
+    }
+
     [Fact]
     public void The_nearest_snap_point_wins_and_a_tie_keeps_the_lower_page()
     {
