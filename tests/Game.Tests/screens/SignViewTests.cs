@@ -87,6 +87,15 @@ public sealed class SignViewTests : IDisposable
 
             var doubled = how != "toggle";
             Assert.Equal(before + (coins[day - 1] * (doubled ? 2 : 1)), Profile.coins);
+
+            // The award names what the sign-in paid: the coins (doubled when the advert came first) or the bike.
+            var said = day switch
+            {
+                3 => "试用烈焰两小时",
+                7 => "获得新车：逍遥客",
+                _ => $"获得{coins[day - 1] * (how == "double first" ? 2 : 1)}金币",
+            };
+            Assert.Equal(said, signer.awardText!.Value);
             Assert.Equal(day == 8 ? 1 : day, Prefs.GetInt(SignView.SignNumPrefs));
             Assert.Equal(day == 8 ? 1 : day, view.toggles.Count(t => t!.IsOn));
 
