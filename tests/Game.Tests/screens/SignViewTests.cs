@@ -182,6 +182,26 @@ public sealed class SignViewTests : IDisposable
         Assert.True(Profile.HasBike(9));
     }
 
+    [Theory]
+    [InlineData(3, SignView.TRIAL_BIKE)]
+    [InlineData(7, SignView.GIFT_BIKE)]
+    public void A_bike_day_for_a_bike_already_bought_lends_or_gives_nothing_and_the_bike_stays(int day, int bike)
+    {
+        Prefs.SetInt(SignView.SignNumPrefs, day - 1);
+        Profile.AddBike(bike);
+        Profile.bikeId = bike;
+        var coins = Profile.coins;
+
+        Tap(OpenAt(Monday).toggles[day - 1]);
+        GameClock.Now = () => Monday.AddHours(SignView.TRIAL_HOURS + 1);
+        SignView.TrialCheck().tryBike();
+
+        Assert.True(Profile.HasBike(bike));
+        Assert.Equal(bike, Profile.bikeId);
+        Assert.Equal(coins, Profile.coins);
+        Assert.NotEqual("True", Prefs.GetString(SignView.TRYOUT_KEY));
+    }
+
     [Fact]
     public void The_trial_also_runs_out_while_the_game_that_lent_it_keeps_running()
     {
