@@ -279,6 +279,34 @@ public sealed class StoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void From_home_the_store_goes_back_home_or_after_a_choice_on_to_the_genres_with_both_clocks_running_again(bool choose)
+    {
+        UI.homePanel!.ButtonStore_Click();
+        Assert.True(Store.IsShown);
+        Assert.Equal(0, Store.id);
+        Profile.AddBike(4);
+        Store.RefreshBike();
+
+        if (choose)
+        {
+            Card(4).Button_Click();
+        }
+        else
+        {
+            Store.ButtonBack_Click();
+        }
+
+        Assert.False(Store.IsShown);
+        Assert.Equal(!choose, UI.homePanel.IsShown);
+        Assert.Equal(choose, UI.calssifyPanel!.IsShown);
+        Assert.Equal(choose ? 4 : 1, Profile.bikeId);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.Equal(1, Tweens.TimeScale);
+    }
+
     [Fact]
     public void Refreshing_the_cards_follows_the_profile_also_for_the_first_card()
     {
