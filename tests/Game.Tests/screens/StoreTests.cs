@@ -100,6 +100,23 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void The_store_shows_the_coins_marks_only_the_bike_in_use_and_the_confirmation_names_bike_price_and_coins()
+    {
+        Profile.coins = 777;
+        Profile.AddBike(5);
+        Profile.bikeId = 5;
+        Store.LoadData();
+        Store.Show(0);
+
+        Assert.Equal("777", Store.totalCoins!.Value);
+        Assert.Equal([5], Store.Cards().Where(c => c.IsSelected).Select(c => c.Data!.Id));
+        Assert.Equal(string.Empty, Card(5).textLock!.Value);
+
+        Card(4).Button_Click();
+        Assert.Equal("花费500金币解锁「猎豹」？\n现有777金币", Message.confirmText!.Value);
+    }
+
+    [Fact]
     public void Coins_spent_while_the_confirmation_is_open_buy_nothing_on_credit()
     {
         Store.Show(0);
