@@ -116,6 +116,50 @@ public sealed class StoreTests : IDisposable
         Assert.Equal("花费500金币解锁「猎豹」？\n现有777金币", Message.confirmText!.Value);
     }
 
+    [Theory]
+    [InlineData("confirm", "advert")]
+    [InlineData("confirm", "notice")]
+    [InlineData("advert", "confirm")]
+    [InlineData("notice", "confirm")]
+    public void The_message_panel_shows_one_box_at_a_time_whatever_the_box_before(string first, string then)
+    {
+        Store.Show(0);
+        void Open(string box)
+        {
+            // Closed the way each box closes: a purchase, the offer's close, the notice's OK.
+            Profile.coins = box == "advert" ? 0 : 1000;
+            switch (box)
+            {
+                case "confirm":
+                    Card(Profile.HasBike(2) ? 3 : 2).Button_Click();
+                    break;
+                case "advert":
+                    Card(4).Button_Click();
+                    break;
+                default:
+                    UI.ShowMessage("一条通知");
+                    break;
+            }
+        }
+
+        Open(first);
+        if (first == "confirm")
+        {
+            Press(MessagePanel.CONFIRM_OK);
+        }
+        else
+        {
+            Message.CloseButton();
+        }
+
+        Open(then);
+
+        Assert.True(Message.IsShown);
+        Assert.Equal(then == "confirm", Message.storelockobj!.ActiveSelf);
+        Assert.Equal(then == "advert", Message.adlockobj!.ActiveSelf);
+        Assert.Equal(then == "notice", Message.Transform.Find(MessagePanel.NOTICE_PATH)!.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void Coins_spent_while_the_confirmation_is_open_buy_nothing_on_credit()
     {
