@@ -100,15 +100,18 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void The_store_shows_the_coins_marks_only_the_bike_in_use_and_the_confirmation_names_bike_price_and_coins()
+    public void The_store_shows_the_coins_and_stars_marks_only_the_bike_in_use_and_the_confirmation_names_bike_price_and_coins()
     {
         Profile.coins = 777;
         Profile.AddBike(5);
         Profile.bikeId = 5;
+        Profile.UpdateStage(1, 3);
+        Profile.UpdateStage(2, 2);
         Store.LoadData();
         Store.Show(0);
 
         Assert.Equal("777", Store.totalCoins!.Value);
+        Assert.Equal("5", Store.textStar!.Value);
         Assert.Equal([5], Store.Cards().Where(c => c.IsSelected).Select(c => c.Data!.Id));
         Assert.Equal(string.Empty, Card(5).textLock!.Value);
 
