@@ -3,10 +3,14 @@
 # Every mutant of the folder's files is compiled in and the test suites run against it; a mutant that
 # leaves every test green is a change to the code that no test notices.
 #
-#   tools/mutate.sh src/Game/race [--concurrency N] [--no-window]
+#   tools/mutate.sh src/Game/race [--concurrency N] [--no-window | --tests FILTER]
 #
 # --no-window leaves out the tests that open a real window or start the built game (EndToEnd, Backends):
 # several times faster, and a loaded machine cannot make them fail and count a mutant as caught.
+# --tests judges the mutants by the tests that FILTER (a dotnet test filter) picks alone. The screens need it:
+# the first scene builds every screen, so nearly every test covers every screen's code and a full run of one
+# screen folder takes well over an hour; its own tests (e.g. "FullyQualifiedName~.Screens.StoreTests") take minutes, and
+# a survivor then means no test of that screen notices the change.
 # Prints the score table of the folder and every survivor (file:line, mutator, replacement); the full
 # HTML and JSON reports stay under artifacts/mutation/<folder>/. A folder's run costs several times the test
 # suite: run it with `nice`, and give a shared machine a low concurrency (the default here is 2).
@@ -23,6 +27,7 @@ while [ $# -gt 0 ]; do
   case "$1" in
     --concurrency) concurrency=${2:?}; shift 2 ;;
     --no-window) filter=(--test-case-filter "FullyQualifiedName!~.EndToEnd.&FullyQualifiedName!~.Backends."); shift ;;
+    --tests) filter=(--test-case-filter "${2:?}"); shift 2 ;;
     *) echo "mutate: unknown option $1" >&2; exit 2 ;;
   esac
 done

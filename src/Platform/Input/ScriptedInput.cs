@@ -57,6 +57,9 @@ public sealed class ScriptedInput : IInputSource
         Lift(key);
     }
 
+    /// <summary>Turns the mouse wheel for the next frame (positive away from the player).</summary>
+    public void Wheel(float turns) => state.ScrollWheel = turns;
+
     public void Pointer(float x, float y, bool held)
     {
         state.Pointer = new Vector2(x, y);
@@ -74,5 +77,6 @@ public sealed class ScriptedInput : IInputSource
         fresh.Clear();
         state.CopyTo(target);
         state.KeysPressed.Clear();
+        state.ScrollWheel = 0;
     }
 }

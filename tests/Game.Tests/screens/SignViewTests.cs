@@ -87,6 +87,15 @@ public sealed class SignViewTests : IDisposable
 
             var doubled = how != "toggle";
             Assert.Equal(before + (coins[day - 1] * (doubled ? 2 : 1)), Profile.coins);
+
+            // The award names what the sign-in paid: the coins (doubled when the advert came first) or the bike.
+            var said = day switch
+            {
+                3 => "试用烈焰两小时",
+                7 => "获得新车：逍遥客",
+                _ => $"获得{coins[day - 1] * (how == "double first" ? 2 : 1)}金币",
+            };
+            Assert.Equal(said, signer.awardText!.Value);
             Assert.Equal(day == 8 ? 1 : day, Prefs.GetInt(SignView.SignNumPrefs));
             Assert.Equal(day == 8 ? 1 : day, view.toggles.Count(t => t!.IsOn));
 
@@ -172,6 +181,26 @@ public sealed class SignViewTests : IDisposable
         GameClock.Now = () => Monday.AddHours(9);
         SignView.TrialCheck().tryBike();
         Assert.True(Profile.HasBike(9));
+    }
+
+    [Theory]
+    [InlineData(3, SignView.TRIAL_BIKE)]
+    [InlineData(7, SignView.GIFT_BIKE)]
+    public void A_bike_day_for_a_bike_already_bought_lends_or_gives_nothing_and_the_bike_stays(int day, int bike)
+    {
+        Prefs.SetInt(SignView.SignNumPrefs, day - 1);
+        Profile.AddBike(bike);
+        Profile.bikeId = bike;
+        var coins = Profile.coins;
+
+        Tap(OpenAt(Monday).toggles[day - 1]);
+        GameClock.Now = () => Monday.AddHours(SignView.TRIAL_HOURS + 1);
+        SignView.TrialCheck().tryBike();
+
+        Assert.True(Profile.HasBike(bike));
+        Assert.Equal(bike, Profile.bikeId);
+        Assert.Equal(coins, Profile.coins);
+        Assert.NotEqual("True", Prefs.GetString(SignView.TRYOUT_KEY));
     }
 
     [Fact]

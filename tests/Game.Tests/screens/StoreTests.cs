@@ -100,6 +100,89 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void The_store_shows_the_coins_and_stars_marks_only_the_bike_in_use_and_the_confirmation_names_bike_price_and_coins()
+    {
+        Profile.coins = 777;
+        Profile.AddBike(5);
+        Profile.bikeId = 5;
+        Profile.UpdateStage(1, 3);
+        Profile.UpdateStage(2, 2);
+        Store.LoadData();
+        Store.Show(0);
+
+        Assert.Equal("777", Store.totalCoins!.Value);
+        Assert.Equal("5", Store.textStar!.Value);
+        Assert.Equal([5], Store.Cards().Where(c => c.IsSelected).Select(c => c.Data!.Id));
+        Assert.Equal(string.Empty, Card(5).textLock!.Value);
+
+        Card(4).Button_Click();
+        Assert.Equal("花费500金币解锁「猎豹」？\n现有777金币", Message.confirmText!.Value);
+    }
+
+    [Theory]
+    [InlineData("confirm", "advert")]
+    [InlineData("confirm", "notice")]
+    [InlineData("advert", "confirm")]
+    [InlineData("notice", "confirm")]
+    public void The_message_panel_shows_one_box_at_a_time_whatever_the_box_before(string first, string then)
+    {
+        Store.Show(0);
+        void Open(string box)
+        {
+            // Closed the way each box closes: a purchase, the offer's close, the notice's OK.
+            Profile.coins = box == "advert" ? 0 : 1000;
+            switch (box)
+            {
+                case "confirm":
+                    Card(Profile.HasBike(2) ? 3 : 2).Button_Click();
+                    break;
+                case "advert":
+                    Card(4).Button_Click();
+                    break;
+                default:
+                    UI.ShowMessage("一条通知");
+                    break;
+            }
+        }
+
+        Open(first);
+        if (first == "confirm")
+        {
+            Press(MessagePanel.CONFIRM_OK);
+        }
+        else
+        {
+            Message.CloseButton();
+        }
+
+        Open(then);
+
+        Assert.True(Message.IsShown);
+        Assert.Equal(then == "confirm", Message.storelockobj!.ActiveSelf);
+        Assert.Equal(then == "advert", Message.adlockobj!.ActiveSelf);
+        Assert.Equal(then == "notice", Message.Transform.Find(MessagePanel.NOTICE_PATH)!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Coins_spent_while_the_confirmation_is_open_buy_nothing_on_credit()
+    {
+        Store.Show(0);
+        var card = Card(4);
+        Profile.coins = card.Data!.Coins;
+        card.Button_Click();
+        Assert.True(Message.storelockobj!.ActiveSelf);
+
+        Profile.coins = card.Data.Coins - 1;
+        Press(MessagePanel.CONFIRM_OK);
+
+        Assert.False(Message.IsShown);
+        Assert.Equal(card.Data.Coins - 1, Profile.coins);
+        Assert.False(Profile.HasBike(4));
+        Assert.True(card.IsLocked);
+        Assert.Equal("解锁", card.textButton!.Value);
+    }
+
+    [Fact]
     public void The_card_in_the_middle_is_focused_large_and_every_other_card_small()
     {
         // From the home screen the store opens with both clocks stopped; the strip still slides.
@@ -273,6 +356,34 @@ public sealed class StoreTests : IDisposable
             Assert.NotSame(race, world.Controller);
             Assert.Equal(choose ? 4 : 1, Profile.bikeId);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void From_home_the_store_goes_back_home_or_after_a_choice_on_to_the_genres_with_both_clocks_running_again(bool choose)
+    {
+        UI.homePanel!.ButtonStore_Click();
+        Assert.True(Store.IsShown);
+        Assert.Equal(0, Store.id);
+        Profile.AddBike(4);
+        Store.RefreshBike();
+
+        if (choose)
+        {
+            Card(4).Button_Click();
+        }
+        else
+        {
+            Store.ButtonBack_Click();
+        }
+
+        Assert.False(Store.IsShown);
+        Assert.Equal(!choose, UI.homePanel.IsShown);
+        Assert.Equal(choose, UI.calssifyPanel!.IsShown);
+        Assert.Equal(choose ? 4 : 1, Profile.bikeId);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.Equal(1, Tweens.TimeScale);
     }
 
     [Fact]

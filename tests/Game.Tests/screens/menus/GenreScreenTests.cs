@@ -55,6 +55,23 @@ public sealed class GenreScreenTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(14, new[] { 1 })]
+    [InlineData(15, new[] { 1, 2 })]
+    [InlineData(29, new[] { 1, 2 })]
+    [InlineData(30, new[] { 1, 2, 3 })]
+    public void The_genre_screen_shows_the_padlock_on_every_tile_whose_threshold_the_stars_have_not_reached(int total, int[] open)
+    {
+        Stars(Enumerable.Range(0, total / 3).Select(_ => 3).Append(total % 3).ToArray());
+        UI.HideAllPanel();
+        Genres.Show();
+
+        for (var genre = 1; genre <= 14; genre++)
+        {
+            Assert.Equal(!open.Contains(genre), Genres.lockobjs[genre - 1]!.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void Fourteen_stars_on_genre_two_show_the_popup_with_the_counts_and_escape_closes_it()
     {

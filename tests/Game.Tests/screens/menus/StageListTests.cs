@@ -172,11 +172,7 @@ public sealed class StageListTests : IDisposable
     [MemberData(nameof(Swipes))]
     public void A_swipe_of_more_than_200_pixels_turns_one_page_and_nothing_turns_past_the_ends(int from, float dx, int to)
     {
-        var w = Start(unevenGenres: true);
-        Open(3);
-        var scroller = List.SceneObject.GetComponentInChildren<ScrollView>()!;
-        var content = List.contentTFM!;
-        content.AnchoredPosition = content.AnchoredPosition with { X = -from * scroller.width };
+        var (w, scroller, content) = GenreThreeAtPage(from);
 
         // Down over the list, 10 pixels to begin the drag, then the swipe, then up.
         w.Host.Input.Touch(1000, 400);
@@ -191,6 +187,36 @@ public sealed class StageListTests : IDisposable
 
         Assert.Equal(to, scroller.index);
         Assert.Equal(-to * scroller.width, content.AnchoredPosition.X, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0, -1, 1)] // towards the player: the next page
+    [InlineData(1, -1, 2)]
+    [InlineData(2, -1, 2)] // nothing past the last page
+    [InlineData(2, 1, 1)] // away from the player: the page before
+    [InlineData(0, 1, 0)]
+    public void A_turn_of_the_mouse_wheel_turns_one_page_and_nothing_past_the_ends(int from, float wheel, int to)
+    {
+        var (w, scroller, content) = GenreThreeAtPage(from);
+
+        w.Host.Input.Pointer(1000, 400, held: false);
+        w.Host.Input.Wheel(wheel);
+        w.Host.Frame();
+        w.Host.Run(ScrollView.SNAP_SECONDS + 0.1f);
+
+        Assert.Equal(to, scroller.index);
+        Assert.Equal(-to * scroller.width, content.AnchoredPosition.X, 0.01f);
+    }
+
+    /// <summary>The 24 stages of genre 3 listed, the list resting on page <paramref name="from"/>.</summary>
+    private (RaceWorld World, ScrollView Scroller, RectTransform Content) GenreThreeAtPage(int from)
+    {
+        var w = Start(unevenGenres: true);
+        Open(3);
+        var scroller = List.SceneObject.GetComponentInChildren<ScrollView>()!;
+        var content = List.contentTFM!;
+        content.AnchoredPosition = content.AnchoredPosition with { X = -from * scroller.width };
+        return (w, scroller, content);
     }
 
     [Fact]

@@ -74,4 +74,34 @@ public sealed class ResultKeysTests : IDisposable
         Assert.False(UI.pausePanel.IsShown);
         Assert.True(c.timer > stopped);
     }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)] // the pause key, which the settings screen does not take for itself
+    public void A_pause_key_over_the_settings_of_a_paused_race_leaves_the_race_still_until_the_settings_are_closed(Key key)
+    {
+        var c = world.Open(2);
+        world.Start();
+        world.Host.Frames(10);
+        world.Host.Input.Tap(Key.Escape);
+        world.Host.Frames(5);
+        UI.pausePanel!.ButtonSettings_Click();
+        world.Host.Frames(2);
+        var stopped = c.timer;
+
+        world.Host.Input.Tap(key);
+        world.Host.Frames(5);
+        Assert.True(UI.pausePanel.IsShown);
+        Assert.Equal(0, Springbike.Platform.Timing.Time.TimeScale);
+        Assert.Equal(stopped, c.timer);
+
+        UI.settingsPanel!.ButtonClose_Click();
+        world.Host.Frames(2);
+        world.Host.Input.Tap(key);
+        world.Host.Frames(5);
+        Assert.False(UI.pausePanel.IsShown);
+        Assert.Equal(1, Springbike.Platform.Timing.Time.TimeScale);
+        Assert.Equal(1, Springbike.Platform.Tweening.Tweens.TimeScale);
+        Assert.True(c.timer > stopped);
+    }
 }

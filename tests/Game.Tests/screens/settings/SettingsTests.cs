@@ -95,6 +95,60 @@ public sealed class SettingsTests
         }
     }
 
+    [Fact]
+    public void The_ghost_and_time_gap_buttons_step_through_their_choices_and_the_choice_comes_back_at_the_next_start() =>
+        TwoStarts(
+            () =>
+            {
+                var panel = UI.settingsPanel!;
+                panel.Show();
+                Assert.Equal(("全部", "显示"), (panel.ghostsText!.Value, panel.gapText!.Value));
+
+                (GhostChoice, string)[] ghosts = [(GhostChoice.BestOnly, "仅最佳"), (GhostChoice.None, "不显示"), (GhostChoice.All, "全部"), (GhostChoice.BestOnly, "仅最佳")];
+                foreach (var (choice, label) in ghosts)
+                {
+                    panel.ButtonGhosts_Click();
+                    Assert.Equal((choice, label), (GameSettings.Ghosts, panel.ghostsText.Value));
+                }
+
+                panel.ButtonGap_Click();
+                Assert.Equal((false, "隐藏"), (GameSettings.ShowTimeGap, panel.gapText.Value));
+
+                // The window's own size here is 1920 × 1080: the next size on is the smallest, out of full screen.
+                Springbike.Platform.Input.Screen.FullScreen = true;
+                panel.ButtonWindowSize_Click();
+                Assert.Equal((1280, 720), Springbike.Platform.Input.Screen.RequestedSize);
+                Assert.False(Springbike.Platform.Input.Screen.FullScreen);
+                Assert.Equal("1280×720", panel.windowSizeText!.Value);
+            },
+            () =>
+            {
+                Assert.Equal(GhostChoice.BestOnly, GameSettings.Ghosts);
+                Assert.False(GameSettings.ShowTimeGap);
+            });
+
+    /// <summary>Two starts of the game on one data folder of its own: what the first stores, the second reads.</summary>
+    private static void TwoStarts(Action inFirst, Action inSecond)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "springbike-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new RaceWorld(dataFolder: data))
+            {
+                inFirst();
+            }
+
+            using (new RaceWorld(dataFolder: data))
+            {
+                inSecond();
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(GameAction.Brake, 0, Key.W, GameAction.Throttle)] // the throttle's second key
     [InlineData(GameAction.Restart, 1, Key.Escape, GameAction.Pause)]
