@@ -837,7 +837,11 @@ public sealed class GameController : Component
 
         var gap = bestGap.GapAt(timer, rideDistance);
         var (stars, left) = stageRow == null ? (0, 0f) : RunGap.NextStar(timer, stageRow.Star1, stageRow.Star2, stageRow.Star3);
-        hud.ShowRunGap(RunGap.Format(gap), gap < 0, stars > 0 ? RunGap.FormatNextStar(stars, left) : "");
+        Span<char> gapText = stackalloc char[RunGap.TEXT_ROOM];
+        Span<char> starText = stackalloc char[RunGap.TEXT_ROOM];
+        var gapLength = RunGap.Format(gap, gapText);
+        var starLength = stars > 0 ? RunGap.FormatNextStar(stars, left, starText) : 0;
+        hud.ShowRunGap(gapText[..gapLength], gap < 0, starText[..starLength]);
     }
 
     private static bool RestartKeyPressed() => KeyBindings.Pressed(GameAction.Restart) || Input.GetKeyDown(Key.GamepadY);
