@@ -15,7 +15,7 @@ public sealed class RaceFrameAllocationTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void The_labels_a_race_changes_every_step_allocate_nothing()
+    public void A_steady_race_against_the_best_run_allocates_nothing_and_nor_do_its_changing_labels()
     {
         world.Open(1);
         world.DismissGuides();
@@ -32,6 +32,28 @@ public sealed class RaceFrameAllocationTests : IDisposable
         static bool Never() => false;
         Func<bool> never = Never;
         world.Ride(never, 1, speedCap: 6);
+
+        // Whole frames of the race with the throttle held (six at a time); a chunk in which something happens
+        // (a star picked up, a tutorial card) may allocate, a quiet one not: the recording, the physics, the
+        // ghosts and the screens run on what they made ahead.
+        world.Host.Input.Touch(RaceWorld.RightX, RaceWorld.DriveY);
+        world.Host.Frame();
+        var quiet = new List<long>();
+        for (var chunk = 0; chunk < 12 && c.gaming; chunk++)
+        {
+            var lastEvent = Springbike.Platform.Logging.Trace.Recent(1).LastOrDefault();
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.Frames(6);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (Springbike.Platform.Logging.Trace.Recent(1).LastOrDefault() == lastEvent && c.gaming)
+            {
+                quiet.Add(allocated);
+            }
+        }
+
+        world.Host.Input.Release();
+        Assert.True(quiet.Count >= 6, $"only {quiet.Count} quiet chunks of race");
+        Assert.All(quiet, bytes => Assert.Equal(0L, bytes));
 
         // The race screen's labels that change every step: the clock, the gap and the next star's time.
         var hud = UI.gamePanel!;
