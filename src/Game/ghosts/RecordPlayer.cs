@@ -14,6 +14,9 @@ namespace Springbike.Ghosts;
 /// </summary>
 public sealed class RecordPlayer
 {
+    // The pose of the moment, rewritten every step.
+    private readonly BikeSample pose = new();
+
     /// <summary>Full fade distance: the ghost is invisible at the player's position and half opaque from here on.</summary>
     public const float FADE_DISTANCE = 2f;
 
@@ -68,8 +71,8 @@ public sealed class RecordPlayer
             return;
         }
 
-        var s = record.GetSample(t);
-        if (s == null)
+        var s = pose;
+        if (!record.GetSample(t, s))
         {
             return;
         }

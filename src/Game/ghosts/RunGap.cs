@@ -95,10 +95,21 @@ public sealed class RunGap
     /// <summary>"−0.42" ahead, "+0.17" behind (two decimals, a true minus sign).</summary>
     public static string Format(float gap)
     {
-        var a = MathF.Round(MathF.Abs(gap), 2);
-        var sign = gap < 0 && a > 0 ? "−" : "+";
-        return sign + a.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[TEXT_ROOM];
+        return new string(text[..Format(gap, text)]);
     }
+
+    /// <summary>Writes <see cref="Format(float)"/>'s text into <paramref name="text"/> and returns its length (a race writes it every step).</summary>
+    public static int Format(float gap, Span<char> text)
+    {
+        var a = MathF.Round(MathF.Abs(gap), 2);
+        text[0] = gap < 0 && a > 0 ? '−' : '+';
+        a.TryFormat(text[1..], out var n, "0.00", System.Globalization.CultureInfo.InvariantCulture);
+        return n + 1;
+    }
+
+    /// <summary>Room enough for either text of this class (a gap or the next star's time, in seconds of a race).</summary>
+    public const int TEXT_ROOM = 32;
 
     /// <summary>
     /// The most stars a ride can still get at race time <paramref name="time"/> and the seconds left for them,
@@ -108,6 +119,24 @@ public sealed class RunGap
         time <= star3 ? (3, star3 - time) : time <= star2 ? (2, star2 - time) : time <= star1 ? (1, star1 - time) : (0, 0);
 
     /// <summary>"★★★ 12.40": the stars still in reach and the seconds left for them.</summary>
-    public static string FormatNextStar(int stars, float left) =>
-        string.Concat(Enumerable.Repeat(STAR, stars)) + " " + left.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+    public static string FormatNextStar(int stars, float left)
+    {
+        Span<char> text = stackalloc char[TEXT_ROOM];
+        return new string(text[..FormatNextStar(stars, left, text)]);
+    }
+
+    /// <summary>Writes <see cref="FormatNextStar(int, float)"/>'s text into <paramref name="text"/> and returns its length.</summary>
+    public static int FormatNextStar(int stars, float left, Span<char> text)
+    {
+        var n = 0;
+        for (var i = 0; i < stars; i++)
+        {
+            STAR.CopyTo(text[n..]);
+            n += STAR.Length;
+        }
+
+        text[n++] = ' ';
+        left.TryFormat(text[n..], out var written, "0.00", System.Globalization.CultureInfo.InvariantCulture);
+        return n + written;
+    }
 }

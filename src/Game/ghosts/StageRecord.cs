@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Springbike.Platform.Logging;
 
 namespace Springbike.Ghosts;
 
@@ -14,6 +13,10 @@ public sealed class StageRecord
     public double total;
     public List<BikeSample> samples = new();
     public BikeSample? last;
+
+    // Samples made ahead of a ride (see Reserve): the ride fills them, so that recording makes no garbage.
+    private BikeSample[]? spare;
+    private int spareUsed;
 
     public StageRecord()
     {
@@ -47,13 +50,33 @@ public sealed class StageRecord
     public void AddSample(BikeSample sample)
     {
         samples.Add(sample);
-        if (last != null && sample.x < last.x)
+        last = sample;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more samples ahead of a ride: the list's room and the samples
+    /// themselves, handed out by <see cref="NewSample"/>. A race does it at its start, not in its frames.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        samples.EnsureCapacity(samples.Count + count);
+        spare = new BikeSample[count];
+        for (var i = 0; i < count; i++)
         {
-            // The bike went backwards between two samples.
-            Log.Info("aaaa");
+            spare[i] = new BikeSample();
         }
 
-        last = sample;
+        spareUsed = 0;
+    }
+
+    /// <summary>A blank sample to fill and add: one made ahead while any are left, else a new one.</summary>
+    public BikeSample NewSample() => spare != null && spareUsed < spare.Length ? spare[spareUsed++] : new BikeSample();
+
+    /// <summary>Lets the samples made ahead and not used go, and the list's spare room (the record is kept now).</summary>
+    public void ReleaseSpare()
+    {
+        spare = null;
+        samples.TrimExcess();
     }
 
     /// <summary>
@@ -67,35 +90,89 @@ public sealed class StageRecord
             return null;
         }
 
+        var i = IntervalAt(t);
+        if (i < 0)
+        {
+            return t <= 0 ? samples[0] : samples[^1];
+        }
+
+        var pose = new BikeSample();
+        Interpolate(i, t, pose);
+        return pose;
+    }
+
+    /// <summary>
+    /// As <see cref="GetSample(float)"/>, written into <paramref name="pose"/> (a ghost asks every step, and a
+    /// new sample each time would be garbage); false when the record has no samples.
+    /// </summary>
+    public bool GetSample(float t, BikeSample pose)
+    {
+        if (samples.Count == 0)
+        {
+            return false;
+        }
+
+        var i = IntervalAt(t);
+        if (i < 0)
+        {
+            Copy(t <= 0 ? samples[0] : samples[^1], pose);
+        }
+        else
+        {
+            Interpolate(i, t, pose);
+        }
+
+        return true;
+    }
+
+    /// <summary>The sample that starts the interval holding <paramref name="t"/>; −1 at or before the start and after the end.</summary>
+    private int IntervalAt(float t)
+    {
         if (t <= 0)
         {
-            return samples[0];
+            return -1;
         }
 
         for (var i = 0; i < samples.Count - 1; i++)
         {
-            var a = samples[i];
-            var b = samples[i + 1];
-            if (a.t <= t && t < b.t)
+            if (samples[i].t <= t && t < samples[i + 1].t)
             {
-                var f = Math.Clamp((t - a.t) / (b.t - a.t), 0f, 1f);
-                return new BikeSample
-                {
-                    t = t,
-                    x = Lerp(a.x, b.x, f),
-                    y = Lerp(a.y, b.y, f),
-                    z = LerpAngle(a.z, b.z, f),
-                    x1 = Lerp(a.x1, b.x1, f),
-                    y1 = Lerp(a.y1, b.y1, f),
-                    z1 = LerpAngle(a.z1, b.z1, f),
-                    x2 = Lerp(a.x2, b.x2, f),
-                    y2 = Lerp(a.y2, b.y2, f),
-                    z2 = LerpAngle(a.z2, b.z2, f),
-                };
+                return i;
             }
         }
 
-        return samples[^1];
+        return -1;
+    }
+
+    private void Interpolate(int i, float t, BikeSample pose)
+    {
+        var a = samples[i];
+        var b = samples[i + 1];
+        var f = Math.Clamp((t - a.t) / (b.t - a.t), 0f, 1f);
+        pose.t = t;
+        pose.x = Lerp(a.x, b.x, f);
+        pose.y = Lerp(a.y, b.y, f);
+        pose.z = LerpAngle(a.z, b.z, f);
+        pose.x1 = Lerp(a.x1, b.x1, f);
+        pose.y1 = Lerp(a.y1, b.y1, f);
+        pose.z1 = LerpAngle(a.z1, b.z1, f);
+        pose.x2 = Lerp(a.x2, b.x2, f);
+        pose.y2 = Lerp(a.y2, b.y2, f);
+        pose.z2 = LerpAngle(a.z2, b.z2, f);
+    }
+
+    private static void Copy(BikeSample from, BikeSample to)
+    {
+        to.t = from.t;
+        to.x = from.x;
+        to.y = from.y;
+        to.z = from.z;
+        to.x1 = from.x1;
+        to.y1 = from.y1;
+        to.z1 = from.z1;
+        to.x2 = from.x2;
+        to.y2 = from.y2;
+        to.z2 = from.z2;
     }
 
     public override string ToString()

@@ -213,6 +213,10 @@ public sealed class GameController : Component
     private void OnRaceStart()
     {
         gaming = true;
+
+        // Room for a ride up to a quarter over the one-star time, so that recording it makes no garbage.
+        var expected = (stageRow?.Star1 ?? 60f) * 1.25f / Math.Max(Time.FixedDeltaTime, 1e-3f);
+        curRecord.Reserve((int)Math.Clamp(expected, 0, 20000));
         WriteRecord();
         Trace.Event("race.started", "stage", StageId, "bike", Game.userData?.bikeId ?? 1);
     }
@@ -746,19 +750,18 @@ public sealed class GameController : Component
         var f = bikeCtrl.frontWheelTFM;
         var k = bikeCtrl.backWheelTFM;
         var previous = curRecord.last;
-        curRecord.AddSample(new BikeSample
-        {
-            t = timer,
-            x = b.Position.X,
-            y = b.Position.Y,
-            z = b.EulerAngles.Z,
-            x1 = f.Position.X,
-            y1 = f.Position.Y,
-            z1 = f.EulerAngles.Z,
-            x2 = k.Position.X,
-            y2 = k.Position.Y,
-            z2 = k.EulerAngles.Z,
-        });
+        var sample = curRecord.NewSample();
+        sample.t = timer;
+        sample.x = b.Position.X;
+        sample.y = b.Position.Y;
+        sample.z = b.EulerAngles.Z;
+        sample.x1 = f.Position.X;
+        sample.y1 = f.Position.Y;
+        sample.z1 = f.EulerAngles.Z;
+        sample.x2 = k.Position.X;
+        sample.y2 = k.Position.Y;
+        sample.z2 = k.EulerAngles.Z;
+        curRecord.AddSample(sample);
         if (previous != null && curRecord.last != null)
         {
             rideDistance += RunGap.Step(previous, curRecord.last);
@@ -769,6 +772,7 @@ public sealed class GameController : Component
     {
         curRecord.bikeId = Game.userData?.bikeId ?? 1;
         curRecord.total = timer;
+        curRecord.ReleaseSpare();
     }
 
     // ---- The own best run, the time gap, the restart key ----------------------------------------------------
@@ -837,7 +841,11 @@ public sealed class GameController : Component
 
         var gap = bestGap.GapAt(timer, rideDistance);
         var (stars, left) = stageRow == null ? (0, 0f) : RunGap.NextStar(timer, stageRow.Star1, stageRow.Star2, stageRow.Star3);
-        hud.ShowRunGap(RunGap.Format(gap), gap < 0, stars > 0 ? RunGap.FormatNextStar(stars, left) : "");
+        Span<char> gapText = stackalloc char[RunGap.TEXT_ROOM];
+        Span<char> starText = stackalloc char[RunGap.TEXT_ROOM];
+        var gapLength = RunGap.Format(gap, gapText);
+        var starLength = stars > 0 ? RunGap.FormatNextStar(stars, left, starText) : 0;
+        hud.ShowRunGap(gapText[..gapLength], gap < 0, starText[..starLength]);
     }
 
     private static bool RestartKeyPressed() => KeyBindings.Pressed(GameAction.Restart) || Input.GetKeyDown(Key.GamepadY);

@@ -117,6 +117,9 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Frames left out of <see cref="MeasuredFramesPerSecond"/> at the start (loading, first uploads).</summary>
     public int WarmupFrames { get; set; }
 
+    /// <summary>The frame after which the blur is got ready (the first pictures come first).</summary>
+    private const int PrepareBlurAfterFrames = 3;
+
     /// <summary>Frames drawn so far in this run.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -513,6 +516,13 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             Raylib.EndDrawing();
+
+            // Once the first pictures are up, the blur a result screen needs is got ready.
+            if (FramesDrawn == PrepareBlurAfterFrames)
+            {
+                RaylibWorldRenderer.PrepareBlur(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+
             if (FramesDrawn == WarmupFrames)
             {
                 measureStart = clock.Elapsed.TotalSeconds;

@@ -103,6 +103,10 @@ internal static class RaylibUiFonts
             for (var i = 0; i < font.GlyphCount; i++)
             {
                 indexOf[font.Glyphs[i].Value] = i;
+
+                // Each glyph's own picture stays in memory beside the atlas texture, and nothing draws from it.
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
             }
         }
 

@@ -33,6 +33,7 @@ public static partial class RaylibWorldRenderer
     private static int targetWidth;
     private static int targetHeight;
     private static int targetDownsample = -1;
+    private static bool blurPrepared;
 
     /// <summary>Renderers drawn in the last frame (after culling): for tests and the frame benchmark.</summary>
     public static int DrawnLastFrame { get; private set; }
@@ -90,6 +91,39 @@ public static partial class RaylibWorldRenderer
         BlurredLastFrame = true;
     }
 
+    /// <summary>
+    /// Gets the default blur ready before a screen first asks for it: the shader compiled, the off-screen pictures
+    /// made and one pass run, so that the driver has built its program too. The first blurred frame (a result
+    /// screen) then costs what any blurred frame does. Runs once; a missing or broken shader is left to the blur
+    /// itself to report.
+    /// </summary>
+    public static void PrepareBlur(int width, int height)
+    {
+        if (blurPrepared || width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        blurPrepared = true;
+        var source = Resources.ResourceStore.Load<ShaderSource>("Shaders/" + BlurEffect.DefaultShaderName);
+        if (source == null)
+        {
+            return;
+        }
+
+        var h = Compile(source);
+        if (!h.Ok)
+        {
+            return;
+        }
+
+        EnsureTargets(width, height, BlurEffect.DefaultDownsample);
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Pass(blurA, blurB, h.Shader, h.DirectionLoc, new Vector2(1f / blurA.Texture.Width, 0));
+        Raylib.EndBlendMode();
+    }
+
     /// <summary>Frees the off-screen pictures and shaders (the window is closing).</summary>
     public static void Release()
     {
@@ -98,6 +132,7 @@ public static partial class RaylibWorldRenderer
             Raylib.UnloadRenderTexture(blurA);
             Raylib.UnloadRenderTexture(blurB);
             targetDownsample = -1;
+            blurPrepared = false;
         }
 
         foreach (var s in LoadedShaders)

@@ -8,6 +8,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly InputState state = new() { ScreenWidth = 1920, ScreenHeight = 1080 };
     private readonly Dictionary<int, Vector2> fingers = new();
     private readonly HashSet<int> fresh = new();
+    private readonly List<int> order = new();
 
     public int ScreenWidth
     {
@@ -69,9 +70,17 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(InputState target)
     {
         state.Touches.Clear();
-        foreach (var (id, pos) in fingers.Count == 0 ? Enumerable.Empty<KeyValuePair<int, Vector2>>() : fingers.OrderBy(kv => kv.Key))
+        // In finger order, without making garbage: a test measures a frame's allocations through this.
+        order.Clear();
+        foreach (var id in fingers.Keys)
         {
-            state.Touches.Add(new Touch(id, pos, fresh.Contains(id) ? TouchPhase.Began : TouchPhase.Stationary));
+            order.Add(id);
+        }
+
+        order.Sort();
+        foreach (var id in order)
+        {
+            state.Touches.Add(new Touch(id, fingers[id], fresh.Contains(id) ? TouchPhase.Began : TouchPhase.Stationary));
         }
 
         fresh.Clear();

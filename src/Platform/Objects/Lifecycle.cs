@@ -312,6 +312,19 @@ public static class Lifecycle
     }
 
     /// <summary>An exception in one component is logged and does not stop the frame for the others.</summary>
+    /// <summary>As <see cref="Invoke(Component, Action{Component}, string)"/>, with the call's state passed in (no closure to make).</summary>
+    internal static void Invoke<TState>(Component c, in TState state, Action<Component, TState> call, string what)
+    {
+        try
+        {
+            call(c, state);
+        }
+        catch (Exception e) when (!Diagnostics.RethrowComponentExceptions)
+        {
+            Log.Error($"{c.GetType().Name}.{what} on '{SafeName(c)}' failed: {e}");
+        }
+    }
+
     internal static void Invoke(Component c, Action<Component> call, string what)
     {
         try

@@ -16,6 +16,10 @@ public static class Physics2DWorld
     private static readonly List<Rigidbody2D> bodyBuffer = new();
     private static readonly List<(Collider2D, Collider2D)> ended = new();
 
+    // One collision record per touching pair and side, made when the pair meets and kept while it stays:
+    // a wheel on the road gets the same record every step, so a steady race makes no garbage here.
+    private static readonly Dictionary<(Collider2D Self, Collider2D Other), Collision2D> contacts = new();
+
     /// <summary>Enabled colliders on active objects, in the order they were enabled.</summary>
     internal static List<Collider2D> Colliders { get; } = new();
 
@@ -26,6 +30,7 @@ public static class Physics2DWorld
     internal static void Reset()
     {
         touching.Clear();
+        contacts.Clear();
         Colliders.Clear();
         Bodies.Clear();
         Gravity = new Vector2(0, -9.81f);
@@ -79,14 +84,12 @@ public static class Physics2DWorld
             {
                 if (entered)
                 {
-                    Send(a, b, static (c, other, _) => c.OnTriggerEnter2D(other));
+                    Send(a, b, Callback.TriggerEnter);
                 }
             }
             else
             {
-                Send(a, b, entered
-                    ? static (c, other, self) => c.OnCollisionEnter2D(new Collision2D(other, self))
-                    : static (c, other, self) => c.OnCollisionStay2D(new Collision2D(other, self)));
+                Send(a, b, entered ? Callback.CollisionEnter : Callback.CollisionStay);
             }
         }
 
@@ -103,19 +106,13 @@ public static class Physics2DWorld
         {
             touching.Remove(pair);
             var (a, b) = pair;
-            if (a.IsDestroyed || b.IsDestroyed)
+            if (!a.IsDestroyed && !b.IsDestroyed)
             {
-                continue;
+                Send(a, b, a.IsTrigger || b.IsTrigger ? Callback.TriggerExit : Callback.CollisionExit);
             }
 
-            if (a.IsTrigger || b.IsTrigger)
-            {
-                Send(a, b, static (c, other, _) => c.OnTriggerExit2D(other));
-            }
-            else
-            {
-                Send(a, b, static (c, other, self) => c.OnCollisionExit2D(new Collision2D(other, self)));
-            }
+            contacts.Remove((a, b));
+            contacts.Remove((b, a));
         }
     }
 
@@ -183,31 +180,85 @@ public static class Physics2DWorld
     private static (Collider2D, Collider2D) Key(Collider2D a, Collider2D b) =>
         System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a) <= System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b) ? (a, b) : (b, a);
 
+    private enum Callback
+    {
+        TriggerEnter,
+        TriggerExit,
+        CollisionEnter,
+        CollisionStay,
+        CollisionExit,
+    }
+
     /// <summary>Calls every component on each side's object (and on its body's object, when that is another one).</summary>
-    private static void Send(Collider2D a, Collider2D b, Action<Component, Collider2D, Collider2D> call)
+    private static void Send(Collider2D a, Collider2D b, Callback call)
     {
         Deliver(a, b, call);
         Deliver(b, a, call);
     }
 
-    private static void Deliver(Collider2D self, Collider2D other, Action<Component, Collider2D, Collider2D> call)
+    private static void Deliver(Collider2D self, Collider2D other, Callback call)
     {
-        var targets = new List<SceneObject> { self.SceneObject };
+        Collision2D? collision = null;
+        if (call is Callback.CollisionEnter or Callback.CollisionStay or Callback.CollisionExit
+            && !contacts.TryGetValue((self, other), out collision))
+        {
+            collision = new Collision2D(other, self);
+            contacts[(self, other)] = collision;
+        }
+
+        Deliver(self.SceneObject, other, collision, call);
         var body = self.AttachedRigidbody;
         if (body != null && body.SceneObject != self.SceneObject)
         {
-            targets.Add(body.SceneObject);
+            Deliver(body.SceneObject, other, collision, call);
         }
+    }
 
-        foreach (var o in targets)
+    private static void Deliver(SceneObject target, Collider2D other, Collision2D? collision, Callback call)
+    {
+        // A callback may add or remove components: it runs over a copy, rented so that no array is left behind.
+        var n = target.Components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        try
         {
-            foreach (var c in o.Components.ToArray())
+            for (var i = 0; i < n; i++)
             {
+                copy[i] = target.Components[i];
+            }
+
+            for (var i = 0; i < n; i++)
+            {
+                var c = copy[i];
                 if (c.IsEnabledCalled && !c.IsDestroyed)
                 {
-                    Lifecycle.Invoke(c, x => call(x, other, self), "physics callback");
+                    Lifecycle.Invoke(c, (other, collision, call), static (x, s) =>
+                    {
+                        switch (s.call)
+                        {
+                            case Callback.TriggerEnter:
+                                x.OnTriggerEnter2D(s.other);
+                                break;
+                            case Callback.TriggerExit:
+                                x.OnTriggerExit2D(s.other);
+                                break;
+                            case Callback.CollisionEnter:
+                                x.OnCollisionEnter2D(s.collision!);
+                                break;
+                            case Callback.CollisionStay:
+                                x.OnCollisionStay2D(s.collision!);
+                                break;
+                            default:
+                                x.OnCollisionExit2D(s.collision!);
+                                break;
+                        }
+                    }, "physics callback");
                 }
             }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
         }
     }
 }

@@ -18,7 +18,13 @@ public sealed class BlurEffect : ImageEffect
     private string? loadedName;
     private bool missingReported;
 
-    public string ShaderName { get; set; } = "MobileBlur";
+    /// <summary>The shader a new blur uses, and the one the renderer gets ready ahead of the first blurred frame.</summary>
+    public const string DefaultShaderName = "MobileBlur";
+
+    /// <summary>The shrink a new blur uses (see <see cref="Downsample"/>).</summary>
+    public const int DefaultDownsample = 2;
+
+    public string ShaderName { get; set; } = DefaultShaderName;
 
     /// <summary>Distance between taps in texels of the shrunk picture.</summary>
     public float BlurSize { get; set; } = 1.5f;
@@ -27,7 +33,7 @@ public sealed class BlurEffect : ImageEffect
     public int Iterations { get; set; } = 2;
 
     /// <summary>The blur works on a picture shrunk by 2 to this power (0 = full size, 2 = a quarter of the width and height).</summary>
-    public int Downsample { get; set; } = 2;
+    public int Downsample { get; set; } = DefaultDownsample;
 
     /// <summary>The shader, loaded from the store on first use; null (logged once) when it does not exist.</summary>
     public ShaderSource? Shader

@@ -123,14 +123,30 @@ public sealed class StageRecordTests
     }
 
     [Fact]
-    public void Going_backwards_logs_once()
+    public void Going_backwards_is_recorded_as_it_was_and_not_logged()
     {
         Log.Clear();
         var r = new StageRecord();
         r.AddSample(new BikeSample { x = 0 });
         r.AddSample(new BikeSample { x = 1 });
         r.AddSample(new BikeSample { x = 0.5f });
-        Assert.Single(Log.Entries, e => e.Message == "aaaa");
+        Assert.Empty(Log.Entries);
+        Assert.Equal([0f, 1f, 0.5f], r.samples.Select(s => s.x));
         Assert.Same(r.samples[2], r.last);
+    }
+
+    // A ghost reads its pose into one sample of its own every step: the same pose as a new sample would get.
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(7f)]
+    public void A_pose_written_into_a_sample_equals_the_one_returned(float t)
+    {
+        var r = new StageRecord(Example);
+        var pose = new BikeSample { x = 99, z2 = 99 };
+        Assert.True(r.GetSample(t, pose));
+        Assert.Equal(r.GetSample(t)!.ToString(), pose.ToString());
+        Assert.False(new StageRecord().GetSample(t, pose));
     }
 }

@@ -52,6 +52,26 @@ public sealed class Physics2DTests : IDisposable
         Assert.Empty(quiet);
     }
 
+    // A wheel rests on the road for a whole race: its stay calls (one record per contact, kept while it lasts) make no garbage.
+    [Fact]
+    public void A_resting_contact_reports_stay_every_step_without_allocating()
+    {
+        var ball = new SceneObject("ball");
+        ball.Transform.Position = new Vector3(0, 1.2f, 0);
+        ball.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        ball.AddComponent<Rigidbody2D>().GravityScale = 0;
+        var counter = ball.AddComponent<StayCounter>();
+        Box("floor", new Vector2(0, 0), new Vector2(10, 1.6f), trigger: false);
+        host.Run(0.2f);
+
+        var stays = counter.Stays;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(1f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(stays + 50, counter.Stays);
+        Assert.Equal("floor", counter.Last!.SceneObject.Name);
+    }
+
     [Fact]
     public void Gravity_and_a_continuous_force_change_the_velocity_by_the_fixed_step()
     {
@@ -106,6 +126,19 @@ public sealed class Physics2DTests : IDisposable
         var collider = box.AddComponent<BoxCollider2D>();
         collider.Size = size;
         collider.IsTrigger = trigger;
+    }
+
+    private sealed class StayCounter : Component
+    {
+        public int Stays { get; private set; }
+
+        public Collision2D? Last { get; private set; }
+
+        protected internal override void OnCollisionStay2D(Collision2D collision)
+        {
+            Stays++;
+            Last = collision;
+        }
     }
 
     private sealed class ContactJournal : Component

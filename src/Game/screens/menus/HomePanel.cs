@@ -38,6 +38,9 @@ public sealed class HomePanel : Panel, ICoinFigure
 
     private Tween? hintTimer;
 
+    // Whether the sign-in button's pulse runs: only while this screen is up (a race under it makes no calls).
+    private bool pulsing;
+
     public override void Show()
     {
         base.Show();
@@ -45,6 +48,11 @@ public sealed class HomePanel : Panel, ICoinFigure
         if (Game.userData != null)
         {
             ShowCoins();
+        }
+
+        if (!pulsing)
+        {
+            SetSign();
         }
     }
 
@@ -145,7 +153,8 @@ public sealed class HomePanel : Panel, ICoinFigure
     /// <summary>The sign-in button's pulse: 1.2 in one second, 0.8 in the next, and again, without end.</summary>
     public void SetSign()
     {
-        if (signBut == null)
+        pulsing = signBut != null && IsShown;
+        if (signBut == null || !pulsing)
         {
             return;
         }

@@ -140,7 +140,15 @@ public sealed class GamePanel : Panel
         SetTimerText("0.00");
     }
 
-    public void SetTimer(float time) => SetTimerText(time.ToString("0.00", CultureInfo.InvariantCulture));
+    /// <summary>The race clock, written every fixed step: formatted into a span, so it makes no string.</summary>
+    public void SetTimer(float time)
+    {
+        Span<char> text = stackalloc char[32];
+        if (textTimer != null && time.TryFormat(text, out var n, "0.00", CultureInfo.InvariantCulture))
+        {
+            textTimer.SetCharacters(text[..n]);
+        }
+    }
 
     public void ButtonPause_Click()
     {
@@ -277,17 +285,17 @@ public sealed class GamePanel : Panel
     }
 
     /// <summary>Shows the gap to the best run ("−0.42" green ahead, "+0.17" red behind) and the next star's time.</summary>
-    public void ShowRunGap(string gap, bool ahead, string nextStar)
+    public void ShowRunGap(ReadOnlySpan<char> gap, bool ahead, ReadOnlySpan<char> nextStar)
     {
         if (gapText != null)
         {
-            gapText.Value = gap;
+            gapText.SetCharacters(gap);
             Platform.UI.Kit.Nodes.Apply(gapText, ahead ? Layout.Skin.GapAhead : Layout.Skin.GapBehind);
         }
 
         if (nextStarText != null)
         {
-            nextStarText.Value = nextStar;
+            nextStarText.SetCharacters(nextStar);
             nextStarText.SceneObject.SetActive(nextStar.Length > 0);
         }
 

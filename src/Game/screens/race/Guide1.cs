@@ -13,21 +13,23 @@ public sealed class Guide1 : Component
     public SceneObject? obj1;
     public SceneObject? obj2;
 
+    // The next swap; it runs only while the card is up, so a hidden card makes no calls (nor garbage) in a race.
+    private Tween? blink;
+
     public void ShowGuide1()
     {
         if (obj1 is { ActiveSelf: true })
         {
-            Tweens.DelayedCall(BLINK, () =>
+            blink = Tweens.DelayedCall(BLINK, () =>
             {
                 obj1.SetActive(false);
                 obj2?.SetActive(true);
                 ShowGuide1();
             }).SetTarget(this);
         }
-
-        if (obj2 is { ActiveSelf: true })
+        else if (obj2 is { ActiveSelf: true })
         {
-            Tweens.DelayedCall(BLINK, () =>
+            blink = Tweens.DelayedCall(BLINK, () =>
             {
                 obj1?.SetActive(true);
                 obj2.SetActive(false);
@@ -44,5 +46,15 @@ public sealed class Guide1 : Component
         Time.TimeScale = 1;
     }
 
-    protected override void Awake() => ShowGuide1();
+    protected override void OnEnable()
+    {
+        blink?.Kill();
+        ShowGuide1();
+    }
+
+    protected override void OnDisable()
+    {
+        blink?.Kill();
+        blink = null;
+    }
 }
