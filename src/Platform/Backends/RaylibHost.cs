@@ -21,7 +21,8 @@ namespace Springbike.Platform.Backends;
 /// Each frame: <see cref="Engine.Frame"/> with the measured real time, the audio device's update, then the
 /// world through the main camera and the interface on top. F11 switches <see cref="Screen.FullScreen"/> (a
 /// borderless window over the whole monitor). At the end: <see cref="Engine.Shutdown"/> (quit calls, settings
-/// written), then audio, the world's and the interface's textures and the window are closed. Opening a window without an X display kills the
+/// written), then audio, the world's and the interface's textures and the window are closed. While the window opens,
+/// a worker opens the sound card and builds the first scene (see <see cref="Run(string?, Action?)"/>). Opening a window without an X display kills the
 /// process in native code, so <see cref="Run"/> checks <see cref="HasDisplay()"/> first; a window that still
 /// cannot open ends the process with a message and exit code 1.
 /// </summary>
@@ -32,6 +33,7 @@ public sealed partial class RaylibHost : IDisposable
     private long warmAllocated;
     private int warmGen2;
     private double warmCpu;
+    private (long Methods, double Milliseconds) firstPictureJit;
 
     /// <param name="title">The window's title.</param>
     /// <param name="dataFolder">Where the stored settings (and the log file) live; a folder that cannot be used
@@ -155,6 +157,26 @@ public sealed partial class RaylibHost : IDisposable
     // True while InitWindow runs: a GLFW error then can mean there is no window.
     private static bool opening;
 
+    // Raylib's notes and warnings from this thread are dropped (the sound card's opening: a missing card is
+    // said once, plainly, by the audio device). Per thread, so that the window's messages, opening beside it on
+    // another thread, still come through and are still watched for a failed window.
+    [ThreadStatic]
+    private static bool quietThread;
+
+    /// <summary>Runs <paramref name="action"/> with Raylib's messages below errors dropped on this thread.</summary>
+    internal static void QuietlyOnThisThread(Action action)
+    {
+        quietThread = true;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            quietThread = false;
+        }
+    }
+
     /// <summary>True when a window can be opened: an X display is named and answers.</summary>
     public static bool HasDisplay() => HasDisplay(out _);
 
@@ -209,7 +231,13 @@ public sealed partial class RaylibHost : IDisposable
     /// a quit is requested. Returns the process exit code: 0, or 1 when there is no display (one line on the
     /// error output says why) or the window could not be opened.
     /// </summary>
-    public int Run(string? firstScene = null)
+    public int Run(string? firstScene = null) => Run(firstScene, null);
+
+    /// <summary>
+    /// As <see cref="Run(string?)"/>, with <paramref name="prepare"/> (registering the scenes, say) run before the
+    /// first scene is built, beside the window's opening.
+    /// </summary>
+    public unsafe int Run(string? firstScene, Action? prepare)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (!HasDisplay(out var reason))
@@ -218,29 +246,60 @@ public sealed partial class RaylibHost : IDisposable
             return 1;
         }
 
-        if (OpenWindow(Width, Height, Title, VSync, Multisampling) is not { } renderer)
+        var stored = RememberWindow ? StoredWindow() : null;
+        hadFocus = false;
+        windowed = null;
+        if (stored is { } s)
         {
+            Screen.FullScreen = s.FullScreen;
+        }
+
+        // The window and its OpenGL context take a tenth of a second to come up on a software renderer. Meanwhile
+        // a worker opens the sound card (so that the first scene can start its music), builds the first scene
+        // and decodes its pictures: none of that touches OpenGL, and the window's thread does nothing else
+        // meanwhile. The first frame then only uploads.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnRaylibMessage);
+        RaylibAudio? audio = null;
+        var building = Task.Run(() =>
+        {
+            audio = RaylibAudio.Open();
+            AudioDevice.Current = audio;
+            prepare?.Invoke();
+            if (firstScene != null)
+            {
+                Scenes.Scenes.LoadNow(firstScene);
+                RaylibUiRenderer.PrepareFirstFrame();
+            }
+
+            StartupMarks.Mark("scene");
+        });
+        var renderer = OpenWindow(Width, Height, Title, VSync, Multisampling);
+        StartupMarks.Mark("window");
+        if (renderer == null)
+        {
+            // The window is what the caller hears about; the scene's own trouble, if any, is in the log.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             Console.Error.WriteLine($"{Title}: the window could not be opened (see the messages above).");
+            AudioDevice.Current = null!;
+            audio?.Dispose();
             return 1;
         }
 
         Renderer = renderer;
         ReleaseProbe();
-
-        RaylibAudio? audio = null;
         try
         {
+            building.GetAwaiter().GetResult();
+
             // Escape belongs to the game (pause, back), not to Raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             RefreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-            RestoreWindow();
+            RestoreWindow(stored);
             SetIcon();
-
-            audio = RaylibAudio.Open();
-            AudioDevice.Current = audio;
-            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio.IsAudible ? "on" : "off")}.");
-            Loop(firstScene, audio);
+            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio!.IsAudible ? "on" : "off")}.");
+            Loop(audio);
         }
         finally
         {
@@ -396,6 +455,11 @@ public sealed partial class RaylibHost : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static unsafe void OnRaylibMessage(int level, sbyte* format, sbyte* args)
     {
+        if (quietThread && level < (int)TraceLogLevel.Error)
+        {
+            return;
+        }
+
         string message;
         try
         {
@@ -449,13 +513,8 @@ public sealed partial class RaylibHost : IDisposable
             : null;
     }
 
-    private void Loop(string? firstScene, RaylibAudio audio)
+    private void Loop(RaylibAudio audio)
     {
-        if (firstScene != null)
-        {
-            Scenes.Scenes.LoadNow(firstScene);
-        }
-
         var borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         var software = IsSoftwareRenderer(Renderer);
         var vsyncOn = VSync;
@@ -516,6 +575,11 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            if (FramesDrawn == 1)
+            {
+                StartupMarks.Mark("firstPicture");
+                firstPictureJit = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
+            }
 
             // Once the first pictures are up, the blur a result screen needs is got ready.
             if (FramesDrawn == PrepareBlurAfterFrames)
@@ -617,8 +681,8 @@ public sealed partial class RaylibHost : IDisposable
             using var process = Process.GetCurrentProcess();
             var frames = Math.Max(1, FramesDrawn - WarmupFrames);
             var c = System.Globalization.CultureInfo.InvariantCulture;
-            var lines = new[]
-            {
+            string[] lines =
+            [
                 string.Create(c, $"frames {FramesDrawn}"),
                 string.Create(c, $"fps {MeasuredFramesPerSecond:0.0}"),
                 string.Create(c, $"cpuSeconds {process.TotalProcessorTime.TotalSeconds:0.000}"),
@@ -630,7 +694,10 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"gen2Total {GC.CollectionCount(2)}"),
                 string.Create(c, $"longestFrameMs {LongestFrame * 1000:0.0}"),
                 string.Create(c, $"frameCap {FrameCapInUse}"),
-            };
+                string.Create(c, $"jitMethodsAtFirstPicture {firstPictureJit.Methods}"),
+                string.Create(c, $"jitMsAtFirstPicture {firstPictureJit.Milliseconds:0.0}"),
+                .. StartupMarks.Lines(process.StartTime),
+            ];
             File.WriteAllLines(StatsPath, lines);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -65,6 +65,21 @@ internal static class RaylibUiFonts
         return atlas;
     }
 
+    /// <summary>Adds characters to those the face's atlases hold (each atlas takes them the next time it is used).</summary>
+    public static void Want(FontFace face, List<PlacedGlyph> glyphs)
+    {
+        if (!faces.TryGetValue(face, out var f))
+        {
+            f = new FaceAtlases(face);
+            faces[face] = f;
+        }
+
+        foreach (var g in glyphs)
+        {
+            f.Want(g.Codepoint);
+        }
+    }
+
     /// <summary>Atlases on the graphics card, every face and size.</summary>
     public static int Count => faces.Values.Sum(f => f.Loaded.Count);
 

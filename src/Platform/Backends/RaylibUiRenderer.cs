@@ -18,6 +18,7 @@ public static class RaylibUiRenderer
 {
     private static readonly List<UiDrawItem> items = new();
     private static readonly List<Canvas> canvases = new();
+    private static readonly List<Resources.Texture> newPictures = new();
     private static readonly UiMesh mesh = new();
     private static readonly Vector2[] outlineDirections = Directions(8);
     private static readonly Vector2[] wideOutlineDirections = Directions(16);
@@ -42,6 +43,7 @@ public static class RaylibUiRenderer
             }
 
             UiTraversal.Collect(canvas, items);
+            PrepareNew(items);
             foreach (var item in items)
             {
                 SetClip(canvas, screen, item);
@@ -67,6 +69,54 @@ public static class RaylibUiRenderer
 
         items.Clear();
         canvases.Clear();
+    }
+
+    /// <summary>
+    /// Gets the first picture of the interface as it stands ready without the window: the pictures of every
+    /// shown canvas decoded side by side and the characters of its texts wanted, so that the first frame only
+    /// uploads and makes each glyph atlas once. Touches no OpenGL: the host calls it while the window opens.
+    /// </summary>
+    public static void PrepareFirstFrame()
+    {
+        foreach (var canvas in Canvas.Sorted)
+        {
+            if (canvas.IsActiveAndEnabled)
+            {
+                UiTraversal.Collect(canvas, items);
+                PrepareNew(items);
+            }
+        }
+
+        items.Clear();
+    }
+
+    /// <summary>
+    /// Before a canvas is drawn: its new pictures decoded together, and every character of its texts wanted at
+    /// once (an atlas made for the first text and then again for each later text with a new character cost a
+    /// screen's first frame several atlases of each size).
+    /// </summary>
+    private static void PrepareNew(List<UiDrawItem> drawn)
+    {
+        newPictures.Clear();
+        foreach (var item in drawn)
+        {
+            switch (item.Graphic)
+            {
+                case Image { Sprite.Texture: { } texture } when !RaylibUiTextures.IsUploaded(texture):
+                    newPictures.Add(texture);
+                    break;
+                case Text { Face: { } face } text:
+                    RaylibUiFonts.Want(face, text.GetLayout().Glyphs);
+                    break;
+            }
+        }
+
+        if (newPictures.Count > 1)
+        {
+            RaylibUiTextures.DecodeAhead(newPictures);
+        }
+
+        newPictures.Clear();
     }
 
     /// <summary>Font atlases, masks and textures the renderer holds on the graphics card.</summary>
