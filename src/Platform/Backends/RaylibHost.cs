@@ -261,8 +261,10 @@ public sealed partial class RaylibHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibMessage);
         RaylibAudio? audio = null;
+        Image? icon = null;
         var building = Task.Run(() =>
         {
+            icon = LoadIcon();
             audio = RaylibAudio.Open();
             AudioDevice.Current = audio;
             prepare?.Invoke();
@@ -283,6 +285,11 @@ public sealed partial class RaylibHost : IDisposable
             Console.Error.WriteLine($"{Title}: the window could not be opened (see the messages above).");
             AudioDevice.Current = null!;
             audio?.Dispose();
+            if (icon is { } unused)
+            {
+                Raylib.UnloadImage(unused);
+            }
+
             return 1;
         }
 
@@ -297,7 +304,7 @@ public sealed partial class RaylibHost : IDisposable
             Raylib.SetWindowMinSize(320, 180);
             RefreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             RestoreWindow(stored);
-            SetIcon();
+            SetIcon(icon);
             Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio!.IsAudible ? "on" : "off")}.");
             Loop(audio);
         }
@@ -318,30 +325,39 @@ public sealed partial class RaylibHost : IDisposable
         return 0;
     }
 
-    private void SetIcon()
+    /// <summary>The window icon's picture, decoded (no window needed), or null when there is none to show.</summary>
+    private Image? LoadIcon()
     {
         if (IconPath == null)
         {
-            return;
+            return null;
         }
 
         if (!File.Exists(IconPath))
         {
             Log.Warning($"The window icon '{IconPath}' does not exist; the window keeps the default icon.");
-            return;
+            return null;
         }
 
         var image = Raylib.LoadImage(IconPath);
         if (!Raylib.IsImageValid(image))
         {
             Log.Warning($"The window icon '{IconPath}' is not a picture that can be read; the window keeps the default icon.");
-            return;
+            return null;
         }
 
         // The window system takes 8-bit RGBA only.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
+        return image;
+    }
+
+    private static void SetIcon(Image? icon)
+    {
+        if (icon is { } image)
+        {
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Closes the display check's connection (the window, once open, holds its own).</summary>
