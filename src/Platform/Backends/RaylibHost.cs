@@ -255,19 +255,29 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         // The window and its OpenGL context take a tenth of a second to come up on a software renderer. Meanwhile
-        // a worker opens the sound card (so that the first scene can start its music), builds the first scene
-        // and decodes its pictures: none of that touches OpenGL, and the window's thread does nothing else
-        // meanwhile. The first frame then only uploads.
+        // workers open the sound card and decode the window's icon, register the scenes, build the first scene
+        // once the sound card is there (it starts its music) and start decoding its pictures: none of that
+        // touches OpenGL, and the window's thread does nothing else meanwhile. The first frame then only uploads.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibMessage);
-        RaylibAudio? audio = null;
         Image? icon = null;
-        var building = Task.Run(() =>
+        var sound = Task.Run(() =>
         {
             icon = LoadIcon();
-            audio = RaylibAudio.Open();
-            AudioDevice.Current = audio;
+            return RaylibAudio.Open();
+        });
+        RaylibAudio? audio = null;
+        RaylibAudio? Opened()
+        {
+            ((IAsyncResult)sound).AsyncWaitHandle.WaitOne();
+            return sound.IsCompletedSuccessfully ? sound.Result : null;
+        }
+
+        var building = Task.Run(() =>
+        {
             prepare?.Invoke();
+            audio = sound.GetAwaiter().GetResult();
+            AudioDevice.Current = audio;
             if (firstScene != null)
             {
                 Scenes.Scenes.LoadNow(firstScene);
@@ -282,6 +292,7 @@ public sealed partial class RaylibHost : IDisposable
         {
             // The window is what the caller hears about; the scene's own trouble, if any, is in the log.
             ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            audio ??= Opened();
             Console.Error.WriteLine($"{Title}: the window could not be opened (see the messages above).");
             AudioDevice.Current = null!;
             audio?.Dispose();
@@ -314,6 +325,7 @@ public sealed partial class RaylibHost : IDisposable
             KeepWindow();
             Engine.Shutdown();
             AudioDevice.Current = null!;
+            audio ??= Opened();
             audio?.Dispose();
             input.Close();
             RaylibWorldRenderer.Release();

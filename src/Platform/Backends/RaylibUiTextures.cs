@@ -11,8 +11,7 @@ namespace Springbike.Platform.Backends;
 internal static class RaylibUiTextures
 {
     private static readonly Dictionary<EngineTexture, Texture2D> uploaded = new(ReferenceEqualityComparer.Instance);
-    private static readonly Dictionary<EngineTexture, Image> decoded = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<EngineTexture> toDecode = new();
+    private static readonly Dictionary<EngineTexture, Task<Image>> decoded = new(ReferenceEqualityComparer.Instance);
 
     public static bool IsUploaded(EngineTexture texture) => uploaded.ContainsKey(texture);
 
@@ -23,7 +22,7 @@ internal static class RaylibUiTextures
             return t;
         }
 
-        if (decoded.Remove(texture, out var image))
+        if (decoded.Remove(texture, out var decoding) && decoding.GetAwaiter().GetResult() is { } image && IsDecoded(image))
         {
             t = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
@@ -44,40 +43,26 @@ internal static class RaylibUiTextures
     }
 
     /// <summary>
-    /// Decodes the picture files among these textures that are neither on the card nor decoded yet, side by side
-    /// on worker threads: a screen's first frame asks for all its pictures at once, and decoding them one after
-    /// another is most of that frame. <see cref="Get"/> then only uploads them. Touches no OpenGL, so it may run
-    /// before the window is open (but never beside a drawing frame). A file that cannot be decoded is left to
-    /// <see cref="Get"/>, which reports it.
+    /// Starts decoding the picture files among these textures that are neither on the card nor being decoded,
+    /// each on a worker thread, and returns at once: a screen's first frame asks for all its pictures together,
+    /// and decoding them one after another is most of that frame. <see cref="Get"/> waits for its own picture
+    /// and only uploads it. Touches no OpenGL, so it may be called before the window is open; call it from one
+    /// thread at a time, as <see cref="Get"/>. A file that cannot be decoded is left to <see cref="Get"/>'s
+    /// own load, which reports it.
     /// </summary>
-    public static unsafe void DecodeAhead(List<EngineTexture> textures)
+    public static void DecodeAhead(List<EngineTexture> textures)
     {
-        toDecode.Clear();
         foreach (var t in textures)
         {
-            if (t.Pixels == null && t.FilePath.Length > 0 && !uploaded.ContainsKey(t) && !decoded.ContainsKey(t) && !toDecode.Contains(t))
+            if (t.Pixels == null && t.FilePath.Length > 0 && !uploaded.ContainsKey(t) && !decoded.ContainsKey(t))
             {
-                toDecode.Add(t);
+                var path = t.FilePath;
+                decoded[t] = Task.Run(() => Raylib.LoadImage(path));
             }
         }
-
-        if (toDecode.Count == 0)
-        {
-            return;
-        }
-
-        var images = new Image[toDecode.Count];
-        Parallel.For(0, images.Length, i => images[i] = Raylib.LoadImage(toDecode[i].FilePath));
-        for (var i = 0; i < images.Length; i++)
-        {
-            if (images[i].Data != null)
-            {
-                decoded[toDecode[i]] = images[i];
-            }
-        }
-
-        toDecode.Clear();
     }
+
+    private static unsafe bool IsDecoded(Image image) => image.Data != null;
 
     /// <summary>An RGBA texture from pixels in rows from the top.</summary>
     public static unsafe Texture2D FromPixels(byte[] rgba, int width, int height)
@@ -111,9 +96,12 @@ internal static class RaylibUiTextures
         }
 
         uploaded.Clear();
-        foreach (var image in decoded.Values)
+        foreach (var decoding in decoded.Values)
         {
-            Raylib.UnloadImage(image);
+            if (decoding.GetAwaiter().GetResult() is var image && IsDecoded(image))
+            {
+                Raylib.UnloadImage(image);
+            }
         }
 
         decoded.Clear();
