@@ -87,6 +87,8 @@ public sealed class InstantiateTests : IDisposable
 
         protected internal override void Update() => updates++;
 
+        public void Count() => starts += 1000;
+
         protected internal override void OnCopied(Component original) => copiedFrom = original.Transform;
     }
 
@@ -101,6 +103,7 @@ public sealed class InstantiateTests : IDisposable
         s.spokes.Add(spoke.Transform);
         s.spokes.Add(null);
         s.onDone = outsider.Hello;
+        s.onDone += s.Count;
         host.Frames(2);
         var (startsBefore, updatesBefore) = (s.starts, s.updates);
 
@@ -114,8 +117,11 @@ public sealed class InstantiateTests : IDisposable
         Assert.Same(live.Transform, copy.copiedFrom);
         Assert.NotSame(s.spokes, copy.spokes);
         Assert.Equal([copy.Transform.Find("spoke"), null], copy.spokes);
+        // A callback made of a call outside the tree and one inside: the outside one stays, the inside one moves.
         copy.onDone!();
         Assert.Equal(1 + 100, outsider.awakeCount);
+        Assert.Equal(startsBefore + 1 + 1000, copy.starts);
+        Assert.Equal(startsBefore, s.starts);
 
         // The copy belongs to the current scene: it can be found and goes with it.
         Assert.Contains(copy.SceneObject, Springbike.Platform.Scenes.Scenes.Current.Roots);

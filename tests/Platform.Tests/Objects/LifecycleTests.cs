@@ -106,6 +106,33 @@ public sealed class LifecycleTests : IDisposable
             ["r.Awake", "r.OnEnable", "r.OnDisable", "--", "r.OnEnable", "r.Start", "r.FixedUpdate", "r.Update", "r.LateUpdate"]
         },
         {
+            "switched off and on while its object is inactive: no calls until the object shows",
+            _ =>
+            {
+                var o = new SceneObject("a");
+                o.SetActive(false);
+                var r = o.AddComponent<Recorder>();
+                r.Enabled = false;
+                r.Enabled = true;
+                Recorder.Journal.Add("--");
+                o.SetActive(true);
+            },
+            ["--", "r.Awake", "r.OnEnable", "r.Start", "r.FixedUpdate", "r.Update", "r.LateUpdate"]
+        },
+        {
+            "a disabled component hears nothing when its object is switched off",
+            h =>
+            {
+                var o = new SceneObject("a");
+                var r = o.AddComponent<Recorder>();
+                r.Enabled = false;
+                h.Frame();
+                Recorder.Journal.Add("--");
+                o.SetActive(false);
+            },
+            ["r.Awake", "r.OnEnable", "r.OnDisable", "--"]
+        },
+        {
             "switched off by another component's Update: no more calls from that moment",
             _ =>
             {
@@ -274,6 +301,12 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(SceneObject.Find("grandchild"));
         host.Frame();
         Assert.Empty(Recorder.Journal);
+
+        // A transform cannot be taken off its object.
+        SceneObject.Destroy(other.Transform);
+        host.Frame();
+        Assert.Same(other.Transform, other.GetComponent<Transform>());
+        Assert.True(Springbike.Platform.Logging.Log.Contains(Springbike.Platform.Logging.LogLevel.Error, "cannot be removed"));
 
         SceneObject.Destroy((SceneObject?)null);
         SceneObject.Destroy((Component?)null);

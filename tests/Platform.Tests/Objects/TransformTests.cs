@@ -93,7 +93,8 @@ public sealed class TransformTests : IDisposable
     {
         var parent = new SceneObject("p");
         parent.Transform.Position = new Vector3(100, 50, 0);
-        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        parent.Transform.EulerAngles = new Vector3(0, 0, 90);
+        Assert.Equal(90, parent.Transform.LocalEulerAngles.Z);
         var child = new SceneObject("c");
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
         child.Transform.LocalPosition = new Vector3(5, 0, 0);
@@ -124,6 +125,7 @@ public sealed class TransformTests : IDisposable
         Assert.Same(items[0].Transform, parent.Transform.Find("item"));
         Assert.Null(parent.Transform.Find("item/none"));
         Assert.Null(parent.Transform.Find("none"));
+        Assert.Null(parent.Transform.Find("none/item"));
 
         items[2].Transform.SetAsFirstSibling();
         Assert.Equal([items[2].Transform, items[0].Transform, items[1].Transform], parent.Transform.Children);
@@ -149,7 +151,7 @@ public sealed class TransformTests : IDisposable
             ("position", () => t.LocalPosition = new Vector3(1, 0, 0)),
             ("angle", () => t.LocalEulerAngles = new Vector3(0, 0, 5)),
             ("scale", () => t.LocalScale = new Vector3(2, 2, 1)),
-            ("parent", () => t.SetParent(parent.Transform)),
+            ("parent", () => t.SetParent(parent.Transform, worldPositionStays: false)),
             ("order", () => t.SetAsFirstSibling()),
         };
         foreach (var (what, change) in changes)
@@ -229,6 +231,8 @@ public sealed class TransformTests : IDisposable
         heard = 0;
         r.Pivot = r.Pivot;
         Assert.Equal(0, heard);
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        Assert.Equal(1, heard);
         r.Stretch();
         Assert.True(heard > 0);
     }
