@@ -82,4 +82,27 @@ public sealed class SliderTests : IDisposable
         Assert.Equal([55f, 60f, 55f], heard);
         Assert.Same(slider, FocusNavigator.Focused);
     }
+
+    [Fact]
+    public void With_the_focus_on_it_left_and_right_stay_on_the_slider_and_down_moves_on()
+    {
+        canvas.SceneObject.AddComponent<FocusLayer>();
+        UiBuilder.Button(canvas, "beside", new Vector2(400, 0), new Vector2(100, 60));
+        var below = UiBuilder.Button(canvas, "below", new Vector2(0, -200), new Vector2(100, 60));
+        slider.FocusFirst = true;
+        host.Frame();
+        foreach (var key in new[] { Key.Right, Key.Right })
+        {
+            host.Input.Tap(key);
+            host.Frame();
+        }
+
+        Assert.Same(slider, FocusNavigator.Focused);
+        Assert.Equal([55f], heard);
+
+        host.Input.Tap(Key.Down);
+        host.Frame();
+        Assert.Same(below, FocusNavigator.Focused);
+        Assert.Equal([55f], heard);
+    }
 }

@@ -217,4 +217,89 @@ public sealed class ScreenKitTests : IDisposable
         Assert.True(wrapped.RectTransform.Size.Y > 1.5f * line.RectTransform.Size.Y);
         Assert.Equal(new Vector2(300, 10), narrow.RectTransform!.Size);
     }
+
+    private static readonly ButtonStyle Plain = new(
+        Springbike.Platform.Rendering.Color.White, Springbike.Platform.Rendering.Color.Black, Springbike.Platform.Rendering.Color.Black, 2,
+        new TextStyle(30, FontWeight.Regular, Springbike.Platform.Rendering.Color.Black), Height: 80, MinWidth: 200, PaddingX: 20, Depth: 8);
+
+    private int clicks;
+
+    private void Clicked() => clicks++;
+
+    /// <summary>Presses and lets go at the centre of an element, as a finger would.</summary>
+    private void Tap(SceneObject o, Action? whileHeld = null)
+    {
+        var canvas = Canvas.Of(o.Transform)!;
+        var corners = o.RectTransform!.GetWorldCorners();
+        var p = canvas.WorldToScreen((corners[0] + corners[2]) / 2);
+        host.Input.Touch(p.X, p.Y);
+        host.Frame();
+        whileHeld?.Invoke();
+        host.Input.Release();
+        host.Frame();
+    }
+
+    [Fact]
+    public void A_kit_button_clicks_when_tapped_or_entered_and_its_face_sinks_while_held()
+    {
+        Lay(Button("play", "开始", Plain, Clicked, out var button).At(Anchor.Centre).Out(out var o),
+            Button("blank", "", Plain, Clicked).At(Anchor.TopLeft).Out(out var blank));
+        host.Frame();
+        var face = o.Transform.Find(ButtonFace)!.SceneObject.GetComponent<Image>()!;
+
+        Assert.NotNull(o.Transform.Find($"{ButtonFace}/{ButtonText}"));
+        Assert.Null(blank.Transform.Find($"{ButtonFace}/{ButtonText}"));
+        Assert.Equal(new Vector2(200, 80), blank.RectTransform!.Size);
+
+        Tap(o, () => Assert.Equal(new Vector2(0, -4), face.DrawOffset));
+        Assert.Equal(Vector2.Zero, face.DrawOffset);
+        button.Submit();
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void A_kit_switch_starts_on_shows_the_face_of_its_value_and_tells_each_flip()
+    {
+        var heard = new List<bool>();
+        Lay(Toggle("sound", Label("On", "开", Plain.Text), Label("Off", "关", Plain.Text), Plain, heard.Add, out var toggle)
+            .At(Anchor.Centre).Out(out var o));
+        host.Frame();
+        var on = o.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.Name == "On");
+        var off = o.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.Name == "Off");
+
+        Assert.True(toggle.IsOn);
+        Assert.True(on.Enabled);
+        Assert.False(off.Enabled);
+        Tap(o);
+        Tap(o);
+        Assert.Equal([false, true], heard);
+        Assert.True(on.Enabled);
+    }
+
+    [Fact]
+    public void A_press_on_a_greyed_button_leaves_it_working_once_it_is_enabled_again()
+    {
+        Lay(Button("buy", "购买", Plain, Clicked, out var button).At(Anchor.Centre).Out(out var o));
+        host.Frame();
+        var face = o.Transform.Find(ButtonFace)!.SceneObject.GetComponent<Image>()!;
+
+        button.Interactable = false;
+        Tap(o);
+        Assert.Equal(0, clicks);
+        Assert.True(face.StateDesaturation > 0);
+
+        button.Interactable = true;
+        Assert.Equal(0, face.StateDesaturation);
+        Tap(o, () =>
+        {
+            Assert.True(button.IsPressed);
+            Assert.NotEqual(Vector2.Zero, face.DrawOffset);
+
+            // Greyed while held: the press is dropped, and enabling it again does not show it pressed.
+            button.Interactable = false;
+            button.Interactable = true;
+            Assert.False(button.IsPressed);
+            Assert.Equal(Vector2.Zero, face.DrawOffset);
+        });
+    }
 }
