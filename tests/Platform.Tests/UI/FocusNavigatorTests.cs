@@ -416,6 +416,15 @@ public sealed class FocusNavigatorTests : IDisposable
         devices.MouseLeft = false;
         host.Frame();
         Assert.Equal(["under"], clicks);
+
+        // The mouse still clicks while the key holds its finger down.
+        devices.Keys.Add(Key.Up);
+        host.Frames(2);
+        devices.MouseLeft = true;
+        host.Frame();
+        devices.MouseLeft = false;
+        host.Frame();
+        Assert.Equal(["under", "under"], clicks);
         Assert.NotNull(under);
     }
 

@@ -75,7 +75,11 @@ public sealed class ScrollRectTests : IDisposable
     [Fact]
     public void A_tap_on_the_button_inside_the_scroll_view_clicks()
     {
-        Swipe(new Vector2(-200, 0), dx: 2, frames: 2);
+        // A finger that trembles a little keeps the button pressed.
+        Swipe(new Vector2(-200, 0), dx: 2, frames: 2, release: false);
+        Assert.True(card.IsPressed);
+        host.Input.Release();
+        host.Frame();
 
         Assert.Equal(1, clicks);
         Assert.Equal(0, content.AnchoredPosition.X, 3);
@@ -96,6 +100,22 @@ public sealed class ScrollRectTests : IDisposable
 
         host.Run(8);
         Assert.Equal(0, scroll.Velocity.X);
+    }
+
+    [Fact]
+    public void A_finger_put_down_on_gliding_content_stops_it()
+    {
+        Swipe(new Vector2(0, 0), dx: -30, frames: 8);
+        host.Frames(3);
+        Assert.True(scroll.Velocity.X < -100);
+
+        var p = UiBuilder.Screen(canvas, new Vector2(100, 0));
+        host.Input.Touch(p.X, p.Y);
+        host.Frame();
+        var held = content.AnchoredPosition.X;
+        host.Frames(5);
+        Assert.Equal(0, scroll.Velocity.X);
+        Assert.Equal(held, content.AnchoredPosition.X, 3);
     }
 
     [Fact]
