@@ -47,6 +47,27 @@ public sealed class ImageFillTests : IDisposable
         Assert.Equal(share * 200 * 200, mesh.Area(), 200 * 200 * Tolerance);
     }
 
+    /// <summary>Which part of a 200 × 200 picture a fill shows: every drawn point lies in the given box (in its own space).</summary>
+    [Theory]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Left, 0.3f, 0.5f, -100f, -40f, -100f, 100f)]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Right, 0.75f, 0.5f, -50f, 100f, -100f, 100f)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Bottom, 0.5f, 0.5f, -100f, 100f, -100f, 0f)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Top, 0.25f, 0.5f, -100f, 100f, 50f, 100f)]
+    [InlineData(FillMethod.Radial360, FillOrigin.Bottom, 0.25f, 0f, 0f, 100f, 0f, 100f)]
+    public void The_fill_shows_the_part_next_to_its_origin(
+        FillMethod method, FillOrigin origin, float amount, float pivot, float xMin, float xMax, float yMin, float yMax)
+    {
+        var image = Filled(method, origin, amount);
+        image.RectTransform.Pivot = new Vector2(pivot, pivot);
+        image.BuildSpriteMesh(mesh);
+
+        Assert.NotEmpty(mesh.Vertices);
+        Assert.Equal(amount * 200 * 200, mesh.Area(), 200 * 200 * Tolerance);
+        Assert.All(mesh.Vertices, v => Assert.True(
+            v.Position.X >= xMin - 0.01f && v.Position.X <= xMax + 0.01f && v.Position.Y >= yMin - 0.01f && v.Position.Y <= yMax + 0.01f,
+            $"{v.Position} lies outside the filled part"));
+    }
+
     [Fact]
     public void A_clockwise_radial_fill_from_the_bottom_covers_the_lower_left_first()
     {
