@@ -53,6 +53,43 @@ public sealed class EventRoutingTests : IDisposable
     }
 
     [Fact]
+    public void Masks_clip_what_they_hold_nested_masks_clip_to_both_and_without_a_mask_nothing_is_clipped()
+    {
+        var outer = UiBuilder.Panel(canvas, "outer", Vector2.Zero, new Vector2(400, 400));
+        outer.SceneObject.AddComponent<RectMask>();
+        var inner = UiBuilder.Panel(outer, "inner", new Vector2(150, 0), new Vector2(400, 400));
+        inner.SceneObject.AddComponent<RectMask>();
+        Counted(inner, "beyond", new Vector2(120, 0), new Vector2(100, 100));
+        var plain = UiBuilder.Panel(canvas, "plain", new Vector2(-700, 0), new Vector2(100, 100));
+        Counted(plain, "sticking out", new Vector2(150, 0), new Vector2(100, 100));
+
+        // The button lies inside the inner mask but beyond the outer one's right edge (x 200): nothing there takes a press.
+        Assert.Null(EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(270, 0))));
+        Assert.Equal("inner", EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(190, 100)))?.Name);
+        Assert.Equal("sticking out", EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(-550, 0)))?.Name);
+        Assert.True(EventSystem.IsOverElement(UiBuilder.Screen(canvas, new Vector2(-550, 0))));
+        Assert.False(EventSystem.IsOverElement(UiBuilder.Screen(canvas, new Vector2(-800, 300))));
+    }
+
+    [Fact]
+    public void What_a_pressed_button_holds_sinks_with_it()
+    {
+        var button = Counted(canvas, "button", Vector2.Zero, new Vector2(300, 100));
+        var label = UiBuilder.Panel(button, "label", Vector2.Zero, new Vector2(200, 50));
+        var p = UiBuilder.Screen(canvas, Vector2.Zero);
+        host.Input.Touch(p.X, p.Y);
+        host.Frame();
+
+        var items = new List<UiDrawItem>();
+        UiTraversal.Collect(canvas, items);
+        Assert.Equal(button.PressedOffset, items.Single(i => i.Graphic == label).Offset);
+        host.Input.Release();
+        host.Frame();
+        UiTraversal.Collect(canvas, items);
+        Assert.Equal(Vector2.Zero, items.Single(i => i.Graphic == label).Offset);
+    }
+
+    [Fact]
     public void A_canvas_with_a_higher_sorting_order_takes_the_press_whatever_the_creation_order()
     {
         var over = Canvas.Create("over", sortingOrder: 10);
