@@ -71,6 +71,24 @@ public sealed class EventRoutingTests : IDisposable
         Assert.False(EventSystem.IsOverElement(UiBuilder.Screen(canvas, new Vector2(-800, 300))));
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 0f, 0f)]
+    [InlineData(1f, 0.2126f, 0.2126f, 0.2126f)]
+    [InlineData(0.5f, 0.6063f, 0.1063f, 0.1063f)]
+    public void A_greyed_control_is_drawn_in_grey_of_the_same_brightness(float desaturation, float r, float g, float b)
+    {
+        var image = UiBuilder.Panel(canvas, "red", Vector2.Zero, new Vector2(100, 100));
+        image.StateDesaturation = desaturation;
+        var red = new Springbike.Platform.Rendering.Color(1, 0, 0, 0.5f);
+
+        var drawn = image.EffectiveColor(red);
+        Assert.Equal(r, drawn.R, 3);
+        Assert.Equal(g, drawn.G, 3);
+        Assert.Equal(b, drawn.B, 3);
+        Assert.Equal(0.5f, drawn.A, 3);
+        Assert.Equal(1f, image.EffectiveColor(new Springbike.Platform.Rendering.Color(1, 1, 1, 1)).G, 3);
+    }
+
     [Fact]
     public void What_a_pressed_button_holds_sinks_with_it()
     {

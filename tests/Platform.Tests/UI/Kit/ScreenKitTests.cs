@@ -203,6 +203,18 @@ public sealed class ScreenKitTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_whose_sprite_is_missing_is_logged_and_drawn_clear_at_its_size()
+    {
+        Lay(Picture("Icon", "Sprites/UI/none_such", 64, 48, out var image).At(Anchor.Centre).Out(out var o));
+
+        Assert.Null(image.Sprite);
+        Assert.Equal(0, image.Color.A);
+        Assert.True(image.PreserveAspect);
+        Assert.Equal(new Vector2(64, 48), o.RectTransform!.Size);
+        Assert.True(Springbike.Platform.Logging.Log.Contains(Springbike.Platform.Logging.LogLevel.Warning, "none_such"));
+    }
+
+    [Fact]
     public void A_wrapped_label_of_a_fixed_width_grows_downwards_and_a_least_width_holds()
     {
         var style = new TextStyle(40, FontWeight.Regular, Springbike.Platform.Rendering.Color.White);
