@@ -133,6 +133,31 @@ public sealed class ImageFillTests : IDisposable
     }
 
     [Fact]
+    public void A_sliced_frame_shows_the_pictures_corners_unstretched_and_can_leave_its_middle_out()
+    {
+        var image = UiBuilder.Panel(canvas, "frame", Vector2.Zero, new Vector2(400, 100));
+        image.Sprite = Picture(64, 64, new Vector4(24, 24, 24, 24));
+        image.Type = ImageType.Sliced;
+        image.FillCenter = false;
+        image.BuildSpriteMesh(mesh);
+
+        // A 24-pixel corner of a 64-pixel picture is 0.375 of its texture (v runs downwards).
+        Assert.Equal(8, mesh.PolygonCount);
+        Assert.Equal((400 * 100) - (352 * 52), mesh.Area(), 1);
+        Assert.Contains(mesh.Vertices, v => v.Position == new Vector2(-200, -50) && Near(v.Uv, new Vector2(0, 1)));
+        Assert.Contains(mesh.Vertices, v => v.Position == new Vector2(-176, -26) && Near(v.Uv, new Vector2(0.375f, 0.625f)));
+        Assert.Contains(mesh.Vertices, v => v.Position == new Vector2(176, 26) && Near(v.Uv, new Vector2(0.625f, 0.375f)));
+        Assert.Contains(mesh.Vertices, v => v.Position == new Vector2(200, 50) && Near(v.Uv, new Vector2(1, 0)));
+
+        // Too low for its borders: the top and bottom ones meet in the middle.
+        image.RectTransform.SizeDelta = new Vector2(400, 30);
+        image.BuildSpriteMesh(mesh);
+        Assert.Equal([-15f, 0f, 15f], mesh.Vertices.Select(v => v.Position.Y).Distinct().Order().ToList());
+
+        static bool Near(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-4f;
+    }
+
+    [Fact]
     public void Preserve_aspect_fits_the_picture_about_the_pivot()
     {
         var image = UiBuilder.Panel(canvas, "icon", Vector2.Zero, new Vector2(400, 100));
