@@ -60,12 +60,14 @@ public sealed class EventRoutingTests : IDisposable
         var inner = UiBuilder.Panel(outer, "inner", new Vector2(150, 0), new Vector2(400, 400));
         inner.SceneObject.AddComponent<RectMask>();
         Counted(inner, "beyond", new Vector2(120, 0), new Vector2(100, 100));
+        Counted(outer, "left out", new Vector2(-250, 0), new Vector2(100, 100));
         var plain = UiBuilder.Panel(canvas, "plain", new Vector2(-700, 0), new Vector2(100, 100));
         Counted(plain, "sticking out", new Vector2(150, 0), new Vector2(100, 100));
 
         // The button lies inside the inner mask but beyond the outer one's right edge (x 200): nothing there takes a press.
         Assert.Null(EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(270, 0))));
         Assert.Equal("inner", EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(190, 100)))?.Name);
+        Assert.Null(EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(-250, 0))));
         Assert.Equal("sticking out", EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(-550, 0)))?.Name);
         Assert.True(EventSystem.IsOverElement(UiBuilder.Screen(canvas, new Vector2(-550, 0))));
         Assert.False(EventSystem.IsOverElement(UiBuilder.Screen(canvas, new Vector2(-800, 300))));
@@ -87,6 +89,16 @@ public sealed class EventRoutingTests : IDisposable
         Assert.Equal(b, drawn.B, 3);
         Assert.Equal(0.5f, drawn.A, 3);
         Assert.Equal(1f, image.EffectiveColor(new Springbike.Platform.Rendering.Color(1, 1, 1, 1)).G, 3);
+    }
+
+    [Fact]
+    public void A_button_nobody_listens_to_can_still_be_pressed()
+    {
+        var lonely = UiBuilder.Button(canvas, "lonely", Vector2.Zero, new Vector2(200, 100));
+        Tap(Vector2.Zero);
+        lonely.Submit();
+        Assert.Equal(0, lonely.ClickListenerCount);
+        Assert.False(Springbike.Platform.Logging.Log.Contains(Springbike.Platform.Logging.LogLevel.Error, "lonely"));
     }
 
     [Fact]

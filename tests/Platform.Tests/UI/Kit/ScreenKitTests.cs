@@ -161,6 +161,16 @@ public sealed class ScreenKitTests : IDisposable
     }
 
     [Fact]
+    public void A_stack_from_content_is_as_large_as_its_largest_child_and_a_fixed_one_fills_inside_its_padding()
+    {
+        Lay(Stack("card", Space(100, 40), Space(60, 80)).Padding(new Thickness(10)).At(Anchor.TopLeft).Out(out var card),
+            Stack("panel", Space(0, 0).Stretch().Out(out var inside)).Padding(new Thickness(10, 20)).Size(300, 200).At(Anchor.BottomLeft));
+
+        Assert.Equal(new Vector2(120, 100), card.RectTransform!.Size);
+        Assert.Equal(new Vector4(10, 20, 280, 160), Box(inside));
+    }
+
+    [Fact]
     public void A_grid_fills_rows_from_the_top_left_and_shares_the_width_when_its_cells_have_none()
     {
         Lay(Grid("grid", 3, new Vector2(0, 100), 10,
