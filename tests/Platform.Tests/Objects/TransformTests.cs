@@ -234,7 +234,7 @@ public sealed class TransformTests : IDisposable
         r.Pivot = new Vector2(0.5f, 0.5f);
         Assert.Equal(1, heard);
         r.Stretch();
-        Assert.True(heard > 0);
+        Assert.Equal(2, heard);
     }
 
     [Fact]
