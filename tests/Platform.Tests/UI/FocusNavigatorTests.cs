@@ -428,6 +428,47 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.NotNull(under);
     }
 
+    [Fact]
+    public void On_the_desktop_the_arrows_that_also_drive_move_the_focus()
+    {
+        var screen = UiBuilder.Rect(canvas, "menu", Vector2.Zero, new Vector2(1920, 1080));
+        screen.SceneObject.AddComponent<FocusLayer>();
+        Counted(screen, "first", 0, 200);
+        var second = Counted(screen, "second", 0, -200);
+        var devices = new DesktopDevices { ScreenWidth = 1920, ScreenHeight = 1080 };
+        Springbike.Platform.Input.Input.Source = new MappedSource(new DesktopInputMapper(), devices);
+        host.Frame();
+
+        // Down is also the brake: its finger on the screen must not count as a pointer press that hides the ring.
+        for (var i = 0; i < 2; i++)
+        {
+            devices.Keys.Add(Key.Down);
+            host.Frame();
+            devices.Keys.Clear();
+            host.Frame();
+        }
+
+        Assert.True(FocusNavigator.RingVisible);
+        Assert.Same(second, FocusNavigator.Focused);
+    }
+
+    [Fact]
+    public void The_ring_follows_the_focus_onto_another_canvas_and_there_is_only_one()
+    {
+        Screen(out _, out _, out _, out _);
+        Tap(Key.Down);
+        var popupCanvas = Canvas.Create("popup", sortingOrder: 10);
+        var popup = UiBuilder.Rect(popupCanvas, "popup", Vector2.Zero, new Vector2(600, 400));
+        popup.SceneObject.AddComponent<FocusLayer>();
+        Counted(popup, "ok", 0, 0);
+        host.Frame();
+        Tap(Key.Down);
+
+        Assert.NotNull(popupCanvas.Transform.Find(FocusNavigator.RingName));
+        host.Frame();
+        Assert.Null(canvas.Transform.Find(FocusNavigator.RingName));
+    }
+
     private sealed class MappedSource(DesktopInputMapper mapper, DesktopDevices devices) : IInputSource
     {
         public void Poll(InputState state) => mapper.Map(devices, 1f / 60f, state);
