@@ -91,7 +91,9 @@ public sealed class ScrollRectTests : IDisposable
         Swipe(new Vector2(0, 0), dx: -30, frames: 8);
         var released = content.AnchoredPosition.X;
         var v0 = scroll.Velocity.X;
-        Assert.True(v0 < -1000, $"velocity {v0}");
+
+        // The finger moved 30 pixels a frame at 60 frames a second: 1800 a second, smoothed over the last frames.
+        Assert.InRange(v0, -2400, -1000);
 
         host.Frames(10);
         var v1 = scroll.Velocity.X;
@@ -227,10 +229,13 @@ public sealed class ScrollRectTests : IDisposable
         Assert.Equal(2, heard.Count);
         Assert.Equal(list.VerticalNormalizedPosition, heard[^1].Y, 4);
 
-        // Clamped, the wheel stops at the top end.
+        // Clamped, the wheel stops at the top end; turning it on there moves nothing and reports nothing.
         list.MovementType = ScrollMovement.Clamped;
         Wheel(5);
         Assert.Equal(0, items.AnchoredPosition.Y, 2);
+        var reported = heard.Count;
+        Wheel(5);
+        Assert.Equal(reported, heard.Count);
         Wheel(-20);
         Assert.Equal(800, items.AnchoredPosition.Y, 2);
         Assert.Equal(0, list.VerticalNormalizedPosition, 4);
