@@ -56,6 +56,16 @@ public sealed class SliderTests : IDisposable
     }
 
     [Fact]
+    public void The_fill_and_the_handle_are_drawn_on_the_track_of_the_slider()
+    {
+        var track = slider.FillRect!.Parent!;
+        Assert.Same(track, slider.HandleRect!.Parent);
+        Assert.Same(slider.Transform, track.Parent);
+        Assert.Same(canvas, Canvas.Of(slider.FillRect));
+        Assert.Same(canvas, Canvas.Of(slider.HandleRect));
+    }
+
+    [Fact]
     public void Code_keeps_the_value_whole_and_in_range_and_only_the_quiet_setter_tells_no_one()
     {
         slider.Value = 42.6f;
