@@ -80,6 +80,16 @@ public sealed class ImageFillTests : IDisposable
 
         Filled(FillMethod.Radial360, FillOrigin.Bottom, 0.25f, clockwise: false).BuildSpriteMesh(mesh);
         Assert.All(mesh.Vertices, v => Assert.True(v.Position.X >= -0.001f && v.Position.Y <= 0.001f));
+
+        // A ring that is not told otherwise (the failure screen's count-down) runs clockwise.
+        var plain = UiBuilder.Panel(canvas, "ring", Vector2.Zero, new Vector2(200, 200));
+        plain.Sprite = Picture(64, 64);
+        plain.Type = ImageType.Filled;
+        plain.FillMethod = FillMethod.Radial360;
+        plain.FillOrigin = FillOrigin.Bottom;
+        plain.FillAmount = 0.25f;
+        plain.BuildSpriteMesh(mesh);
+        Assert.All(mesh.Vertices, v => Assert.True(v.Position.X <= 0.001f && v.Position.Y <= 0.001f));
     }
 
     [Fact]
