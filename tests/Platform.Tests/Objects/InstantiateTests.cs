@@ -75,6 +75,60 @@ public sealed class InstantiateTests : IDisposable
         Assert.False(template.ActiveInHierarchy);
     }
 
+    private sealed class Spinner : Component
+    {
+        public readonly List<Transform?> spokes = new();
+        public Action? onDone;
+        public int starts;
+        public int updates;
+        public Transform? copiedFrom;
+
+        protected internal override void Start() => starts++;
+
+        protected internal override void Update() => updates++;
+
+        public void Count() => starts += 1000;
+
+        protected internal override void OnCopied(Component original) => copiedFrom = original.Transform;
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_object_has_a_life_of_its_own()
+    {
+        var outsider = new SceneObject("outsider").AddComponent<Wiring>();
+        var live = new SceneObject("bike") { Tag = "Player" };
+        var spoke = new SceneObject("spoke");
+        spoke.Transform.SetParent(live.Transform);
+        var s = live.AddComponent<Spinner>();
+        s.spokes.Add(spoke.Transform);
+        s.spokes.Add(null);
+        s.onDone = outsider.Hello;
+        s.onDone += s.Count;
+        host.Frames(2);
+        var (startsBefore, updatesBefore) = (s.starts, s.updates);
+
+        var copy = SceneObject.Instantiate(s);
+        host.Frame();
+
+        // Field values come along, so the counts go on from the original's; the copy starts once of its own.
+        Assert.Equal("Player", copy.SceneObject.Tag);
+        Assert.Equal(startsBefore + 1, copy.starts);
+        Assert.Equal(updatesBefore + 1, copy.updates);
+        Assert.Same(live.Transform, copy.copiedFrom);
+        Assert.NotSame(s.spokes, copy.spokes);
+        Assert.Equal([copy.Transform.Find("spoke"), null], copy.spokes);
+        // A callback made of a call outside the tree and one inside: the outside one stays, the inside one moves.
+        copy.onDone!();
+        Assert.Equal(1 + 100, outsider.awakeCount);
+        Assert.Equal(startsBefore + 1 + 1000, copy.starts);
+        Assert.Equal(startsBefore, s.starts);
+
+        // The copy belongs to the current scene: it can be found and goes with it.
+        Assert.Contains(copy.SceneObject, Springbike.Platform.Scenes.Scenes.Current.Roots);
+        Springbike.Platform.Scenes.Scenes.LoadNow(Springbike.Platform.Scenes.Scenes.ClearScene);
+        Assert.False(copy.SceneObject.Exists());
+    }
+
     [Fact]
     public void Copy_under_a_parent_takes_the_template_pose_as_local_pose()
     {

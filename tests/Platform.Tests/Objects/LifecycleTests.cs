@@ -93,6 +93,55 @@ public sealed class LifecycleTests : IDisposable
             },
             ["r.FixedUpdate", "r.Update", "r.LateUpdate", "r.OnDisable", "r.OnDestroy"]
         },
+        {
+            "enabled, then disabled before its first frame: no Start until enabled again",
+            h =>
+            {
+                var r = new SceneObject("a").AddComponent<Recorder>();
+                r.Enabled = false;
+                h.Frame();
+                Recorder.Journal.Add("--");
+                r.Enabled = true;
+            },
+            ["r.Awake", "r.OnEnable", "r.OnDisable", "--", "r.OnEnable", "r.Start", "r.FixedUpdate", "r.Update", "r.LateUpdate"]
+        },
+        {
+            "switched off and on while its object is inactive: no calls until the object shows",
+            _ =>
+            {
+                var o = new SceneObject("a");
+                o.SetActive(false);
+                var r = o.AddComponent<Recorder>();
+                r.Enabled = false;
+                r.Enabled = true;
+                Recorder.Journal.Add("--");
+                o.SetActive(true);
+            },
+            ["--", "r.Awake", "r.OnEnable", "r.Start", "r.FixedUpdate", "r.Update", "r.LateUpdate"]
+        },
+        {
+            "a disabled component hears nothing when its object is switched off",
+            h =>
+            {
+                var o = new SceneObject("a");
+                var r = o.AddComponent<Recorder>();
+                r.Enabled = false;
+                h.Frame();
+                Recorder.Journal.Add("--");
+                o.SetActive(false);
+            },
+            ["r.Awake", "r.OnEnable", "r.OnDisable", "--"]
+        },
+        {
+            "switched off by another component's Update: no more calls from that moment",
+            _ =>
+            {
+                var switcher = new SceneObject("a").AddComponent<Switcher>();
+                switcher.target = new SceneObject("b").AddComponent<Recorder>();
+                Recorder.Journal.Add("--");
+            },
+            ["r.Awake", "r.OnEnable", "--", "r.Start", "r.FixedUpdate", "r.OnDisable"]
+        },
     };
 
     [Theory]
@@ -168,6 +217,11 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(SceneObject.Find("root/a/a1"));
         Assert.Same(b, SceneObject.Find("root/b"));
         Assert.Same(b, SceneObject.Find("b"));
+        Assert.Null(SceneObject.Find("a1"));
+        Assert.Null(SceneObject.Find("elsewhere/b"));
+        Assert.Equal(["b"], root.GetComponentsInChildren<Recorder>().Select(r => r.Label));
+        Assert.Equal("b", SceneObject.FindFirst<Recorder>()!.Label);
+        Assert.Equal("a1", SceneObject.FindFirst<Recorder>(includeInactive: true)!.Label);
     }
 
     [Fact]
@@ -175,6 +229,8 @@ public sealed class LifecycleTests : IDisposable
     {
         var x = new SceneObject("x") { Tag = "Flag" };
         var y = new SceneObject("y") { Tag = "Flag" };
+        Assert.True(y.CompareTag("Flag"));
+        Assert.False(y.CompareTag("Road"));
         x.SetActive(false);
         Assert.Same(y, SceneObject.FindWithTag("Flag"));
         y.SetActive(false);
@@ -217,6 +273,97 @@ public sealed class LifecycleTests : IDisposable
         host.Frame();
         Assert.Contains("r.Update", Recorder.Journal);
         Assert.True(Springbike.Platform.Logging.Log.Contains(Springbike.Platform.Logging.LogLevel.Error, "Thrower.Update"));
+    }
+
+    [Fact]
+    public void Destroying_a_parent_ends_its_whole_tree_and_takes_it_out_of_the_world()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var grandchild = new SceneObject("grandchild");
+        grandchild.Transform.SetParent(child.Transform);
+        grandchild.AddComponent<Recorder>().Label = "g";
+        var other = new SceneObject("other");
+        other.Transform.SetParent(parent.Transform);
+        host.Frame();
+        Recorder.Take();
+
+        SceneObject.Destroy(child);
+        SceneObject.Destroy(child);
+        Assert.True(child.Exists());
+        host.Frame();
+
+        Assert.Equal(["g.FixedUpdate", "g.Update", "g.LateUpdate", "g.OnDisable", "g.OnDestroy"], Recorder.Take());
+        Assert.False(child.Exists());
+        Assert.False(grandchild.Exists());
+        Assert.Equal([other.Transform], parent.Transform.Children);
+        Assert.Null(SceneObject.Find("grandchild"));
+        host.Frame();
+        Assert.Empty(Recorder.Journal);
+
+        // A transform cannot be taken off its object.
+        SceneObject.Destroy(other.Transform);
+        host.Frame();
+        Assert.Same(other.Transform, other.GetComponent<Transform>());
+        Assert.True(Springbike.Platform.Logging.Log.Contains(Springbike.Platform.Logging.LogLevel.Error, "cannot be removed"));
+
+        SceneObject.Destroy((SceneObject?)null);
+        SceneObject.Destroy((Component?)null);
+        SceneObject.Destroy(parent);
+        host.Frame();
+        Assert.DoesNotContain(parent, Springbike.Platform.Scenes.Scenes.Current.Roots);
+        Assert.True(other.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_destroyed_component_leaves_its_object_and_its_routines_end()
+    {
+        var o = new SceneObject("a");
+        var r = o.AddComponent<Recorder>();
+        var routine = r.StartRoutine(Forever());
+        host.Frame();
+
+        SceneObject.Destroy(r);
+        Assert.True(r.Exists());
+        host.Frame();
+
+        Assert.Null(o.GetComponent<Recorder>());
+        Assert.DoesNotContain(r, o.Components);
+        Assert.True(routine.IsDone);
+        Assert.True(o.Exists());
+        Assert.False(r.Exists());
+
+        static System.Collections.IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Many_components_all_take_their_frame_calls()
+    {
+        // More than the call lists first make room for.
+        var counters = Enumerable.Range(0, 150).Select(i => new SceneObject($"c{i}").AddComponent<Counter>()).ToList();
+        host.Frames(3);
+        Assert.All(counters, c => Assert.Equal(3, c.updates));
+    }
+
+    private sealed class Counter : Component
+    {
+        public int updates;
+
+        protected internal override void Update() => updates++;
+    }
+
+    private sealed class Switcher : Component
+    {
+        public Component? target;
+
+        protected internal override void Update() => target!.Enabled = false;
     }
 
     private sealed class Thrower : Component

@@ -51,13 +51,15 @@ public sealed class SceneLoadTests : IDisposable
     {
         string? failed = null;
         SceneRegistry.LoadFailed += (name, _) => failed = name;
+        SceneObject? half = null;
         SceneRegistry.Register("Bad", _ =>
         {
-            new SceneObject("half");
+            half = new SceneObject("half");
+            half.AddComponent<Recorder>().Label = "half";
             throw new InvalidDataException("broken file");
         });
         SceneRegistry.Register("Good", _ => new SceneObject("good"));
-        SceneRegistry.LoadNow("Good");
+        Assert.True(SceneRegistry.LoadNow("Good"));
 
         Assert.False(SceneRegistry.LoadNow("Missing"));
         Assert.Equal("Missing", failed);
@@ -66,6 +68,33 @@ public sealed class SceneLoadTests : IDisposable
         Assert.False(SceneRegistry.LoadNow("Bad"));
         Assert.Equal("Bad", failed);
         Assert.Null(SceneObject.Find("half"));
+        Assert.True(half!.IsDestroyed);
+        Assert.Empty(SceneRegistry.Current.Roots);
+
+        // What the game puts up after a failed load (its stage list, say) still comes to life.
+        new SceneObject("after").AddComponent<Recorder>().Label = "after";
+        host.Frame();
+        var j = Recorder.Take();
+        Assert.Contains("after.Update", j);
+        Assert.DoesNotContain(j, e => e.StartsWith("half.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Loaded_is_raised_once_per_load_after_the_new_objects_are_awake()
+    {
+        var seen = new List<string>();
+        SceneRegistry.Register("A", _ => new SceneObject("a").AddComponent<Recorder>().Label = "a");
+        SceneRegistry.Loaded += scene => seen.Add($"{scene.Name} after {string.Join(",", Recorder.Journal)}");
+
+        SceneRegistry.Load("A");
+        Assert.Equal("A", SceneRegistry.PendingLoad);
+        Assert.Empty(seen);
+        host.Frame();
+
+        Assert.Equal(["A after a.Awake,a.OnEnable"], seen);
+        Assert.Null(SceneRegistry.PendingLoad);
+        host.Frame();
+        Assert.Single(seen);
     }
 
     [Fact]

@@ -94,5 +94,26 @@ public sealed class CanvasTests : IDisposable
 
         a.SortingOrder = 9;
         Assert.Equal(["b", "top", "a"], Canvas.Sorted.Select(c => c.Name));
+
+        // A hidden canvas is neither drawn nor hit; shown again it comes after the others of its order.
+        a.SortingOrder = 0;
+        a.Enabled = false;
+        Assert.Equal(["b", "top"], Canvas.Sorted.Select(c => c.Name));
+        a.Enabled = true;
+        Assert.Equal(["b", "a", "top"], Canvas.Sorted.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void A_canvas_shown_after_the_window_changed_fits_the_new_window_at_once()
+    {
+        var canvas = Canvas.Create("popup");
+        host.Frame();
+        canvas.Enabled = false;
+        host.Input.ScreenWidth = 960;
+        host.Input.ScreenHeight = 540;
+        host.Frame();
+
+        canvas.Enabled = true;
+        Assert.Equal(0.5f, canvas.ScaleFactor, 5);
     }
 }

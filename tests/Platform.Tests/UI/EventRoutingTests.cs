@@ -53,6 +53,73 @@ public sealed class EventRoutingTests : IDisposable
     }
 
     [Fact]
+    public void Masks_clip_what_they_hold_nested_masks_clip_to_both_and_without_a_mask_nothing_is_clipped()
+    {
+        var outer = UiBuilder.Panel(canvas, "outer", Vector2.Zero, new Vector2(400, 400));
+        outer.SceneObject.AddComponent<RectMask>();
+        var inner = UiBuilder.Panel(outer, "inner", new Vector2(150, 0), new Vector2(400, 400));
+        inner.SceneObject.AddComponent<RectMask>();
+        Counted(inner, "beyond", new Vector2(120, 0), new Vector2(100, 100));
+        Counted(outer, "left out", new Vector2(-250, 0), new Vector2(100, 100));
+        var plain = UiBuilder.Panel(canvas, "plain", new Vector2(-700, 0), new Vector2(100, 100));
+        Counted(plain, "sticking out", new Vector2(150, 0), new Vector2(100, 100));
+
+        // The button lies inside the inner mask but beyond the outer one's right edge (x 200): nothing there takes a press.
+        Assert.Null(EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(270, 0))));
+        Assert.Equal("inner", EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(190, 100)))?.Name);
+        Assert.Null(EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(-250, 0))));
+        Assert.Equal("sticking out", EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(-550, 0)))?.Name);
+        Assert.True(EventSystem.IsOverElement(UiBuilder.Screen(canvas, new Vector2(-550, 0))));
+        Assert.False(EventSystem.IsOverElement(UiBuilder.Screen(canvas, new Vector2(-800, 300))));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 0f)]
+    [InlineData(1f, 0.2126f, 0.2126f, 0.2126f)]
+    [InlineData(0.5f, 0.6063f, 0.1063f, 0.1063f)]
+    public void A_greyed_control_is_drawn_in_grey_of_the_same_brightness(float desaturation, float r, float g, float b)
+    {
+        var image = UiBuilder.Panel(canvas, "red", Vector2.Zero, new Vector2(100, 100));
+        image.StateDesaturation = desaturation;
+        var red = new Springbike.Platform.Rendering.Color(1, 0, 0, 0.5f);
+
+        var drawn = image.EffectiveColor(red);
+        Assert.Equal(r, drawn.R, 3);
+        Assert.Equal(g, drawn.G, 3);
+        Assert.Equal(b, drawn.B, 3);
+        Assert.Equal(0.5f, drawn.A, 3);
+        Assert.Equal(1f, image.EffectiveColor(new Springbike.Platform.Rendering.Color(1, 1, 1, 1)).G, 3);
+    }
+
+    [Fact]
+    public void A_button_nobody_listens_to_can_still_be_pressed()
+    {
+        var lonely = UiBuilder.Button(canvas, "lonely", Vector2.Zero, new Vector2(200, 100));
+        Tap(Vector2.Zero);
+        lonely.Submit();
+        Assert.Equal(0, lonely.ClickListenerCount);
+        Assert.False(Springbike.Platform.Logging.Log.Contains(Springbike.Platform.Logging.LogLevel.Error, "lonely"));
+    }
+
+    [Fact]
+    public void What_a_pressed_button_holds_sinks_with_it()
+    {
+        var button = Counted(canvas, "button", Vector2.Zero, new Vector2(300, 100));
+        var label = UiBuilder.Panel(button, "label", Vector2.Zero, new Vector2(200, 50));
+        var p = UiBuilder.Screen(canvas, Vector2.Zero);
+        host.Input.Touch(p.X, p.Y);
+        host.Frame();
+
+        var items = new List<UiDrawItem>();
+        UiTraversal.Collect(canvas, items);
+        Assert.Equal(button.PressedOffset, items.Single(i => i.Graphic == label).Offset);
+        host.Input.Release();
+        host.Frame();
+        UiTraversal.Collect(canvas, items);
+        Assert.Equal(Vector2.Zero, items.Single(i => i.Graphic == label).Offset);
+    }
+
+    [Fact]
     public void A_canvas_with_a_higher_sorting_order_takes_the_press_whatever_the_creation_order()
     {
         var over = Canvas.Create("over", sortingOrder: 10);

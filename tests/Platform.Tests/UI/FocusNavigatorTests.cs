@@ -155,6 +155,14 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Equal(["top"], clicks);
         Assert.Equal([Key.Escape], reader.Seen);
 
+        // With a way back, Escape goes back once and the screen does not see it too.
+        var backs = 0;
+        layer.Back += () => backs++;
+        Tap(Key.Escape);
+        Tap(Key.GamepadB);
+        Assert.Equal(2, backs);
+        Assert.Equal([Key.Escape], reader.Seen);
+
         // With no layer in front, every key passes on.
         layer.SceneObject.SetActive(false);
         var free = new SceneObject("free").AddComponent<KeyReader>();
@@ -194,7 +202,7 @@ public sealed class FocusNavigatorTests : IDisposable
     {
         var screen = UiBuilder.Rect(canvas, "row", Vector2.Zero, new Vector2(1920, 1080));
         screen.SceneObject.AddComponent<FocusLayer>();
-        var row = Enumerable.Range(0, 6).Select(i => Counted(screen, "b" + i, -750 + (i * 300), 0)).ToArray();
+        var row = Enumerable.Range(0, 10).Select(i => Counted(screen, "b" + i, -810 + (i * 180), 0, 150)).ToArray();
         row[2].Interactable = false;
         row[4].SceneObject.SetActive(false);
         host.Frame();
@@ -209,9 +217,11 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Same(row[3], FocusNavigator.Focused);
         host.Run(FocusNavigator.RepeatInterval);
         Assert.Same(row[5], FocusNavigator.Focused);
+        host.Run(FocusNavigator.RepeatInterval);
+        Assert.Same(row[6], FocusNavigator.Focused);
         host.Input.Lift(Key.Right);
         host.Frame();
-        Assert.Same(row[5], FocusNavigator.Focused);
+        Assert.Same(row[6], FocusNavigator.Focused);
     }
 
     [Fact]
@@ -235,6 +245,154 @@ public sealed class FocusNavigatorTests : IDisposable
         host.Input.Pointer(p.X, p.Y, false);
         host.Frame();
         Assert.False(ring.SceneObject.ActiveSelf);
+
+        // The next key brings it back where the focus was, without moving it.
+        Tap(Key.Right);
+        Assert.True(ring.SceneObject.ActiveSelf);
+        Assert.Same(left, FocusNavigator.Focused);
+
+        // A finger on the screen hides it too.
+        host.Input.Touch(p.X, p.Y);
+        host.Frame();
+        host.Input.Release();
+        host.Frame();
+        Assert.False(ring.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_ring_is_one_hollow_frame_centred_on_the_control_and_stays_on_top()
+    {
+        Screen(out var top, out _, out _, out _);
+        Tap(Key.Down);
+        var ring = (RectTransform)canvas.Transform.Find(FocusNavigator.RingName)!;
+        var t = top.SceneObject.RectTransform!;
+        Assert.Equal(t.AnchoredPosition, ring.AnchoredPosition);
+        var margins = ring.SizeDelta - t.SizeDelta;
+        Assert.True(margins.X > 0);
+        Assert.Equal(margins.X, margins.Y, 3);
+
+        var parts = ring.SceneObject.GetComponentsInChildren<Image>();
+        Assert.Equal(2, parts.Count);
+        Assert.All(parts, i => Assert.False(i.FillCenter));
+        Assert.All(parts, i => Assert.False(i.RaycastTarget));
+
+        // Something shown later on the same canvas does not cover the ring, and the ring is not made anew.
+        UiBuilder.Panel(canvas, "toast", Vector2.Zero, new Vector2(300, 80));
+        host.Frames(2);
+        Assert.Same(ring, canvas.Transform.Find(FocusNavigator.RingName));
+        Assert.Equal(canvas.Transform.ChildCount - 1, ring.GetSiblingIndex());
+        Assert.Single(canvas.Transform.Children, c => c.SceneObject.Name == FocusNavigator.RingName);
+    }
+
+    /// <summary>
+    /// Where one arrow goes from a focused control. Each case is a small screen of named controls
+    /// (centre x, y and size w × h, in a 1920 × 1080 layer) and the control expected next.
+    /// </summary>
+    public static TheoryData<string, string, Key, string, string> Moves => new()
+    {
+        { "down from a wide banner to the button under its right end", "banner 0 0 600 100; under 250 -150 200 100; far 0 -600 200 100", Key.Down, "banner", "under" },
+        { "the gamepad's down goes down", "a 0 0 200 100; up 0 300 200 100; down 0 -300 200 100", Key.GamepadDown, "a", "down" },
+        { "straight ahead wins over a slightly nearer one off to the side", "a 0 0 200 100; b 300 0 200 100; c 290 80 200 100", Key.Right, "a", "b" },
+        { "a gap to the side counts double", "a 0 0 200 100; b 400 0 200 100; c 250 160 200 100", Key.Right, "a", "b" },
+        { "a small gap to the side loses to a long way straight ahead", "a 0 0 200 100; b 500 0 200 100; c 250 160 200 100", Key.Right, "a", "c" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void An_arrow_goes_to_the_control_a_player_expects(string what, string layout, Key key, string from, string expected)
+    {
+        var screen = UiBuilder.Rect(canvas, "screen", Vector2.Zero, new Vector2(1920, 1080));
+        screen.SceneObject.AddComponent<FocusLayer>();
+        var controls = new Dictionary<string, Button>();
+        foreach (var spec in layout.Split(';', StringSplitOptions.TrimEntries))
+        {
+            var f = spec.Split(' ');
+            var n = f[1..].Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            controls[f[0]] = Counted(screen, f[0], n[0], n[1], n[2], n[3]);
+        }
+
+        host.Frame();
+        FocusNavigator.Focus(controls[from]);
+        Tap(key);
+        Assert.Same(controls[from], FocusNavigator.Focused);
+        Tap(key);
+        Assert.True(controls[expected] == FocusNavigator.Focused, $"{what}: went to {FocusNavigator.Focused?.Name}");
+    }
+
+    [Fact]
+    public void Tab_steps_through_the_controls_in_drawing_order_and_wraps_and_each_move_is_announced()
+    {
+        var screen = UiBuilder.Rect(canvas, "screen", Vector2.Zero, new Vector2(1920, 1080));
+        var layer = screen.SceneObject.AddComponent<FocusLayer>();
+        var moved = new List<string>();
+        layer.FocusMoved += s => moved.Add(s.Name);
+        Counted(screen, "a", 500, 0);
+        Counted(screen, "b", -500, 0);
+        Counted(screen, "c", 0, 300);
+        host.Frame();
+
+        Tap(Key.Tab);
+        Assert.True(FocusNavigator.RingVisible);
+        Assert.Equal("a", FocusNavigator.Focused!.Name);
+        var seen = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            Tap(Key.Tab);
+            seen.Add(FocusNavigator.Focused!.Name);
+        }
+
+        Assert.Equal(["b", "c", "a"], seen);
+        Tap(Key.Left);
+        Assert.NotEqual("a", FocusNavigator.Focused!.Name);
+        Assert.Equal(["b", "c", "a", FocusNavigator.Focused.Name], moved);
+    }
+
+    [Fact]
+    public void A_hidden_control_loses_the_focus_and_a_layer_without_controls_holds_none()
+    {
+        Screen(out var top, out var left, out _, out _);
+        FocusNavigator.Focus(left);
+        host.Frame();
+        Assert.Same(left, FocusNavigator.Focused);
+        left.SceneObject.SetActive(false);
+        host.Frame();
+        Assert.Same(top, FocusNavigator.Focused);
+
+        var empty = UiBuilder.Rect(canvas, "empty", Vector2.Zero, new Vector2(400, 300));
+        empty.SceneObject.AddComponent<FocusLayer>();
+        host.Frame();
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Tap(Key.Tab);
+        Tap(Key.Enter);
+        Assert.Null(FocusNavigator.Focused);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void The_front_layer_is_the_one_drawn_last_on_a_shown_canvas()
+    {
+        // Within one canvas: the later branch of the tree is drawn later, however deep the layer sits.
+        var first = UiBuilder.Rect(canvas, "first", Vector2.Zero, new Vector2(1920, 1080));
+        var second = UiBuilder.Rect(canvas, "second", Vector2.Zero, new Vector2(1920, 1080));
+        var inSecond = UiBuilder.Rect(second.SceneObject.Transform.SceneObject.AddComponent<Image>(), "inner", Vector2.Zero, new Vector2(100, 100));
+        var late = inSecond.SceneObject.AddComponent<FocusLayer>();
+        UiBuilder.Rect(first.SceneObject.AddComponent<Image>(), "spacer", Vector2.Zero, new Vector2(10, 10));
+        var deepInFirst = UiBuilder.Rect(first.SceneObject.GetComponent<Image>()!, "deep", Vector2.Zero, new Vector2(100, 100));
+        deepInFirst.SceneObject.AddComponent<FocusLayer>();
+        host.Frame();
+        Assert.Same(late, FocusNavigator.Front);
+
+        // Across canvases: the higher sorting order is in front, whichever layer came first; a hidden canvas takes no keys.
+        var over = Canvas.Create("over", sortingOrder: 5);
+        var overLayer = UiBuilder.Rect(over, "popup", Vector2.Zero, new Vector2(400, 300)).SceneObject.AddComponent<FocusLayer>();
+        var under = Canvas.Create("under", sortingOrder: -5);
+        UiBuilder.Rect(under, "back", Vector2.Zero, new Vector2(400, 300)).SceneObject.AddComponent<FocusLayer>();
+        host.Frame();
+        Assert.Same(overLayer, FocusNavigator.Front);
+        over.Enabled = false;
+        host.Frame();
+        Assert.Same(late, FocusNavigator.Front);
     }
 
     [Fact]
@@ -258,7 +416,57 @@ public sealed class FocusNavigatorTests : IDisposable
         devices.MouseLeft = false;
         host.Frame();
         Assert.Equal(["under"], clicks);
+
+        // The mouse still clicks while the key holds its finger down.
+        devices.Keys.Add(Key.Up);
+        host.Frames(2);
+        devices.MouseLeft = true;
+        host.Frame();
+        devices.MouseLeft = false;
+        host.Frame();
+        Assert.Equal(["under", "under"], clicks);
         Assert.NotNull(under);
+    }
+
+    [Fact]
+    public void On_the_desktop_the_arrows_that_also_drive_move_the_focus()
+    {
+        var screen = UiBuilder.Rect(canvas, "menu", Vector2.Zero, new Vector2(1920, 1080));
+        screen.SceneObject.AddComponent<FocusLayer>();
+        Counted(screen, "first", 0, 200);
+        var second = Counted(screen, "second", 0, -200);
+        var devices = new DesktopDevices { ScreenWidth = 1920, ScreenHeight = 1080 };
+        Springbike.Platform.Input.Input.Source = new MappedSource(new DesktopInputMapper(), devices);
+        host.Frame();
+
+        // Down is also the brake: its finger on the screen must not count as a pointer press that hides the ring.
+        for (var i = 0; i < 2; i++)
+        {
+            devices.Keys.Add(Key.Down);
+            host.Frame();
+            devices.Keys.Clear();
+            host.Frame();
+        }
+
+        Assert.True(FocusNavigator.RingVisible);
+        Assert.Same(second, FocusNavigator.Focused);
+    }
+
+    [Fact]
+    public void The_ring_follows_the_focus_onto_another_canvas_and_there_is_only_one()
+    {
+        Screen(out _, out _, out _, out _);
+        Tap(Key.Down);
+        var popupCanvas = Canvas.Create("popup", sortingOrder: 10);
+        var popup = UiBuilder.Rect(popupCanvas, "popup", Vector2.Zero, new Vector2(600, 400));
+        popup.SceneObject.AddComponent<FocusLayer>();
+        Counted(popup, "ok", 0, 0);
+        host.Frame();
+        Tap(Key.Down);
+
+        Assert.NotNull(popupCanvas.Transform.Find(FocusNavigator.RingName));
+        host.Frame();
+        Assert.Null(canvas.Transform.Find(FocusNavigator.RingName));
     }
 
     private sealed class MappedSource(DesktopInputMapper mapper, DesktopDevices devices) : IInputSource

@@ -47,6 +47,27 @@ public sealed class ImageFillTests : IDisposable
         Assert.Equal(share * 200 * 200, mesh.Area(), 200 * 200 * Tolerance);
     }
 
+    /// <summary>Which part of a 200 × 200 picture a fill shows: every drawn point lies in the given box (in its own space).</summary>
+    [Theory]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Left, 0.3f, 0.5f, -100f, -40f, -100f, 100f)]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Right, 0.75f, 0.5f, -50f, 100f, -100f, 100f)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Bottom, 0.5f, 0.5f, -100f, 100f, -100f, 0f)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Top, 0.25f, 0.5f, -100f, 100f, 50f, 100f)]
+    [InlineData(FillMethod.Radial360, FillOrigin.Bottom, 0.25f, 0f, 0f, 100f, 0f, 100f)]
+    public void The_fill_shows_the_part_next_to_its_origin(
+        FillMethod method, FillOrigin origin, float amount, float pivot, float xMin, float xMax, float yMin, float yMax)
+    {
+        var image = Filled(method, origin, amount);
+        image.RectTransform.Pivot = new Vector2(pivot, pivot);
+        image.BuildSpriteMesh(mesh);
+
+        Assert.NotEmpty(mesh.Vertices);
+        Assert.Equal(amount * 200 * 200, mesh.Area(), 200 * 200 * Tolerance);
+        Assert.All(mesh.Vertices, v => Assert.True(
+            v.Position.X >= xMin - 0.01f && v.Position.X <= xMax + 0.01f && v.Position.Y >= yMin - 0.01f && v.Position.Y <= yMax + 0.01f,
+            $"{v.Position} lies outside the filled part"));
+    }
+
     [Fact]
     public void A_clockwise_radial_fill_from_the_bottom_covers_the_lower_left_first()
     {
@@ -59,6 +80,16 @@ public sealed class ImageFillTests : IDisposable
 
         Filled(FillMethod.Radial360, FillOrigin.Bottom, 0.25f, clockwise: false).BuildSpriteMesh(mesh);
         Assert.All(mesh.Vertices, v => Assert.True(v.Position.X >= -0.001f && v.Position.Y <= 0.001f));
+
+        // A ring that is not told otherwise (the failure screen's count-down) runs clockwise.
+        var plain = UiBuilder.Panel(canvas, "ring", Vector2.Zero, new Vector2(200, 200));
+        plain.Sprite = Picture(64, 64);
+        plain.Type = ImageType.Filled;
+        plain.FillMethod = FillMethod.Radial360;
+        plain.FillOrigin = FillOrigin.Bottom;
+        plain.FillAmount = 0.25f;
+        plain.BuildSpriteMesh(mesh);
+        Assert.All(mesh.Vertices, v => Assert.True(v.Position.X <= 0.001f && v.Position.Y <= 0.001f));
     }
 
     [Fact]
@@ -109,6 +140,31 @@ public sealed class ImageFillTests : IDisposable
         image.BuildSpriteMesh(mesh);
         xs = mesh.Vertices.Select(v => v.Position.X).Distinct().Order().ToList();
         Assert.Equal([-15f, 0f, 15f], xs);
+    }
+
+    [Fact]
+    public void A_sliced_frame_shows_the_pictures_corners_unstretched_and_can_leave_its_middle_out()
+    {
+        var image = UiBuilder.Panel(canvas, "frame", Vector2.Zero, new Vector2(400, 100));
+        image.Sprite = Picture(64, 64, new Vector4(24, 24, 24, 24));
+        image.Type = ImageType.Sliced;
+        image.FillCenter = false;
+        image.BuildSpriteMesh(mesh);
+
+        // A 24-pixel corner of a 64-pixel picture is 0.375 of its texture (v runs downwards).
+        Assert.Equal(8, mesh.PolygonCount);
+        Assert.Equal((400 * 100) - (352 * 52), mesh.Area(), 1);
+        Assert.Contains(mesh.Vertices, v => v.Position == new Vector2(-200, -50) && Near(v.Uv, new Vector2(0, 1)));
+        Assert.Contains(mesh.Vertices, v => v.Position == new Vector2(-176, -26) && Near(v.Uv, new Vector2(0.375f, 0.625f)));
+        Assert.Contains(mesh.Vertices, v => v.Position == new Vector2(176, 26) && Near(v.Uv, new Vector2(0.625f, 0.375f)));
+        Assert.Contains(mesh.Vertices, v => v.Position == new Vector2(200, 50) && Near(v.Uv, new Vector2(1, 0)));
+
+        // Too low for its borders: the top and bottom ones meet in the middle.
+        image.RectTransform.SizeDelta = new Vector2(400, 30);
+        image.BuildSpriteMesh(mesh);
+        Assert.Equal([-15f, 0f, 15f], mesh.Vertices.Select(v => v.Position.Y).Distinct().Order().ToList());
+
+        static bool Near(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-4f;
     }
 
     [Fact]

@@ -75,7 +75,11 @@ public sealed class ScrollRectTests : IDisposable
     [Fact]
     public void A_tap_on_the_button_inside_the_scroll_view_clicks()
     {
-        Swipe(new Vector2(-200, 0), dx: 2, frames: 2);
+        // A finger that trembles a little keeps the button pressed.
+        Swipe(new Vector2(-200, 0), dx: 2, frames: 2, release: false);
+        Assert.True(card.IsPressed);
+        host.Input.Release();
+        host.Frame();
 
         Assert.Equal(1, clicks);
         Assert.Equal(0, content.AnchoredPosition.X, 3);
@@ -87,7 +91,9 @@ public sealed class ScrollRectTests : IDisposable
         Swipe(new Vector2(0, 0), dx: -30, frames: 8);
         var released = content.AnchoredPosition.X;
         var v0 = scroll.Velocity.X;
-        Assert.True(v0 < -1000, $"velocity {v0}");
+
+        // The finger moved 30 pixels a frame at 60 frames a second: 1800 a second, smoothed over the last frames.
+        Assert.InRange(v0, -2400, -1000);
 
         host.Frames(10);
         var v1 = scroll.Velocity.X;
@@ -96,6 +102,22 @@ public sealed class ScrollRectTests : IDisposable
 
         host.Run(8);
         Assert.Equal(0, scroll.Velocity.X);
+    }
+
+    [Fact]
+    public void A_finger_put_down_on_gliding_content_stops_it()
+    {
+        Swipe(new Vector2(0, 0), dx: -30, frames: 8);
+        host.Frames(3);
+        Assert.True(scroll.Velocity.X < -100);
+
+        var p = UiBuilder.Screen(canvas, new Vector2(100, 0));
+        host.Input.Touch(p.X, p.Y);
+        host.Frame();
+        var held = content.AnchoredPosition.X;
+        host.Frames(5);
+        Assert.Equal(0, scroll.Velocity.X);
+        Assert.Equal(held, content.AnchoredPosition.X, 3);
     }
 
     [Fact]
@@ -163,5 +185,132 @@ public sealed class ScrollRectTests : IDisposable
         // Half inside: the visible half takes presses.
         card.SceneObject.RectTransform!.AnchoredPosition = new Vector2(1000, 0);
         Assert.Equal("card", EventSystem.Raycast(UiBuilder.Screen(canvas, new Vector2(400, 0)))?.Name);
+    }
+
+    /// <summary>A 600 × 400 view over a 1200-high list whose top starts at the view's top, scrolled up and down only.</summary>
+    private (ScrollRect List, RectTransform Items) VerticalList(float height = 1200)
+    {
+        var view = UiBuilder.Panel(canvas, "list", new Vector2(0, 0), new Vector2(600, 400));
+        var items = UiBuilder.Rect(view, "items", Vector2.Zero, new Vector2(600, height));
+        items.AnchorMin = items.AnchorMax = items.Pivot = new Vector2(0.5f, 1);
+        items.AnchoredPosition = Vector2.Zero;
+        var list = view.SceneObject.AddComponent<ScrollRect>();
+        list.Horizontal = false;
+        list.Vertical = true;
+        list.Content = items;
+        scroll.SceneObject.SetActive(false);
+        host.Frame();
+        return (list, items);
+    }
+
+    private void Wheel(float turns)
+    {
+        var p = UiBuilder.Screen(canvas, Vector2.Zero);
+        host.Input.Pointer(p.X, p.Y, false);
+        host.Input.Wheel(turns);
+        host.Frame();
+        host.Input.Wheel(0);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_a_list_down_and_up_and_each_move_is_reported()
+    {
+        var (list, items) = VerticalList();
+        var heard = new List<Vector2>();
+        list.ValueChanged += heard.Add;
+        Assert.Equal(1, list.VerticalNormalizedPosition, 4);
+
+        // Turned towards the player, the wheel brings the lower items up.
+        Wheel(-2);
+        Assert.Equal(2 * list.ScrollSensitivity, items.AnchoredPosition.Y, 2);
+        Assert.Equal(1 - (160f / 800f), list.VerticalNormalizedPosition, 4);
+        Wheel(1);
+        Assert.Equal(list.ScrollSensitivity, items.AnchoredPosition.Y, 2);
+        Assert.Equal(2, heard.Count);
+        Assert.Equal(list.VerticalNormalizedPosition, heard[^1].Y, 4);
+
+        // Clamped, the wheel stops at the top end; turning it on there moves nothing and reports nothing.
+        list.MovementType = ScrollMovement.Clamped;
+        Wheel(5);
+        Assert.Equal(0, items.AnchoredPosition.Y, 2);
+        var reported = heard.Count;
+        Wheel(5);
+        Assert.Equal(reported, heard.Count);
+        Wheel(-20);
+        Assert.Equal(800, items.AnchoredPosition.Y, 2);
+        Assert.Equal(0, list.VerticalNormalizedPosition, 4);
+    }
+
+    [Fact]
+    public void On_a_sideways_strip_the_wheel_scrolls_sideways()
+    {
+        Wheel(1);
+        Assert.Equal(-scroll.ScrollSensitivity, content.AnchoredPosition.X, 2);
+        Assert.Equal(0, content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void A_list_pulled_past_its_bottom_end_gives_less_than_the_finger_and_springs_back()
+    {
+        var (list, items) = VerticalList();
+        list.NormalizedPosition = new Vector2(0, 0);
+        Assert.Equal(800, items.AnchoredPosition.Y, 2);
+
+        var p = UiBuilder.Screen(canvas, Vector2.Zero);
+        host.Input.Touch(p.X, p.Y);
+        host.Frame();
+        for (var i = 1; i <= 10; i++)
+        {
+            host.Input.Touch(p.X + 3, p.Y + (40 * i));
+            host.Frame();
+        }
+
+        var pulled = items.AnchoredPosition.Y - 800;
+        Assert.InRange(pulled, 1, 399);
+        Assert.Equal(0, items.AnchoredPosition.X, 3);
+        host.Input.Release();
+        host.Run(1);
+        Assert.Equal(800, items.AnchoredPosition.Y, 1);
+
+        // And past its top end the other way.
+        list.VerticalNormalizedPosition = 1;
+        Assert.Equal(0, items.AnchoredPosition.Y, 2);
+        host.Input.Touch(p.X, p.Y);
+        host.Frame();
+        for (var i = 1; i <= 10; i++)
+        {
+            host.Input.Touch(p.X, p.Y - (40 * i));
+            host.Frame();
+        }
+
+        Assert.InRange(items.AnchoredPosition.Y, -399, -1);
+        host.Input.Release();
+        host.Run(1);
+        Assert.Equal(0, items.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_short_list_stays_put_at_its_top()
+    {
+        var (list, items) = VerticalList(height: 300);
+        Wheel(-3);
+        host.Run(1);
+        Assert.Equal(0, items.AnchoredPosition.Y, 1);
+        Assert.Equal(0, list.VerticalNormalizedPosition, 4);
+
+        list.MovementType = ScrollMovement.Clamped;
+        Wheel(-3);
+        Assert.Equal(0, items.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void Content_pulled_past_its_far_end_springs_back_to_that_end()
+    {
+        scroll.HorizontalNormalizedPosition = 1;
+        Swipe(new Vector2(0, 0), dx: -40, frames: 10, release: false);
+        Assert.InRange(content.AnchoredPosition.X, -2399, -2001);
+        host.Input.Release();
+        host.Run(1);
+        Assert.Equal(-2000, content.AnchoredPosition.X, 1);
     }
 }

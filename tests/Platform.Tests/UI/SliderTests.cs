@@ -56,6 +56,16 @@ public sealed class SliderTests : IDisposable
     }
 
     [Fact]
+    public void The_fill_and_the_handle_are_drawn_on_the_track_of_the_slider()
+    {
+        var track = slider.FillRect!.Parent!;
+        Assert.Same(track, slider.HandleRect!.Parent);
+        Assert.Same(slider.Transform, track.Parent);
+        Assert.Same(canvas, Canvas.Of(slider.FillRect));
+        Assert.Same(canvas, Canvas.Of(slider.HandleRect));
+    }
+
+    [Fact]
     public void Code_keeps_the_value_whole_and_in_range_and_only_the_quiet_setter_tells_no_one()
     {
         slider.Value = 42.6f;
@@ -81,5 +91,28 @@ public sealed class SliderTests : IDisposable
         // The first press only shows where the focus is.
         Assert.Equal([55f, 60f, 55f], heard);
         Assert.Same(slider, FocusNavigator.Focused);
+    }
+
+    [Fact]
+    public void With_the_focus_on_it_left_and_right_stay_on_the_slider_and_down_moves_on()
+    {
+        canvas.SceneObject.AddComponent<FocusLayer>();
+        UiBuilder.Button(canvas, "beside", new Vector2(400, 0), new Vector2(100, 60));
+        var below = UiBuilder.Button(canvas, "below", new Vector2(0, -200), new Vector2(100, 60));
+        slider.FocusFirst = true;
+        host.Frame();
+        foreach (var key in new[] { Key.Right, Key.Right })
+        {
+            host.Input.Tap(key);
+            host.Frame();
+        }
+
+        Assert.Same(slider, FocusNavigator.Focused);
+        Assert.Equal([55f], heard);
+
+        host.Input.Tap(Key.Down);
+        host.Frame();
+        Assert.Same(below, FocusNavigator.Focused);
+        Assert.Equal([55f], heard);
     }
 }

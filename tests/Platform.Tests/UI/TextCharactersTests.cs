@@ -61,5 +61,19 @@ public sealed class TextCharactersTests : IDisposable
         clock.SetCharacters("99.99");
         Assert.Equal("12.00", copy.Value);
         Assert.Equal("99.99", clock.Value);
+
+        // Each draws its own characters, whichever was laid out last.
+        Assert.Equal(5, clock.GetLayout().Glyphs.Count);
+        copy.SetCharacters("1");
+        Assert.Single(copy.GetLayout().Glyphs);
+        Assert.Equal(5, clock.GetLayout().Glyphs.Count);
+    }
+
+    [Fact]
+    public void A_long_text_set_from_a_span_is_shown_whole()
+    {
+        clock.SetCharacters("12.34");
+        clock.SetCharacters("最佳成绩 01:23.45 第 3 名（新纪录）");
+        Assert.Equal("最佳成绩 01:23.45 第 3 名（新纪录）", clock.Value);
     }
 }

@@ -49,6 +49,8 @@ public sealed class TextLayoutTests
     [InlineData("abcdefghij", 55, new[] { "abcde", "fghij" })]
     [InlineData("一\n二三", 1000, new[] { "一", "二三" })]
     [InlineData("「好」的", 40, new[] { "「好", "」的" })]
+    [InlineData("进入abcdef", 70, new[] { "进入", "abcdef" })]
+    [InlineData("𠀀𠀁𠀂", 40, new[] { "𠀀𠀁", "𠀂" })]
     public void Lines_break_between_chinese_characters_at_spaces_and_never_before_closing_punctuation(string text, float width, string[] expected)
     {
         Assert.Equal(expected, Lines(text, width));
@@ -68,6 +70,16 @@ public sealed class TextLayoutTests
         Assert.Equal(first.Pen.Y - 29f, second.Pen.Y, 3);
         Assert.Equal(49f, layout.Height, 3);
         Assert.Equal(40f, layout.Width, 3);
+    }
+
+    [Fact]
+    public void A_centred_line_sits_in_the_middle_of_a_box_off_the_origin()
+    {
+        layout.Lay("中文", null, 20, 1, float.PositiveInfinity, new Vector2(0, 0), new Vector2(200, 100), HorizontalAlign.Center, VerticalAlign.Middle);
+
+        // 40 wide in 200: from 80; one line of 17.6 + 2.4 in 100: its top at 60, its baseline 17.6 below.
+        Assert.Equal(80f, layout.Glyphs[0].Pen.X, 3);
+        Assert.Equal(60f - 17.6f, layout.Glyphs[0].Pen.Y, 3);
     }
 
     [Fact]

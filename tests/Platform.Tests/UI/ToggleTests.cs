@@ -73,4 +73,18 @@ public sealed class ToggleTests : IDisposable
         Assert.True(toggle.IsOn);
         Assert.Equal([true], heard);
     }
+
+    [Fact]
+    public void Its_own_picture_shows_the_press_while_a_finger_holds_it()
+    {
+        var box = toggle.SceneObject.GetComponent<Image>()!;
+        var p = UiBuilder.Screen(canvas, Vector2.Zero);
+        host.Input.Touch(p.X, p.Y);
+        host.Frame();
+        Assert.Equal(toggle.PressedOffset, box.DrawOffset);
+        Assert.Equal(toggle.PressedTint, box.StateTint);
+        host.Input.Release();
+        host.Frame();
+        Assert.Equal(Vector2.Zero, box.DrawOffset);
+    }
 }

@@ -40,6 +40,66 @@ public sealed class UiFontsTests : IDisposable
         Assert.Same(face, UiFonts.Load("Fonts/Face"));
     }
 
+    /// <summary>Ways a font file on a player's disk can be damaged.</summary>
+    public static TheoryData<string> Damages => new() { "empty", "cut short", "not a font", "table beyond the end", "no units per em", "no character map" };
+
+    private static byte[] Damaged(string how)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(RepositoryFonts(), "NotoSansSC-Regular.otf"));
+        int Table(string tag)
+        {
+            int count = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(4));
+            for (var i = 0; i < count; i++)
+            {
+                if (System.Text.Encoding.ASCII.GetString(bytes, 12 + (16 * i), 4) == tag)
+                {
+                    return 12 + (16 * i);
+                }
+            }
+
+            throw new InvalidOperationException(tag);
+        }
+
+        int OffsetOf(string tag) => (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(Table(tag) + 8));
+
+        switch (how)
+        {
+            case "empty":
+                return [];
+            case "cut short":
+                return bytes[..(bytes.Length / 3)];
+            case "not a font":
+                bytes[0] = (byte)'P';
+                bytes[1] = (byte)'K';
+                return bytes;
+            case "table beyond the end":
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(Table("hmtx") + 8), (uint)bytes.Length - 2);
+                return bytes;
+            case "no units per em":
+                bytes[OffsetOf("head") + 18] = 0;
+                bytes[OffsetOf("head") + 19] = 0;
+                return bytes;
+            default:
+                System.Text.Encoding.ASCII.GetBytes("xxxx").CopyTo(bytes, Table("cmap"));
+                return bytes;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_font_file_is_reported_and_text_goes_on_without_it(string how)
+    {
+        var bytes = Damaged(how);
+        Assert.Throws<InvalidDataException>(() => FontFace.Parse("face", bytes));
+
+        Directory.CreateDirectory(Path.Combine(withFont, "Fonts"));
+        File.WriteAllBytes(Path.Combine(withFont, "Fonts", "Broken.otf"), bytes);
+        ResourceStore.Root = withFont;
+        Springbike.Platform.Logging.Log.Clear();
+        Assert.Null(UiFonts.Load("Fonts/Broken"));
+        Assert.True(Springbike.Platform.Logging.Log.Contains(Springbike.Platform.Logging.LogLevel.Error, "cannot be read"));
+    }
+
     private static string RepositoryFonts()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
