@@ -61,7 +61,15 @@ public class Transform : Component
     public Vector3 EulerAngles
     {
         get => new(localEulerAngles.X, localEulerAngles.Y, WorldAngleZ());
-        set => LocalEulerAngles = new Vector3(value.X, value.Y, Parent == null ? value.Z : value.Z - Parent.WorldAngleZ());
+        set => LocalEulerAngles = new Vector3(value.X, value.Y, Parent == null ? value.Z : LocalAngleFor(value.Z));
+    }
+
+    // The local z angle that gives this world angle: under a mirrored parent a local turn goes the other way.
+    private float LocalAngleFor(float worldZ)
+    {
+        var ps = Parent!.LossyScale;
+        var turn = worldZ - Parent.WorldAngleZ();
+        return ps.X * ps.Y < 0 ? -turn : turn;
     }
 
     /// <summary>The direction the object faces: rotations here turn about z only, so every object faces +z, into the screen.</summary>

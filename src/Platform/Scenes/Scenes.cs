@@ -35,7 +35,8 @@ public static class Scenes
     /// <summary>Raised after a scene has been built and activated.</summary>
     public static event Action<Scene>? Loaded;
 
-    /// <summary>Raised when a requested scene is unknown or its builder failed; the current scene stays.</summary>
+    /// <summary>Raised when a requested scene is unknown (the current scene stays) or its builder failed (the old scene is
+    /// already gone and the half-built one destroyed: the listener shows something in its place).</summary>
     public static event Action<string, Exception?>? LoadFailed;
 
     internal static Scene CreationTarget => building ?? Current;

@@ -86,6 +86,10 @@ public sealed class TransformTests : IDisposable
 
         Assert.Equal(world, child.Transform.EulerAngles.Z, 3);
         Near(new Vector3(2 * sx, 0.5f * sy, 1), child.Transform.LossyScale);
+
+        // Setting the world angle lands on it again, mirrored parent or not.
+        child.Transform.EulerAngles = new Vector3(0, 0, world + 30);
+        Assert.Equal(world + 30, child.Transform.EulerAngles.Z, 3);
     }
 
     [Fact]
