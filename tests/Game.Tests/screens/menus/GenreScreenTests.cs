@@ -150,6 +150,39 @@ public sealed class GenreScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_arrow_keys_walk_the_tiles_in_order_and_the_strip_brings_each_focused_tile_whole_into_view()
+    {
+        var view = (Springbike.Platform.Objects.RectTransform)Genres.content!.Parent!;
+        float LeftInView(int genre)
+        {
+            var rt = Tile(genre).SceneObject.RectTransform!;
+            return view.InverseTransformPoint(rt.TransformPoint(new Vector3(rt.Rect.Min, 0))).X - view.Rect.Min.X;
+        }
+
+        void Step(Key key, int genre)
+        {
+            world.Host.Input.Tap(key);
+            world.Host.Frame();
+            world.Host.Run(ClassifyPanel.SLIDE_SECONDS);
+            Assert.Same(Tile(genre).GetComponent<Springbike.Platform.UI.Button>(), Springbike.Platform.UI.FocusNavigator.Focused);
+            Assert.InRange(LeftInView(genre), 0, ClassifyLayout.ViewWidth - ClassifyLayout.TileWidth);
+            Assert.InRange(Strip.X, ClassifyPanel.SectionPositions[2], ClassifyPanel.SectionPositions[0]);
+        }
+
+        Step(Key.Left, 1);
+        Assert.Equal(0, Strip.X);
+        for (var genre = 2; genre <= 14; genre++)
+        {
+            Step(Key.Right, genre);
+        }
+
+        for (var genre = 13; genre >= 1; genre--)
+        {
+            Step(Key.Left, genre);
+        }
+    }
+
+    [Fact]
     public void Each_tile_shows_the_backdrop_its_genres_stages_ride_through()
     {
         for (var genre = 1; genre <= GenreTitles.Titles.Length; genre++)

@@ -156,6 +156,40 @@ public sealed class StageListTests : IDisposable
         Assert.Equal(8, Cells(Pages()[2]).Length);
     }
 
+    [Fact]
+    public void The_pages_lie_side_by_side_and_a_genre_opened_after_scrolling_shows_its_first_page()
+    {
+        Start(unevenGenres: true);
+        Open(3);
+        var width = Pages()[0].SceneObject.RectTransform!.Size.X;
+        Assert.Equal([0f, width, 2 * width], Pages().Select(p => p.SceneObject.RectTransform!.AnchoredPosition.X - Pages()[0].SceneObject.RectTransform!.AnchoredPosition.X));
+        Assert.Equal(Enumerable.Range(22, 8).Select((stage, i) => (stage, i + 1)), Cells(Pages()[1]));
+
+        // Left on the third page, the list opens another genre on its first page.
+        List.contentTFM!.AnchoredPosition = List.contentTFM.AnchoredPosition with { X = -2 * width };
+        Open(1);
+        Assert.Equal(0, List.contentTFM.AnchoredPosition.X);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0, 1)]
+    [InlineData(1, 1, 1, 10)] // the second page's second cell
+    [InlineData(3, 2, 2, 32)]
+    public void A_tap_on_an_open_cell_starts_that_cells_stage(int genre, int page, int cell, int stage)
+    {
+        var w = Start(unevenGenres: true);
+        Open(genre);
+        var tapped = Pages()[page].cells[cell]!;
+        Assert.Equal(stage, tapped.stageId);
+
+        tapped.Button_Click();
+        w.Settle();
+        Assert.Equal(stage.ToString(System.Globalization.CultureInfo.InvariantCulture), Springbike.Platform.Scenes.Scenes.Current.Name);
+        Assert.Equal(stage, Springbike.Shell.Game.userData!.stageId);
+        Assert.False(List.IsShown);
+        Assert.True(UI.gamePanel!.IsShown);
+    }
+
     public static TheoryData<int, float, int> Swipes => new()
     {
         // page the drag starts on, pointer movement in pixels, page it snaps to
