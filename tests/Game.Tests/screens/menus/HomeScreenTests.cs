@@ -185,6 +185,15 @@ public sealed class HomeScreenTests
         world.Host.Run(0.2f);
         Assert.False(home.hint.ActiveSelf);
 
+        // Pressed again while it shows, the hint stays its two seconds from the second press.
+        home.ButtonOther_Click();
+        world.Host.Run(1.5f);
+        home.ButtonOther_Click();
+        world.Host.Run(1);
+        Assert.True(home.hint.ActiveSelf);
+        world.Host.Run(1.1f);
+        Assert.False(home.hint.ActiveSelf);
+
         home.ButtonOther_Click();
         Time.TimeScale = 0;
         world.Host.Run(5);

@@ -154,6 +154,10 @@ public sealed class StageListTests : IDisposable
         Open(3);
         Assert.Equal(3, Pages().Count);
         Assert.Equal(8, Cells(Pages()[2]).Length);
+
+        // The scroller forgets the pages of the genre before: two pages, two places to rest.
+        Open(1);
+        Assert.Equal([0f, -scroller.width], scroller.points);
     }
 
     [Fact]
@@ -209,12 +213,17 @@ public sealed class StageListTests : IDisposable
         var (w, scroller, content) = GenreThreeAtPage(from);
 
         // Down over the list, 10 pixels to begin the drag, then the swipe, then up.
+        var start = content.AnchoredPosition.X;
         w.Host.Input.Touch(1000, 400);
         w.Host.Frame();
         w.Host.Input.Touch(990, 400);
         w.Host.Frame();
         w.Host.Input.Touch(990 + dx, 400);
         w.Host.Frame();
+
+        // While the finger is down the pages follow it.
+        w.Host.Run(0.1f);
+        Assert.Equal(start - 10 + dx, content.AnchoredPosition.X, 1f);
         w.Host.Input.Release();
         w.Host.Frame();
         w.Host.Run(ScrollView.SNAP_SECONDS + 0.1f);
