@@ -194,6 +194,20 @@ public sealed class StageListTests : IDisposable
         Assert.True(UI.gamePanel!.IsShown);
     }
 
+    [Fact]
+    public void The_play_button_of_a_cell_with_a_kept_best_run_replays_that_run()
+    {
+        var w = Start();
+        Springbike.Ghosts.BestRuns.Offer(2, Springbike.Game.Tests.Ghosts.BestRunTests.Run(8));
+        Open(1);
+        var two = Pages()[0].cells[1]!;
+        Assert.True(two.watchButton!.ActiveSelf);
+
+        two.watchButton.GetComponent<Springbike.Platform.UI.Button>()!.InvokeClick();
+        Assert.True(w.Host.RunUntil(() => UI.replayPanel!.IsShown, 1));
+        Assert.Equal("2", Springbike.Platform.Scenes.Scenes.Current.Name);
+    }
+
     public static TheoryData<int, float, int> Swipes => new()
     {
         // page the drag starts on, pointer movement in pixels, page it snaps to
