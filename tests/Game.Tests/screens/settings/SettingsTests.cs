@@ -190,6 +190,11 @@ public sealed class SettingsTests
         Assert.Equal((GameAction.Throttle, 0), panel.capturing);
         Assert.Equal(Key.Up, KeyBindings.Get(GameAction.Throttle, 0));
 
+        // The gamepad's buttons are its own: pressed while a key waits, they bind nothing.
+        world.Host.Input.Tap(Key.GamepadDown);
+        world.Host.Frame();
+        Assert.Equal((GameAction.Throttle, 0), panel.capturing);
+
         world.Host.Input.Tap(Key.J);
         world.Host.Frame();
         Assert.Null(panel.capturing);
@@ -301,6 +306,7 @@ public sealed class SettingsTests
         Assert.Equal(Key.J, KeyBindings.Get(GameAction.Brake, 0));
         Assert.Equal("J,S", Prefs.GetString(KeyBindings.KEY_PREFIX + nameof(GameAction.Brake)));
         Assert.Equal("J", panel.keyTexts[(GameAction.Brake, 0)].Value);
+        Assert.Equal("刹车：J", panel.statusText.Value);
         Assert.Equal([Key.J, Key.S], DrivingKeys.Brake);
 
         // A second key button pressed while one waits: the first shows its key again.
