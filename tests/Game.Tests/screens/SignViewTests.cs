@@ -66,6 +66,8 @@ public sealed class SignViewTests : IDisposable
             var place = (day - 1) % 7;
             Assert.True(view.toggles[place]!.Interactable, $"day {day}: its toggle cannot be tapped");
             Assert.All(view.toggles.Where((_, i) => i != place), t => Assert.False(t!.Interactable));
+            Assert.Equal([place], Enumerable.Range(0, SignView.DAYS).Where(i => view.todayMarks[i]!.ActiveSelf));
+            Assert.Equal(SignView.HINT_OPEN, view.hintText!.Value);
             var before = Profile.coins;
 
             if (how == "double first")
@@ -102,6 +104,7 @@ public sealed class SignViewTests : IDisposable
             // Reopened the same day: nothing to tap, and a used double button stays claimed.
             var again = OpenAt(now.AddHours(5));
             Assert.All(again.toggles, t => Assert.False(t!.Interactable));
+            Assert.All(again.todayMarks, m => Assert.False(m!.ActiveSelf));
             Assert.Equal(SignView.HINT_DONE, again.hintText!.Value);
             Assert.Equal(doubled, Claimed(again));
 
@@ -116,6 +119,7 @@ public sealed class SignViewTests : IDisposable
             if (day == 7)
             {
                 Assert.True(Profile.HasBike(SignView.GIFT_BIKE));
+                Assert.False(UI.storePanel!.Cards().Single(c => c.Data!.Id == SignView.GIFT_BIKE).IsLocked);
                 Assert.Equal("车辆领取", signer.awardImage!.Sprite?.Name);
             }
         }
@@ -166,9 +170,14 @@ public sealed class SignViewTests : IDisposable
         SignView.TrialCheck().tryBike();
         Assert.True(Profile.HasBike(9));
 
+        Assert.True(SignView.OnTrial(9));
+        Assert.False(SignView.OnTrial(1), "a bike of the player's own shows as lent");
+
         GameClock.Now = () => Monday.AddHours(2);
         SignView.TrialCheck().tryBike();
         Assert.False(Profile.HasBike(9));
+        Assert.True(UserDataJson.TryRead(Prefs.GetString(UserDataJson.KEY), out var stored));
+        Assert.False(stored!.HasBike(9), "the stored profile keeps the lent bike");
         Assert.Equal("False", Prefs.GetString(SignView.TRYOUT_KEY));
         Assert.True(UI.storePanel!.Cards().Single(c => c.Data!.Id == 9).IsLocked);
         Assert.True(UI.storePanel.Cards().Single(c => c.Data!.Id == 1).IsSelected);
@@ -181,6 +190,7 @@ public sealed class SignViewTests : IDisposable
         GameClock.Now = () => Monday.AddHours(9);
         SignView.TrialCheck().tryBike();
         Assert.True(Profile.HasBike(9));
+        Assert.False(SignView.OnTrial(9));
     }
 
     [Theory]
@@ -224,6 +234,8 @@ public sealed class SignViewTests : IDisposable
         world.Host.Frames(3);
         Assert.True(view.award!.ActiveSelf);
         Assert.Contains(Springbike.Platform.Logging.Trace.Recent(), l => l.Contains("\"event\":\"sound.started\"") && l.Contains("\"name\":\"award\""));
+        world.Host.Run(1);
+        Assert.True(view.award.ActiveSelf, "the award went without a touch");
 
         world.Host.Input.Touch(100, 100);
         world.Host.Frame();
@@ -258,6 +270,65 @@ public sealed class SignViewTests : IDisposable
 
         Press(Key.Escape);
         Assert.False(view.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("2026-11-21 23:00", "2026-12-21 08:00", true)] // a month later to the day
+    [InlineData("2025-12-21 23:00", "2026-12-21 08:00", true)] // a year later to the day
+    [InlineData("2026-12-20 23:59", "2026-12-21 00:00", true)]
+    [InlineData("2026-12-21 00:00", "2026-12-21 23:59", false)]
+    public void The_next_day_opens_on_any_later_calendar_day_and_not_before(string signed, string now, bool opens)
+    {
+        Prefs.SetInt(SignView.SignNumPrefs, 2);
+        Prefs.SetString(SignView.SignDataPrefs, DateTime.Parse(signed, System.Globalization.CultureInfo.InvariantCulture).ToString(Springbike.Shell.Game.LAST_DAY_FORMAT, System.Globalization.CultureInfo.InvariantCulture));
+        var view = OpenAt(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(opens, view.toggles[2]!.Interactable);
+
+        view.OnSignClick();
+        Assert.Equal(opens ? 3 : 2, Prefs.GetInt(SignView.SignNumPrefs));
+    }
+
+    [Fact]
+    public void The_double_button_pressed_after_the_days_tap_pays_once_more_then_shows_claimed_and_pays_nothing_again()
+    {
+        var view = OpenAt(Monday.AddDays(1));
+        Tap(view.toggles[0]);
+        Assert.Equal(30, Profile.coins);
+        Assert.False(Claimed(view));
+
+        view.ButtonDouble_click();
+        Assert.Equal(60, Profile.coins);
+        Assert.True(Claimed(view));
+
+        view.ButtonDouble_click();
+        Assert.Equal(60, Profile.coins);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_double_button_shows_only_where_an_advert_can_play_and_the_note_says_so_elsewhere(bool hosted)
+    {
+        SDK.currActivity = hosted ? new AdvertHost() : null;
+        var view = OpenAt(Monday);
+        Assert.Equal(hosted, view.Transform.Find(SignView.DOUBLE_BUTTON)!.SceneObject.ActiveSelf);
+        Assert.Equal(hosted, view.buttonRoom!.ActiveSelf);
+        Assert.Equal(!hosted, view.noAdNote!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_leaf_names_its_day_and_its_gift()
+    {
+        string[] gifts = ["30金币", "50金币", "试用新车", "100金币", "150金币", "200金币", "新车"];
+        string[] pictures = ["coin", "coin", "试用", "coin", "coin", "coin", "车辆领取"];
+        var view = OpenAt(Monday);
+        for (var i = 0; i < SignView.DAYS; i++)
+        {
+            var leaf = view.toggles[i]!.Transform;
+            Assert.Equal($"第{i + 1}天", leaf.Find("Number")!.SceneObject.GetComponent<Springbike.Platform.UI.Text>()!.Value);
+            Assert.Equal(gifts[i], leaf.Find("Amount")!.SceneObject.GetComponent<Springbike.Platform.UI.Text>()!.Value);
+            Assert.Equal(pictures[i], leaf.Find("Gift")!.SceneObject.GetComponent<Springbike.Platform.UI.Image>()!.Sprite?.Name);
+        }
     }
 
     [Theory]

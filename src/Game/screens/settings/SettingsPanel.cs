@@ -44,6 +44,9 @@ public sealed class SettingsPanel : Panel
 
     private long openedAt;
 
+    // The frame in which the waiting began: the press that began it (Enter on the key button) is not the new key.
+    private long captureFrom = -1;
+
     /// <summary>The frame in which the screen last closed (so the Escape that closed it does nothing else).</summary>
     public long ClosedAt { get; private set; } = -1;
 
@@ -141,6 +144,7 @@ public sealed class SettingsPanel : Panel
     public void BeginCapture(GameAction action, int slot)
     {
         capturing = (action, slot);
+        captureFrom = Time.FrameCount;
         SetStatus("请按下新的按键（Esc 取消）", false);
         Refresh();
         if (keyTexts.TryGetValue((action, slot), out var label))
@@ -193,6 +197,11 @@ public sealed class SettingsPanel : Panel
             if (Input.GetKeyDownUntaken(Key.Escape))
             {
                 CancelCapture();
+                return;
+            }
+
+            if (Time.FrameCount <= captureFrom)
+            {
                 return;
             }
 

@@ -114,6 +114,7 @@ public sealed class GenreScreenTests : IDisposable
     {
         Assert.Equal([0], Lit());
         Genres.ButtonSpecial_Click();
+        Assert.Equal([2], Lit());
         world.Host.Run(0.2f);
         Assert.InRange(Strip.X, ClassifyPanel.SectionPositions[2] + 1, -1);
 
@@ -132,6 +133,82 @@ public sealed class GenreScreenTests : IDisposable
         Assert.Equal([0], Lit());
     }
 
+    /// <summary>The strip's x at which the middle of the gap between two sections lies under the marker.</summary>
+    private static float Boundary(int lastOfSection)
+    {
+        var marker = Genres.content!.Parent!.InverseTransformPoint(Genres.origin!.Transform.Position).X - ((Springbike.Platform.Objects.RectTransform)Genres.content.Parent!).Rect.Min.X;
+        var middle = (ClassifyLayout.TileLeft(lastOfSection) + ClassifyLayout.TileWidth + ClassifyLayout.TileLeft(lastOfSection + 1)) / 2;
+        return marker - middle;
+    }
+
+    [Fact]
+    public void The_tab_lit_changes_where_the_gap_between_two_sections_passes_the_marker()
+    {
+        foreach (var (last, before, after) in new[] { (8, 0, 1), (11, 1, 2) })
+        {
+            // Across the gap and back: each side lights its own tab, whichever was lit before.
+            var x = Boundary(last);
+            foreach (var (dx, lit) in new[] { (-40, after), (40, before), (-40, after) })
+            {
+                Genres.content!.LocalPosition = new Vector3(x + dx, 0, 0);
+                world.Host.Frame();
+                Assert.Equal([lit], Lit());
+            }
+        }
+    }
+
+    [Fact]
+    public void The_tiles_stand_in_genre_order_from_left_to_right_a_gap_apart()
+    {
+        for (var genre = 1; genre < 14; genre++)
+        {
+            var left = Tile(genre).SceneObject.RectTransform!;
+            var right = Tile(genre + 1).SceneObject.RectTransform!;
+            var gap = right.AnchoredPosition.X - left.AnchoredPosition.X - ClassifyLayout.TileWidth;
+            var sameSection = ClassifyLayout.Sections.Any(s => genre >= s.First && genre + 1 <= s.Last);
+            if (sameSection)
+            {
+                Assert.Equal(ClassifyLayout.TileGap, gap);
+            }
+            else
+            {
+                Assert.True(gap >= ClassifyLayout.TileGap, $"genres {genre} and {genre + 1} overlap");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_drag_moves_the_strip_sideways_only_and_a_tab_pressed_after_a_fling_rests_on_its_section()
+    {
+        var view = (Springbike.Platform.Objects.RectTransform)Genres.content!.Parent!;
+        var canvas = view.SceneObject.GetComponentInParent<Springbike.Platform.UI.Canvas>()!;
+        var centre = canvas.WorldToScreen(view.TransformPoint(new Vector3(view.Rect.Min + (view.Size / 2), 0)));
+
+        // A quick swipe to the left and up: the strip follows sideways and keeps sliding after the finger lifts.
+        for (var i = 0; i <= 4; i++)
+        {
+            world.Host.Input.Touch(centre.X + 300 - (i * 150), centre.Y - 100 + (i * 50));
+            world.Host.Frame();
+        }
+
+        world.Host.Input.Release();
+        world.Host.Frame();
+        Assert.True(Strip.X < -300, $"the strip stands at {Strip.X}");
+        Assert.Equal(0, Strip.Y);
+
+        Genres.ButtonHigh_Click();
+        world.Host.Run(ClassifyPanel.SLIDE_SECONDS + 0.5f);
+        Assert.Equal(new Vector3(ClassifyPanel.SectionPositions[1], 0, 0), Strip);
+    }
+
+    [Fact]
+    public void The_own_stages_button_leads_to_the_players_own_stages()
+    {
+        Genres.ButtonOwn_Click();
+        Assert.True(UI.ownStagesPanel!.IsShown);
+        Assert.False(Genres.IsShown);
+    }
+
     [Fact]
     public void Each_section_at_its_rest_shows_its_own_tiles_whole_within_the_view()
     {
@@ -146,6 +223,39 @@ public sealed class GenreScreenTests : IDisposable
                 var left = view.InverseTransformPoint(rt.TransformPoint(new Vector3(rt.Rect.Min, 0))).X - view.Rect.Min.X;
                 Assert.InRange(left, 0, ClassifyLayout.ViewWidth - ClassifyLayout.TileWidth);
             }
+        }
+    }
+
+    [Fact]
+    public void The_arrow_keys_walk_the_tiles_in_order_and_the_strip_brings_each_focused_tile_whole_into_view()
+    {
+        var view = (Springbike.Platform.Objects.RectTransform)Genres.content!.Parent!;
+        float LeftInView(int genre)
+        {
+            var rt = Tile(genre).SceneObject.RectTransform!;
+            return view.InverseTransformPoint(rt.TransformPoint(new Vector3(rt.Rect.Min, 0))).X - view.Rect.Min.X;
+        }
+
+        void Step(Key key, int genre)
+        {
+            world.Host.Input.Tap(key);
+            world.Host.Frame();
+            world.Host.Run(ClassifyPanel.SLIDE_SECONDS);
+            Assert.Same(Tile(genre).GetComponent<Springbike.Platform.UI.Button>(), Springbike.Platform.UI.FocusNavigator.Focused);
+            Assert.InRange(LeftInView(genre), 0, ClassifyLayout.ViewWidth - ClassifyLayout.TileWidth);
+            Assert.InRange(Strip.X, ClassifyPanel.SectionPositions[2], ClassifyPanel.SectionPositions[0]);
+        }
+
+        Step(Key.Left, 1);
+        Assert.Equal(0, Strip.X);
+        for (var genre = 2; genre <= 14; genre++)
+        {
+            Step(Key.Right, genre);
+        }
+
+        for (var genre = 13; genre >= 1; genre--)
+        {
+            Step(Key.Left, genre);
         }
     }
 

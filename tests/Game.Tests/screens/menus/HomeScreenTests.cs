@@ -134,6 +134,46 @@ public sealed class HomeScreenTests
         Assert.True(home.IsShown);
     }
 
+    [Theory]
+    [InlineData("home", true)]
+    [InlineData("tips", false)]
+    [InlineData("sign-in", false)]
+    public void E_on_the_home_screen_opens_the_editor_unless_an_overlay_lies_over_it(string over, bool opens)
+    {
+        using var world = new RaceWorld();
+        var home = UI.homePanel!;
+        world.Host.Frame();
+        if (over == "tips")
+        {
+            home.ButtonTipsOn_Click();
+        }
+        else if (over == "sign-in")
+        {
+            home.ButtonSign_Click();
+        }
+
+        world.Host.Input.Tap(Key.E);
+        world.Settle();
+        Assert.Equal(opens, Springbike.Platform.Scenes.Scenes.Current.Name == EditorScene.NAME);
+    }
+
+    [Fact]
+    public void The_settings_open_over_the_home_screen_and_escape_leaves_the_home_screen_up()
+    {
+        using var world = new RaceWorld();
+        var home = UI.homePanel!;
+        world.Host.Frame();
+        home.ButtonSettings_Click();
+        world.Host.Frame();
+        Assert.True(UI.settingsPanel!.IsShown);
+        Assert.True(home.IsShown);
+
+        world.Host.Input.Tap(Key.Escape);
+        world.Host.Frame();
+        Assert.False(UI.settingsPanel.IsShown);
+        Assert.Equal([HomePanel.NAME], PanelsShown());
+    }
+
     [Fact]
     public void The_hint_goes_after_two_seconds_of_game_time_and_stays_while_time_stands_still()
     {
@@ -143,6 +183,15 @@ public sealed class HomeScreenTests
         world.Host.Run(1.9f);
         Assert.True(home.hint!.ActiveSelf);
         world.Host.Run(0.2f);
+        Assert.False(home.hint.ActiveSelf);
+
+        // Pressed again while it shows, the hint stays its two seconds from the second press.
+        home.ButtonOther_Click();
+        world.Host.Run(1.5f);
+        home.ButtonOther_Click();
+        world.Host.Run(1);
+        Assert.True(home.hint.ActiveSelf);
+        world.Host.Run(1.1f);
         Assert.False(home.hint.ActiveSelf);
 
         home.ButtonOther_Click();

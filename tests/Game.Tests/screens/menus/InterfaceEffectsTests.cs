@@ -59,6 +59,29 @@ public sealed class InterfaceEffectsTests : IDisposable
     }
 
     [Fact]
+    public void A_strip_named_from_its_scroll_view_is_the_one_sized_and_watched_for_new_cards()
+    {
+        // The component sits on the view, which holds one child: the strip it keeps sized.
+        var view = new SceneObject("view", rect: true);
+        view.SetActive(false);
+        view.RectTransform!.SizeDelta = new Vector2(1920, 300);
+        var strip = Strip(474);
+        strip.Transform.SetParent(view.Transform, worldPositionStays: false);
+        strip.SetActive(true);
+        var size = view.AddComponent<SmartSize>();
+        size.TFM = strip.RectTransform;
+        view.SetActive(true);
+        Assert.Equal(474, strip.RectTransform!.Size.X);
+        Assert.Equal(1920, view.RectTransform.Size.X);
+
+        host.Frame();
+        Card(strip, 568);
+        host.Frame();
+        Assert.Equal(474 + 80 + 568, strip.RectTransform.Size.X);
+        Assert.Equal(1920, view.RectTransform.Size.X);
+    }
+
+    [Fact]
     public void A_colour_loop_fades_once_by_default_and_back_and_forth_without_end_when_asked()
     {
         var red = new Color(1, 0, 0, 1);

@@ -80,6 +80,7 @@ public sealed class MenuLoopTests : IDisposable
         Assert.Equal("3/24", UI.calssifyPanel.SceneObject.GetComponentsInChildren<ClassifySmall>().Single(t => t.type == 1).starText!.Value);
         Tap(Key.Escape);
         Assert.Equal([HomePanel.NAME], MenusShown());
+        Assert.Equal(Springbike.Shell.Game.userData!.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), UI.homePanel.totalCoins!.Value);
 
         // Escape on the home screen asks nothing and does nothing; the stage stays gone.
         Tap(Key.Escape);
@@ -92,6 +93,7 @@ public sealed class MenuLoopTests : IDisposable
     [Theory]
     [InlineData(8, 1)]
     [InlineData(16, 2)]
+    [InlineData(112, 14)] // the last genre
     public void Next_after_the_eighth_stage_of_a_genre_ends_in_that_genres_list(int stage, int genre)
     {
         var c = world.Open(stage > 3 ? 3 : stage);

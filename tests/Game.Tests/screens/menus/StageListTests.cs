@@ -154,6 +154,58 @@ public sealed class StageListTests : IDisposable
         Open(3);
         Assert.Equal(3, Pages().Count);
         Assert.Equal(8, Cells(Pages()[2]).Length);
+
+        // The scroller forgets the pages of the genre before: two pages, two places to rest.
+        Open(1);
+        Assert.Equal([0f, -scroller.width], scroller.points);
+    }
+
+    [Fact]
+    public void The_pages_lie_side_by_side_and_a_genre_opened_after_scrolling_shows_its_first_page()
+    {
+        Start(unevenGenres: true);
+        Open(3);
+        var width = Pages()[0].SceneObject.RectTransform!.Size.X;
+        Assert.Equal([0f, width, 2 * width], Pages().Select(p => p.SceneObject.RectTransform!.AnchoredPosition.X - Pages()[0].SceneObject.RectTransform!.AnchoredPosition.X));
+        Assert.Equal(Enumerable.Range(22, 8).Select((stage, i) => (stage, i + 1)), Cells(Pages()[1]));
+
+        // Left on the third page, the list opens another genre on its first page.
+        List.contentTFM!.AnchoredPosition = List.contentTFM.AnchoredPosition with { X = -2 * width };
+        Open(1);
+        Assert.Equal(0, List.contentTFM.AnchoredPosition.X);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0, 1)]
+    [InlineData(1, 1, 1, 10)] // the second page's second cell
+    [InlineData(3, 2, 2, 32)]
+    public void A_tap_on_an_open_cell_starts_that_cells_stage(int genre, int page, int cell, int stage)
+    {
+        var w = Start(unevenGenres: true);
+        Open(genre);
+        var tapped = Pages()[page].cells[cell]!;
+        Assert.Equal(stage, tapped.stageId);
+
+        tapped.Button_Click();
+        w.Settle();
+        Assert.Equal(stage.ToString(System.Globalization.CultureInfo.InvariantCulture), Springbike.Platform.Scenes.Scenes.Current.Name);
+        Assert.Equal(stage, Springbike.Shell.Game.userData!.stageId);
+        Assert.False(List.IsShown);
+        Assert.True(UI.gamePanel!.IsShown);
+    }
+
+    [Fact]
+    public void The_play_button_of_a_cell_with_a_kept_best_run_replays_that_run()
+    {
+        var w = Start();
+        Springbike.Ghosts.BestRuns.Offer(2, Springbike.Game.Tests.Ghosts.BestRunTests.Run(8));
+        Open(1);
+        var two = Pages()[0].cells[1]!;
+        Assert.True(two.watchButton!.ActiveSelf);
+
+        two.watchButton.GetComponent<Springbike.Platform.UI.Button>()!.InvokeClick();
+        Assert.True(w.Host.RunUntil(() => UI.replayPanel!.IsShown, 1));
+        Assert.Equal("2", Springbike.Platform.Scenes.Scenes.Current.Name);
     }
 
     public static TheoryData<int, float, int> Swipes => new()
@@ -175,12 +227,17 @@ public sealed class StageListTests : IDisposable
         var (w, scroller, content) = GenreThreeAtPage(from);
 
         // Down over the list, 10 pixels to begin the drag, then the swipe, then up.
+        var start = content.AnchoredPosition.X;
         w.Host.Input.Touch(1000, 400);
         w.Host.Frame();
         w.Host.Input.Touch(990, 400);
         w.Host.Frame();
         w.Host.Input.Touch(990 + dx, 400);
         w.Host.Frame();
+
+        // While the finger is down the pages follow it.
+        w.Host.Run(0.1f);
+        Assert.Equal(start - 10 + dx, content.AnchoredPosition.X, 1f);
         w.Host.Input.Release();
         w.Host.Frame();
         w.Host.Run(ScrollView.SNAP_SECONDS + 0.1f);

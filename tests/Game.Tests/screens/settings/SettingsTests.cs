@@ -4,6 +4,7 @@ using Springbike.Physics;
 using Springbike.Platform.Input;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Storage;
+using Springbike.Screens;
 using Springbike.Shell;
 
 namespace Springbike.Game.Tests.Screens;
@@ -127,6 +128,121 @@ public sealed class SettingsTests
                 Assert.False(GameSettings.ShowTimeGap);
             });
 
+    [Fact]
+    public void The_frame_cap_and_full_screen_buttons_step_through_their_choices_and_show_each()
+    {
+        using var world = new RaceWorld();
+        var panel = UI.settingsPanel!;
+        panel.Show();
+        Assert.Equal("跟随屏幕", panel.frameCapText!.Value);
+
+        (string Stored, string Shown)[] caps = [("30", "30"), ("60", "60"), ("120", "120"), ("144", "144"), ("unlimited", "不限"), ("display", "跟随屏幕")];
+        foreach (var cap in caps)
+        {
+            panel.ButtonFrameCap_Click();
+            Assert.Equal(cap, (Prefs.GetString(Springbike.Platform.Timing.FrameCap.KEY), panel.frameCapText.Value));
+        }
+
+        Springbike.Platform.Input.Screen.FullScreen = false;
+        panel.Refresh();
+        Assert.Equal("关", panel.fullScreenText!.Value);
+        panel.ButtonFullScreen_Click();
+        Assert.Equal((true, "开"), (Springbike.Platform.Input.Screen.FullScreen, panel.fullScreenText.Value));
+        panel.ButtonFullScreen_Click();
+        Assert.Equal((false, "关"), (Springbike.Platform.Input.Screen.FullScreen, panel.fullScreenText.Value));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1280, 720)]
+    [InlineData(1280, 720, 1600, 900)]
+    [InlineData(1600, 900, 1920, 1080)]
+    [InlineData(1600, 1000, 1280, 720)] // a size dragged by hand: the first on the list
+    public void The_window_size_button_asks_for_the_next_size_on_the_list(int width, int height, int nextWidth, int nextHeight)
+    {
+        using var world = new RaceWorld();
+        world.Host.Input.ScreenWidth = width;
+        world.Host.Input.ScreenHeight = height;
+        world.Host.Frame();
+        var panel = UI.settingsPanel!;
+        panel.Show();
+
+        panel.ButtonWindowSize_Click();
+        Assert.Equal((nextWidth, nextHeight), Springbike.Platform.Input.Screen.RequestedSize);
+        Assert.Equal($"{nextWidth}×{nextHeight}", panel.windowSizeText!.Value);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.GamepadA)]
+    public void The_press_on_a_focused_key_button_waits_for_the_next_key_instead_of_binding_itself(Key press)
+    {
+        using var world = new RaceWorld();
+        var panel = UI.settingsPanel!;
+        UI.HideAllPanel();
+        panel.Show();
+        world.Host.Frame();
+        var button = panel.keyTexts[(GameAction.Throttle, 0)].SceneObject.GetComponentInParent<Springbike.Platform.UI.Button>()!;
+        Springbike.Platform.UI.FocusNavigator.Focus(button);
+        world.Host.Frame();
+
+        world.Host.Input.Tap(press);
+        world.Host.Frame();
+        Assert.Equal((GameAction.Throttle, 0), panel.capturing);
+        Assert.Equal(Key.Up, KeyBindings.Get(GameAction.Throttle, 0));
+
+        // The gamepad's buttons are its own: pressed while a key waits, they bind nothing.
+        world.Host.Input.Tap(Key.GamepadDown);
+        world.Host.Frame();
+        Assert.Equal((GameAction.Throttle, 0), panel.capturing);
+
+        world.Host.Input.Tap(Key.J);
+        world.Host.Frame();
+        Assert.Null(panel.capturing);
+        Assert.Equal(Key.J, KeyBindings.Get(GameAction.Throttle, 0));
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.GamepadB)]
+    public void Back_while_a_key_waits_cancels_only_the_wait_and_back_again_closes_the_screen_with_the_settings_written(Key back)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "springbike-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = new RaceWorld(dataFolder: data);
+            var panel = UI.settingsPanel!;
+            UI.HideAllPanel();
+            panel.Show();
+            world.Host.Frame();
+            panel.musicSlider!.Value = 30;
+            Assert.Equal("30", panel.musicValue!.Value);
+            panel.soundSlider!.Value = 55;
+            Assert.Equal("55", panel.soundValue!.Value);
+
+            // The key button itself, pressed, waits for a key.
+            RaceWorld.Press(panel, "↑");
+            Assert.Equal((GameAction.Throttle, 0), panel.capturing);
+            Assert.Equal("…", panel.keyTexts[(GameAction.Throttle, 0)].Value);
+            world.Host.Input.Tap(back);
+            world.Host.Frame();
+            Assert.True(panel.IsShown);
+            Assert.Null(panel.capturing);
+            Assert.Equal("", panel.statusText!.Value);
+            Assert.Equal((Key.Up, "↑"), (KeyBindings.Get(GameAction.Throttle, 0), panel.keyTexts[(GameAction.Throttle, 0)].Value));
+
+            // The file is written when the screen closes, not only when the game ends.
+            world.Host.Input.Tap(back);
+            world.Host.Frame();
+            Assert.False(panel.IsShown);
+            using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, Prefs.FileName)));
+            Assert.Equal(30, stored.RootElement.GetProperty(GameSettings.MUSIC_VOLUME_KEY).GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     /// <summary>Two starts of the game on one data folder of its own: what the first stores, the second reads.</summary>
     private static void TwoStarts(Action inFirst, Action inSecond)
     {
@@ -190,14 +306,39 @@ public sealed class SettingsTests
         Assert.Equal(Key.J, KeyBindings.Get(GameAction.Brake, 0));
         Assert.Equal("J,S", Prefs.GetString(KeyBindings.KEY_PREFIX + nameof(GameAction.Brake)));
         Assert.Equal("J", panel.keyTexts[(GameAction.Brake, 0)].Value);
+        Assert.Equal("刹车：J", panel.statusText.Value);
         Assert.Equal([Key.J, Key.S], DrivingKeys.Brake);
 
-        // "恢复默认" puts it back; Escape closes the screen.
+        // A second key button pressed while one waits: the first shows its key again.
+        panel.BeginCapture(GameAction.Throttle, 1);
+        panel.BeginCapture(GameAction.Pause, 0);
+        Assert.Equal(("W", "…"), (panel.keyTexts[(GameAction.Throttle, 1)].Value, panel.keyTexts[(GameAction.Pause, 0)].Value));
+
+        // "恢复默认" puts it back, on the button too; Escape closes the screen.
         panel.ButtonDefaults_Click();
         Assert.Equal(Key.Down, KeyBindings.Get(GameAction.Brake, 0));
+        Assert.Equal("↓", panel.keyTexts[(GameAction.Brake, 0)].Value);
         world.Host.Input.Tap(Key.Escape);
         world.Host.Frame();
         Assert.False(panel.IsShown);
+
+        // Opened again, the screen starts without the last message.
+        panel.Show();
+        Assert.Equal("", panel.statusText.Value);
+    }
+
+    [Fact]
+    public void Every_key_and_action_has_a_name_of_its_own_on_the_key_buttons()
+    {
+        var keys = Enum.GetValues<Key>().Where(k => k != Key.None && !k.ToString().StartsWith("Gamepad", StringComparison.Ordinal)).ToArray();
+        var names = keys.Select(KeyNames.Of).ToArray();
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.Equal(names.Length, names.Distinct().Count());
+        Assert.Equal(["0", "5", "9"], new[] { Key.Digit0, Key.Digit5, Key.Digit9 }.Select(KeyNames.Of));
+
+        var actions = KeyBindings.Actions.Select(KeyNames.Of).ToArray();
+        Assert.All(actions, n => Assert.False(string.IsNullOrWhiteSpace(n) || n.All(char.IsAscii), $"'{n}' is no name for the player"));
+        Assert.Equal(actions.Length, actions.Distinct().Count());
     }
 
     [Theory]
