@@ -630,12 +630,38 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"gen2Total {GC.CollectionCount(2)}"),
                 string.Create(c, $"longestFrameMs {LongestFrame * 1000:0.0}"),
                 string.Create(c, $"frameCap {FrameCapInUse}"),
-            };
+            }.Concat(MemoryFigures()).ToArray();
             File.WriteAllLines(StatsPath, lines);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The run's figures could not be written to {StatsPath}: {e.Message}");
+        }
+    }
+
+    /// <summary>What the memory is made of at the end of the run: the managed heap, textures, glyph atlases.</summary>
+    private static IEnumerable<string> MemoryFigures()
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var gc = GC.GetGCMemoryInfo();
+        const double MiB = 1048576.0;
+        yield return string.Create(c, $"gcHeapMiB {GC.GetTotalMemory(false) / MiB:0.0}");
+        yield return string.Create(c, $"gcCollections {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} lastHeap {gc.HeapSizeBytes / MiB:0.0} promoted {gc.PromotedBytes / MiB:0.0}");
+        yield return string.Create(c, $"gcCommittedMiB {gc.TotalCommittedBytes / MiB:0.0}");
+        yield return string.Create(c, $"worldTextureMiB {RaylibTextures.Bytes / MiB:0.0}");
+        yield return string.Create(c, $"worldTextures {RaylibTextures.Count}");
+        yield return string.Create(c, $"uiTextureMiB {(RaylibUiTextures.Bytes + RaylibUiShapes.Bytes) / MiB:0.0}");
+        yield return string.Create(c, $"uiTextures {RaylibUiTextures.Count + RaylibUiShapes.Count}");
+        yield return string.Create(c, $"glyphAtlasMiB {RaylibUiFonts.Bytes / MiB:0.0}");
+        yield return string.Create(c, $"glyphAtlases {RaylibUiFonts.Count}");
+        foreach (var a in RaylibTextures.DescribeTmp().Concat(RaylibUiTextures.DescribeTmp()))
+        {
+            yield return a;
+        }
+
+        foreach (var a in RaylibUiFonts.Describe())
+        {
+            yield return "atlas " + a;
         }
     }
 

@@ -47,6 +47,11 @@ internal static class RaylibUiTextures
     /// <summary>Textures on the graphics card.</summary>
     public static int Count => uploaded.Count;
 
+    public static IEnumerable<string> DescribeTmp() => uploaded.Select(kv => $"ui {kv.Value.Width}x{kv.Value.Height} {kv.Key.FilePath}");
+
+    /// <summary>Bytes of those textures.</summary>
+    public static long Bytes => uploaded.Values.Sum(t => (long)t.Width * t.Height * 4);
+
     public static void ReleaseAll()
     {
         foreach (var t in uploaded.Values)
