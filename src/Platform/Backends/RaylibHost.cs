@@ -41,6 +41,7 @@ public sealed partial class RaylibHost : IDisposable
     public RaylibHost(string title, string dataFolder, string? assetsRoot = null, string? logFileName = null)
     {
         Title = title;
+        NativeHeap.ReturnLargeBlocks();
         Engine.Reset();
         DataFolder = dataFolder;
         Prefs.Open(DataFolder);
@@ -491,6 +492,7 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             input.FrameDelta = dt;
+            RaylibTextures.BeginFrame(now);
             Engine.Frame(dt);
 
             if (EngineInput.GetKeyDown(Key.F11))
@@ -539,6 +541,7 @@ public sealed partial class RaylibHost : IDisposable
             if (FramesDrawn % 120 == 0)
             {
                 RaylibTextures.ReleaseCollected();
+                RaylibTextures.ReleaseIdle();
             }
 
             FrameDrawn?.Invoke(this);
@@ -650,11 +653,11 @@ public sealed partial class RaylibHost : IDisposable
         yield return string.Create(c, $"gcCommittedMiB {gc.TotalCommittedBytes / MiB:0.0}");
         yield return string.Create(c, $"worldTextureMiB {RaylibTextures.Bytes / MiB:0.0}");
         yield return string.Create(c, $"worldTextures {RaylibTextures.Count}");
-        yield return string.Create(c, $"uiTextureMiB {(RaylibUiTextures.Bytes + RaylibUiShapes.Bytes) / MiB:0.0}");
-        yield return string.Create(c, $"uiTextures {RaylibUiTextures.Count + RaylibUiShapes.Count}");
+        yield return string.Create(c, $"maskMiB {RaylibUiShapes.Bytes / MiB:0.0}");
+        yield return string.Create(c, $"masks {RaylibUiShapes.Count}");
         yield return string.Create(c, $"glyphAtlasMiB {RaylibUiFonts.Bytes / MiB:0.0}");
         yield return string.Create(c, $"glyphAtlases {RaylibUiFonts.Count}");
-        foreach (var a in RaylibTextures.DescribeTmp().Concat(RaylibUiTextures.DescribeTmp()))
+        foreach (var a in RaylibTextures.DescribeTmp())
         {
             yield return a;
         }
@@ -720,6 +723,38 @@ public sealed partial class RaylibHost : IDisposable
 
         [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
         private static partial IntPtr GetString(uint name);
+    }
+
+    /// <summary>
+    /// The C library's heap. Pictures are decoded into blocks of a few MiB that live for a moment (until the
+    /// graphics driver has its copy); glibc keeps freed blocks of that size for reuse, in the heap of whichever
+    /// thread decoded them, so start-up's decoding stayed in the resident memory for the whole run. Blocks from
+    /// 256 KiB up are mapped on their own instead, and go back to the system when freed.
+    /// </summary>
+    private static partial class NativeHeap
+    {
+        private const int MallocMmapThreshold = -3;
+        private const int LargeBlock = 256 * 1024;
+
+        public static void ReturnLargeBlocks()
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                return;
+            }
+
+            try
+            {
+                Mallopt(MallocMmapThreshold, LargeBlock);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Not glibc (musl has no such setting): its own policy stands.
+            }
+        }
+
+        [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+        private static partial int Mallopt(int parameter, int value);
     }
 
     private static partial class X11

@@ -11,7 +11,9 @@ namespace Springbike.Platform.Backends;
 /// <see cref="EngineTexture.Native"/>. Mipmaps (and trilinear filtering) are added the first time a texture is
 /// drawn at less than <see cref="MipmapBelowScale"/> screen pixels per texture pixel, so that shrunk sprites do
 /// not shimmer. The cache holds the engine textures weakly: <see cref="ReleaseCollected"/> frees the copies
-/// of textures that have been collected. Call only on the window's thread while the window is open.
+/// of textures that have been collected, and <see cref="ReleaseIdle"/> those that nothing has drawn for
+/// <see cref="IdleSeconds"/> (a hidden screen's pictures, the last stage's backdrop); they upload again when
+/// next drawn. Call only on the window's thread while the window is open.
 /// </summary>
 public static class RaylibTextures
 {
@@ -20,6 +22,13 @@ public static class RaylibTextures
 
     private static readonly List<Handle> uploaded = new();
     private static Texture2D? blank;
+    private static double now;
+
+    /// <summary>How long a texture may go undrawn before <see cref="ReleaseIdle"/> frees the card's copy, seconds.</summary>
+    public static double IdleSeconds { get; set; } = 10;
+
+    /// <summary>The frame's time on the host's clock, seconds: what a texture asked for now counts as its last use.</summary>
+    public static void BeginFrame(double seconds) => now = seconds;
 
     /// <summary>Textures currently on the graphics card (for diagnostics and tests).</summary>
     public static int Count => uploaded.Count(h => h.Owned);
@@ -104,6 +113,29 @@ public static class RaylibTextures
                 }
 
                 uploaded.RemoveAt(i);
+            }
+        }
+
+        return freed;
+    }
+
+    /// <summary>Frees the card's copies of textures not asked for in the last <see cref="IdleSeconds"/>; returns how many.</summary>
+    public static int ReleaseIdle()
+    {
+        var freed = 0;
+        for (var i = uploaded.Count - 1; i >= 0; i--)
+        {
+            var h = uploaded[i];
+            if (h.Owned && now - h.LastUsed > IdleSeconds)
+            {
+                Raylib.UnloadTexture(h.Native);
+                if (h.Owner.TryGetTarget(out var owner) && owner.Native == h)
+                {
+                    owner.Native = null;
+                }
+
+                uploaded.RemoveAt(i);
+                freed++;
             }
         }
 
@@ -195,6 +227,7 @@ public static class RaylibTextures
     {
         if (texture.Native is Handle h)
         {
+            h.LastUsed = now;
             return h;
         }
 
@@ -214,7 +247,7 @@ public static class RaylibTextures
     {
         Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(native, TextureWrap.Clamp);
-        var h = new Handle(new WeakReference<EngineTexture>(texture), native, owned: true) { Opaque = opaque, Coverage = coverage };
+        var h = new Handle(new WeakReference<EngineTexture>(texture), native, owned: true) { Opaque = opaque, Coverage = coverage, LastUsed = now };
         uploaded.Add(h);
         texture.Native = h;
         return h;
@@ -331,6 +364,9 @@ public static class RaylibTextures
         public float MaxScale { get; set; }
 
         public bool Repeats { get; set; }
+
+        /// <summary>When it was last asked for, on the host's clock.</summary>
+        public double LastUsed { get; set; }
 
         /// <summary>Every pixel fully opaque.</summary>
         public bool Opaque { get; init; }

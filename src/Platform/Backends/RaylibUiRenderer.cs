@@ -18,6 +18,7 @@ public static class RaylibUiRenderer
 {
     private static readonly List<UiDrawItem> items = new();
     private static readonly List<Canvas> canvases = new();
+    private static readonly List<Texture> newTextures = new();
     private static readonly UiMesh mesh = new();
     private static readonly Vector2[] outlineDirections = Directions(8);
     private static readonly Vector2[] wideOutlineDirections = Directions(16);
@@ -42,6 +43,7 @@ public static class RaylibUiRenderer
             }
 
             UiTraversal.Collect(canvas, items);
+            UploadNew(items);
             foreach (var item in items)
             {
                 SetClip(canvas, screen, item);
@@ -69,15 +71,35 @@ public static class RaylibUiRenderer
         canvases.Clear();
     }
 
-    /// <summary>Font atlases, masks and textures the renderer holds on the graphics card.</summary>
-    internal static int HeldCount => RaylibUiFonts.Count + RaylibUiShapes.Count + RaylibUiTextures.Count;
+    /// <summary>
+    /// Pictures that are not on the card yet (a screen shown for the first time, or again after its pictures
+    /// were let go) are decoded together before the canvas is drawn.
+    /// </summary>
+    private static void UploadNew(List<UiDrawItem> drawn)
+    {
+        newTextures.Clear();
+        foreach (var item in drawn)
+        {
+            if (item.Graphic is Image { Sprite.Texture: { Native: null } texture })
+            {
+                newTextures.Add(texture);
+            }
+        }
 
-    /// <summary>Frees the fonts, masks and textures the renderer made (the host calls it before closing the window).</summary>
+        if (newTextures.Count > 1)
+        {
+            RaylibTextures.UploadAll(newTextures);
+        }
+    }
+
+    /// <summary>Font atlases, masks and textures on the graphics card (textures from the cache it shares with the world).</summary>
+    internal static int HeldCount => RaylibUiFonts.Count + RaylibUiShapes.Count + RaylibTextures.Count;
+
+    /// <summary>Frees the fonts and masks the renderer made (the host calls it before closing the window; the shared textures go with the cache).</summary>
     public static void Release()
     {
         RaylibUiFonts.ReleaseAll();
         RaylibUiShapes.ReleaseAll();
-        RaylibUiTextures.ReleaseAll();
     }
 
     /// <summary>Local space of the item's rectangle to window pixels (y down): origin and the images of the unit axes.</summary>
