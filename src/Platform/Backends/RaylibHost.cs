@@ -118,6 +118,9 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Frames left out of <see cref="MeasuredFramesPerSecond"/> at the start (loading, first uploads).</summary>
     public int WarmupFrames { get; set; }
 
+    /// <summary>Time a frame may spend on letters that hidden screens will need, seconds.</summary>
+    private const double PrepareBudgetSeconds = 0.002;
+
     /// <summary>The frame after which the blur is got ready (the first pictures come first).</summary>
     private const int PrepareBlurAfterFrames = 3;
 
@@ -536,6 +539,12 @@ public sealed partial class RaylibHost : IDisposable
             else if (FramesDrawn > WarmupFrames)
             {
                 MeasuredFramesPerSecond = (FramesDrawn - WarmupFrames) / Math.Max(clock.Elapsed.TotalSeconds - measureStart, 1e-9);
+            }
+
+            // Letters of hidden screens are got ready a little at a time, once the first pictures are up.
+            if (FramesDrawn > PrepareBlurAfterFrames)
+            {
+                RaylibUiRenderer.PrepareHidden(PrepareBudgetSeconds);
             }
 
             if (FramesDrawn % 120 == 0)

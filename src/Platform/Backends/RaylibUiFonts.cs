@@ -25,6 +25,7 @@ internal static partial class RaylibUiFonts
     private static readonly Dictionary<FontFace, HashSet<int>> reported = new(ReferenceEqualityComparer.Instance);
     private static readonly Queue<(FontFace Face, int EmPixels, int Codepoint)> prepared = new();
     private static readonly List<int> missing = new();
+    private static readonly List<(Atlas Atlas, int Codepoint)> gathered = new();
 
     /// <summary>The ladder size to rasterise at for a text whose em is <paramref name="emPixels"/> window pixels.</summary>
     public static int BucketFor(float emPixels)
@@ -59,6 +60,58 @@ internal static partial class RaylibUiFonts
         }
 
         return atlas;
+    }
+
+    /// <summary>
+    /// Notes the characters of a text about to be drawn that its atlas lacks; <see cref="RasteriseGathered"/> then
+    /// rasterises all that a frame's texts lack side by side, before they are drawn.
+    /// </summary>
+    public static void Gather(FontFace face, int emPixels, List<PlacedGlyph> glyphs)
+    {
+        Atlas? atlas = null;
+        foreach (var g in glyphs)
+        {
+            atlas ??= AtlasOf(face, emPixels);
+            if (!atlas.Has(g.Codepoint) && Drawable(face, g.Codepoint) && !gathered.Contains((atlas, g.Codepoint)))
+            {
+                gathered.Add((atlas, g.Codepoint));
+            }
+        }
+    }
+
+    /// <summary>Rasterises what <see cref="Gather"/> noted, on worker threads when there is much of it, and packs it in.</summary>
+    public static unsafe void RasteriseGathered()
+    {
+        if (gathered.Count == 0)
+        {
+            return;
+        }
+
+        // Work in pieces of a few characters of one atlas each, so that the workers share it evenly.
+        var pieces = new List<(Atlas Atlas, int[] Codepoints)>();
+        foreach (var group in gathered.GroupBy(x => x.Atlas))
+        {
+            foreach (var chunk in group.Select(x => x.Codepoint).Chunk(4))
+            {
+                pieces.Add((group.Key, chunk));
+            }
+        }
+
+        gathered.Clear();
+        var results = new IntPtr[pieces.Count];
+        if (pieces.Count == 1)
+        {
+            results[0] = (IntPtr)pieces[0].Atlas.Rasterise(pieces[0].Codepoints);
+        }
+        else
+        {
+            Parallel.For(0, pieces.Count, i => results[i] = (IntPtr)pieces[i].Atlas.Rasterise(pieces[i].Codepoints));
+        }
+
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            pieces[i].Atlas.Put(pieces[i].Codepoints, (GlyphInfo*)results[i]);
+        }
     }
 
     /// <summary>Queues characters to be rasterised ahead at a face and ladder size (see <see cref="RunPrepared"/>).</summary>
@@ -116,6 +169,14 @@ internal static partial class RaylibUiFonts
         return added;
     }
 
+    /// <summary>The atlas of a face at a ladder size when one has been made; null otherwise.</summary>
+    public static Atlas? Find(FontFace face, int emPixels) =>
+        faces.TryGetValue(face, out var sizes) && sizes.TryGetValue(emPixels, out var atlas) ? atlas : null;
+
+    /// <summary>The atlases made of a face, every size.</summary>
+    public static IEnumerable<Atlas> AtlasesOf(FontFace face) =>
+        faces.TryGetValue(face, out var sizes) ? sizes.Values : [];
+
     /// <summary>Atlases on the graphics card, every face and size.</summary>
     public static int Count => faces.Values.Sum(f => f.Count);
 
@@ -138,6 +199,7 @@ internal static partial class RaylibUiFonts
 
         faces.Clear();
         prepared.Clear();
+        gathered.Clear();
     }
 
     private static Atlas AtlasOf(FontFace face, int emPixels)
@@ -226,6 +288,9 @@ internal static partial class RaylibUiFonts
 
         public Texture2D Texture => texture;
 
+        /// <summary>The atlas texture's width and height in pixels (0 × 0 before the first glyph).</summary>
+        public (int Width, int Height) Size => (texture.Width, texture.Height);
+
         public int Padding => Pad;
 
         public bool Has(int codepoint) => glyphs.ContainsKey(codepoint);
@@ -246,21 +311,49 @@ internal static partial class RaylibUiFonts
             return true;
         }
 
+        /// <summary>The coverage bytes of a glyph's rectangle as the card holds them, rows from the top; empty when it has none.</summary>
+        public unsafe byte[] ReadGlyph(int codepoint)
+        {
+            if (!glyphs.TryGetValue(codepoint, out var g) || g.Width == 0 || texture.Id == 0)
+            {
+                return [];
+            }
+
+            var bytes = texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2;
+            var all = (byte*)Rlgl.ReadTexturePixels(texture.Id, texture.Width, texture.Height, texture.Format);
+            var result = new byte[g.Width * g.Height];
+            for (var y = 0; y < g.Height; y++)
+            {
+                for (var x = 0; x < g.Width; x++)
+                {
+                    result[(y * g.Width) + x] = all[((((g.Y + y) * texture.Width) + g.X + x) * bytes) + bytes - 1];
+                }
+            }
+
+            Raylib.MemFree(all);
+            return result;
+        }
+
         /// <summary>Rasterises the characters (none of them in the atlas yet) and packs them in.</summary>
         public unsafe void Add(List<int> codepoints)
         {
-            var cps = stackalloc int[codepoints.Count];
-            for (var i = 0; i < codepoints.Count; i++)
-            {
-                cps[i] = codepoints[i];
-            }
+            var cps = codepoints.ToArray();
+            Put(cps, Rasterise(cps));
+        }
 
-            GlyphInfo* infos;
+        /// <summary>The glyphs' pictures and metrics (for <see cref="Put"/>); touches no graphics state, so any thread may call it.</summary>
+        public unsafe GlyphInfo* Rasterise(int[] codepoints)
+        {
             fixed (byte* data = face.Bytes)
+            fixed (int* cps = codepoints)
             {
-                infos = Raylib.LoadFontData(data, face.Bytes.Length, requestedSize, cps, codepoints.Count, FontType.Default);
+                return Raylib.LoadFontData(data, face.Bytes.Length, requestedSize, cps, codepoints.Length, FontType.Default);
             }
+        }
 
+        /// <summary>Packs rasterised glyphs into the atlas and frees their pictures (the window's thread).</summary>
+        public unsafe void Put(int[] codepoints, GlyphInfo* infos)
+        {
             if (infos == null)
             {
                 foreach (var c in codepoints)
@@ -274,14 +367,14 @@ internal static partial class RaylibUiFonts
 
             try
             {
-                for (var i = 0; i < codepoints.Count; i++)
+                for (var i = 0; i < codepoints.Length; i++)
                 {
                     glyphs[codepoints[i]] = Place(infos[i]);
                 }
             }
             finally
             {
-                Raylib.UnloadFontData(infos, codepoints.Count);
+                Raylib.UnloadFontData(infos, codepoints.Length);
             }
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Springbike.Platform.Objects;
 using Springbike.Platform.Resources;
 using Springbike.Platform.UI;
 using EngineColor = Springbike.Platform.Rendering.Color;
@@ -19,6 +20,10 @@ public static class RaylibUiRenderer
     private static readonly List<UiDrawItem> items = new();
     private static readonly List<Canvas> canvases = new();
     private static readonly List<Texture> newTextures = new();
+
+    /// <summary>Frames between two looks for hidden texts.</summary>
+    private const int PrepareEveryFrames = 60;
+    private static int prepareCountdown;
     private static readonly UiMesh mesh = new();
     private static readonly Vector2[] outlineDirections = Directions(8);
     private static readonly Vector2[] wideOutlineDirections = Directions(16);
@@ -44,6 +49,7 @@ public static class RaylibUiRenderer
 
             UiTraversal.Collect(canvas, items);
             UploadNew(items);
+            RasteriseNew(canvas, screen);
             foreach (var item in items)
             {
                 SetClip(canvas, screen, item);
@@ -72,6 +78,62 @@ public static class RaylibUiRenderer
     }
 
     /// <summary>
+    /// Gets the letters of hidden screens ready, so that a screen shown later (a result screen) finds its
+    /// characters in the atlases: about once a second the texts under hidden objects of every canvas queue their
+    /// characters at the size they would have at rest (the canvas's scale), and each call rasterises queued
+    /// characters for at most <paramref name="budgetSeconds"/>. Call between frames.
+    /// </summary>
+    public static void PrepareHidden(double budgetSeconds)
+    {
+        if (--prepareCountdown <= 0)
+        {
+            prepareCountdown = PrepareEveryFrames;
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            canvases.Clear();
+            canvases.AddRange(Canvas.Sorted);
+            foreach (var canvas in canvases)
+            {
+                var k = WindowScale(canvas, screen);
+                QueueHidden(canvas.Transform, MathF.Max(k.X, k.Y), hidden: false);
+            }
+
+            canvases.Clear();
+        }
+
+        if (RaylibUiFonts.PreparedCount > 0)
+        {
+            RaylibUiFonts.RunPrepared(budgetSeconds);
+        }
+    }
+
+    private static void QueueHidden(Objects.Transform t, float scale, bool hidden)
+    {
+        var o = t.SceneObject;
+        hidden |= !o.ActiveSelf;
+        if (hidden)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Text { Enabled: true } text && text.Face is { } face && text.Characters.Length > 0)
+                {
+                    var size = text.ShrinkToFit ? text.GetLayout().FontSize : text.FontSize;
+                    if (size * scale >= 1)
+                    {
+                        RaylibUiFonts.Prepare(face, RaylibUiFonts.BucketFor(size * scale), text.Characters);
+                    }
+                }
+            }
+        }
+
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            QueueHidden(children[i], scale, hidden);
+        }
+    }
+
+    /// <summary>
     /// Pictures that are not on the card yet (a screen shown for the first time, or again after its pictures
     /// were let go) are decoded together before the canvas is drawn.
     /// </summary>
@@ -92,6 +154,26 @@ public static class RaylibUiRenderer
         }
     }
 
+    /// <summary>Letters the canvas's texts need that their atlases lack are rasterised together before the canvas is drawn.</summary>
+    private static void RasteriseNew(Canvas canvas, Vector2 screen)
+    {
+        foreach (var item in items)
+        {
+            if (item.Graphic is Text text && text.Face is { } face)
+            {
+                var layout = text.GetLayout();
+                var map = Map(canvas, screen, item);
+                var emPixels = layout.FontSize * MathF.Max(map.X.Length(), map.Y.Length());
+                if (layout.Glyphs.Count > 0 && emPixels >= 1)
+                {
+                    RaylibUiFonts.Gather(face, RaylibUiFonts.BucketFor(emPixels), layout.Glyphs);
+                }
+            }
+        }
+
+        RaylibUiFonts.RasteriseGathered();
+    }
+
     /// <summary>Font atlases, masks and textures on the graphics card (textures from the cache it shares with the world).</summary>
     internal static int HeldCount => RaylibUiFonts.Count + RaylibUiShapes.Count + RaylibTextures.Count;
 
@@ -100,6 +182,7 @@ public static class RaylibUiRenderer
     {
         RaylibUiFonts.ReleaseAll();
         RaylibUiShapes.ReleaseAll();
+        prepareCountdown = 0;
     }
 
     /// <summary>Local space of the item's rectangle to window pixels (y down): origin and the images of the unit axes.</summary>
