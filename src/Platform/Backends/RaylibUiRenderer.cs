@@ -253,7 +253,7 @@ public static class RaylibUiRenderer
             }
 
             image.BuildSpriteMesh(mesh);
-            Emit(texture.Id, color, map);
+            Emit(texture.Id, color, map, RaylibTextures.RowsOf(sprite.Texture));
             return;
         }
 
@@ -372,7 +372,7 @@ public static class RaylibUiRenderer
     }
 
     /// <summary>Draws the polygons of <see cref="mesh"/> with a texture and colour.</summary>
-    private static void Emit(uint textureId, EngineColor color, Affine map)
+    private static void Emit(uint textureId, EngineColor color, Affine map, PictureRows rows = default)
     {
         if (mesh.PolygonCount == 0 || color.A <= 0)
         {
@@ -404,10 +404,10 @@ public static class RaylibUiRenderer
                     (b, d) = (d, b);
                 }
 
-                Vertex(map.Apply(a.Position), a.Uv);
-                Vertex(map.Apply(b.Position), b.Uv);
-                Vertex(map.Apply(m.Position), m.Uv);
-                Vertex(map.Apply(d.Position), d.Uv);
+                Vertex(map.Apply(a.Position), Rows(rows, a.Uv));
+                Vertex(map.Apply(b.Position), Rows(rows, b.Uv));
+                Vertex(map.Apply(m.Position), Rows(rows, m.Uv));
+                Vertex(map.Apply(d.Position), Rows(rows, d.Uv));
             }
 
             Rlgl.End();
@@ -445,6 +445,9 @@ public static class RaylibUiRenderer
             Vertex(b, ub);
         }
     }
+
+    /// <summary>A texture coordinate of the whole picture in the texture, which may hold only some of its rows.</summary>
+    private static Vector2 Rows(PictureRows rows, Vector2 uv) => rows.Trimmed ? new Vector2(uv.X, rows.V(uv.Y)) : uv;
 
     private static void Vertex(Vector2 p, Vector2 uv)
     {

@@ -289,13 +289,14 @@ public static partial class RaylibWorldRenderer
         var unitsPerPixel = 1 / sprite.PixelsPerUnit;
         var drawScale = MathF.Min(axes.X, axes.Y) * unitsPerPixel;
         var native = RaylibTextures.Get(texture, drawScale);
+        var rows = RaylibTextures.RowsOf(texture);
         float tw = Math.Max(native.Width, 1);
-        float th = Math.Max(native.Height, 1);
+        float th = Math.Max(rows.Full, 1);
         var rect = sprite.Rect;
         var u0 = rect.X / tw;
         var u1 = (rect.X + rect.Z) / tw;
-        var vTop = rect.Y / th;
-        var vBottom = (rect.Y + rect.W) / th;
+        var vTop = rows.V(rect.Y / th);
+        var vBottom = rows.V((rect.Y + rect.W) / th);
 
         RaylibGeometry.Begin(native, r.Color.ToRaylib());
         switch (r.DrawMode)
@@ -304,15 +305,15 @@ public static partial class RaylibWorldRenderer
                 var b = sprite.Border;
                 RaylibGeometry.NineSlice(
                     m, x0, y0, x1, y1, b * unitsPerPixel, u0, vBottom, u1, vTop,
-                    new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th));
+                    new Vector4(b.X / tw, rows.Span(b.Y / th), b.Z / tw, rows.Span(b.W / th)));
                 break;
             case SpriteDrawMode.Tiled:
                 var tile = sprite.BoundsSize;
                 RaylibGeometry.Tiled(m, x0, y0, x1, y1, tile.X, tile.Y, u0, vBottom, u1, vTop, MaxTiles, width, height);
                 break;
             case SpriteDrawMode.Simple when drawScale >= 0.25f && RaylibTextures.CoverageOf(texture) is { } coverage
-                                           && rect == new Vector4(0, 0, native.Width, native.Height):
-                RaylibGeometry.Covered(m, x0, y0, x1, y1, coverage, native.Width, native.Height, width, height);
+                                           && rect == new Vector4(0, 0, native.Width, rows.Full):
+                RaylibGeometry.Covered(m, x0, y0, x1, y1, coverage, native.Width, rows, width, height);
                 break;
             default:
                 RaylibGeometry.Quad(m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
