@@ -132,7 +132,7 @@ public sealed partial class RaylibHost : IDisposable
 
     /// <summary>
     /// Where to write the run's figures when it ends (frames, wall and CPU time, peak memory, allocation per
-    /// frame, garbage collections, the longest frame), one "name value" pair a line; null for none.
+    /// frame, garbage collections, the longest frame, what the memory holds), one "name value" pair a line; null for none.
     /// </summary>
     public string? StatsPath { get; set; }
 
@@ -651,30 +651,18 @@ public sealed partial class RaylibHost : IDisposable
         }
     }
 
-    /// <summary>What the memory is made of at the end of the run: the managed heap, textures, glyph atlases.</summary>
+    /// <summary>What the memory holds at the end of the run: the managed heap, the textures on the card (under a
+    /// software renderer they are in the process's memory), the glyph atlases and the interface's masks.</summary>
     private static IEnumerable<string> MemoryFigures()
     {
         var c = System.Globalization.CultureInfo.InvariantCulture;
-        var gc = GC.GetGCMemoryInfo();
         const double MiB = 1048576.0;
         yield return string.Create(c, $"gcHeapMiB {GC.GetTotalMemory(false) / MiB:0.0}");
-        yield return string.Create(c, $"gcCollections {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} lastHeap {gc.HeapSizeBytes / MiB:0.0} promoted {gc.PromotedBytes / MiB:0.0}");
-        yield return string.Create(c, $"gcCommittedMiB {gc.TotalCommittedBytes / MiB:0.0}");
-        yield return string.Create(c, $"worldTextureMiB {RaylibTextures.Bytes / MiB:0.0}");
-        yield return string.Create(c, $"worldTextures {RaylibTextures.Count}");
-        yield return string.Create(c, $"maskMiB {RaylibUiShapes.Bytes / MiB:0.0}");
-        yield return string.Create(c, $"masks {RaylibUiShapes.Count}");
+        yield return string.Create(c, $"textureMiB {RaylibTextures.Bytes / MiB:0.0}");
+        yield return string.Create(c, $"textures {RaylibTextures.Count}");
         yield return string.Create(c, $"glyphAtlasMiB {RaylibUiFonts.Bytes / MiB:0.0}");
         yield return string.Create(c, $"glyphAtlases {RaylibUiFonts.Count}");
-        foreach (var a in RaylibTextures.DescribeTmp())
-        {
-            yield return a;
-        }
-
-        foreach (var a in RaylibUiFonts.Describe())
-        {
-            yield return "atlas " + a;
-        }
+        yield return string.Create(c, $"maskMiB {RaylibUiShapes.Bytes / MiB:0.0}");
     }
 
     /// <summary>Reads back the finished picture of this frame (before it is shown); saves it when a path is set.</summary>

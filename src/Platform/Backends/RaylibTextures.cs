@@ -37,8 +37,6 @@ public static class RaylibTextures
     /// <summary>Textures currently on the graphics card (for diagnostics and tests).</summary>
     public static int Count => uploaded.Count(h => h.Owned);
 
-    public static IEnumerable<string> DescribeTmp() => uploaded.Where(h => h.Owned).Select(h => $"tex {h.Native.Width}x{h.Native.Height} mip={h.Mipmapped} scale {h.MinScale:0.00}-{h.MaxScale:0.00} {(h.Owner.TryGetTarget(out var o) ? o.FilePath : "dead")}");
-
     /// <summary>Bytes of the textures on the graphics card (a third more for those with mipmaps).</summary>
     public static long Bytes
     {
@@ -68,8 +66,6 @@ public static class RaylibTextures
     public static Texture2D Get(EngineTexture texture, float drawScale)
     {
         var h = HandleOf(texture);
-        h.MinScale = Math.Min(h.MinScale, drawScale);
-        h.MaxScale = Math.Max(h.MaxScale, drawScale);
         if (drawScale < MipmapBelowScale && !h.Mipmapped && h.Owned)
         {
             h.Mipmapped = true;
@@ -424,10 +420,6 @@ public static class RaylibTextures
         public bool Owned { get; } = owned;
 
         public bool Mipmapped { get; set; }
-
-        public float MinScale { get; set; } = 99;
-
-        public float MaxScale { get; set; }
 
         public bool Repeats { get; set; }
 

@@ -183,10 +183,6 @@ internal static partial class RaylibUiFonts
     /// <summary>Bytes of the atlas textures.</summary>
     public static long Bytes => faces.Values.Sum(f => f.Values.Sum(a => (long)a.Texture.Width * a.Texture.Height * (a.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2)));
 
-    /// <summary>Each atlas as "face@size width×height glyphs".</summary>
-    public static IEnumerable<string> Describe() =>
-        faces.Values.SelectMany(f => f.Values.Select(a => $"{a.FaceName}@{a.EmPixels} {a.Texture.Width}x{a.Texture.Height} {a.GlyphCount}"));
-
     public static void ReleaseAll()
     {
         foreach (var f in faces.Values)

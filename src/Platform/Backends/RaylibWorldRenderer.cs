@@ -495,9 +495,26 @@ public static partial class RaylibWorldRenderer
         blurB = Target(Math.Max(1, width >> downsample), Math.Max(1, height >> downsample));
     }
 
-    private static RenderTexture2D Target(int w, int h)
+    /// <summary>
+    /// An off-screen picture of colour alone: nothing drawn off-screen tests depth, and a depth buffer (what
+    /// Raylib's render textures carry) costs as much memory again under a software renderer.
+    /// </summary>
+    private static unsafe RenderTexture2D Target(int w, int h)
     {
-        var t = Raylib.LoadRenderTexture(w, h);
+        var fbo = Rlgl.LoadFramebuffer();
+        var colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var t = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (fbo == 0 || colour == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            Raylib.UnloadRenderTexture(t);
+            t = Raylib.LoadRenderTexture(w, h);
+        }
+
         Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
         return t;
