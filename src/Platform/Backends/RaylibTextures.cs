@@ -12,8 +12,8 @@ namespace Springbike.Platform.Backends;
 /// drawn at less than <see cref="MipmapBelowScale"/> screen pixels per texture pixel, so that shrunk sprites do
 /// not shimmer. The cache holds the engine textures weakly: <see cref="ReleaseCollected"/> frees the copies
 /// of textures that have been collected, and <see cref="ReleaseIdle"/> those that nothing has drawn for
-/// <see cref="IdleSeconds"/> (a hidden screen's pictures, the last stage's backdrop); they upload again when
-/// next drawn. A large picture with empty rows above and below what it shows (a strip of hills, clouds) keeps
+/// <see cref="IdleSeconds"/> (a hidden screen's pictures, the last stage's backdrop; a sprite of the scene out
+/// of view keeps its picture, see <see cref="Touch"/>); they upload again when next drawn. A large picture with empty rows above and below what it shows (a strip of hills, clouds) keeps
 /// only the rows between on the card (<see cref="RowsOf"/> maps texture coordinates to them); the rows left out
 /// are clear, and clamping at the kept rows' clear edges samples them as the whole picture would. Call only on
 /// the window's thread while the window is open.
@@ -132,6 +132,15 @@ public static class RaylibTextures
         }
 
         return freed;
+    }
+
+    /// <summary>Counts as a use of the texture without drawing it (a sprite of the scene that is out of view).</summary>
+    public static void Touch(EngineTexture texture)
+    {
+        if (texture.Native is Handle h)
+        {
+            h.LastUsed = now;
+        }
     }
 
     /// <summary>Frees the card's copies of textures not asked for in the last <see cref="IdleSeconds"/>; returns how many.</summary>

@@ -281,6 +281,8 @@ public static partial class RaylibWorldRenderer
         var y1 = y0 + size.Y;
         if (!RaylibGeometry.Visible(m, x0, y0, x1, y1, width, height))
         {
+            // Out of view for now, but in the scene: its picture stays on the card.
+            RaylibTextures.Touch(sprite.Texture);
             return false;
         }
 

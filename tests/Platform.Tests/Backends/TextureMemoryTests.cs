@@ -167,6 +167,71 @@ public sealed class TextureMemoryTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A large picture with clear rows above and below a band keeps only the band's rows on the card, and both the
+    /// world and the interface still draw the band where it is in the picture, with nothing above or below it.
+    /// </summary>
+    [DisplayFact]
+    public void A_picture_keeps_only_its_visible_rows_and_draws_them_where_they_are()
+    {
+        var pixels = new byte[512 * 512 * 4];
+        for (var row = 200; row < 300; row++)
+        {
+            for (var x = 0; x < 512; x++)
+            {
+                var i = ((row * 512) + x) * 4;
+                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (229, 72, 77, 255);
+            }
+        }
+
+        var band = new Texture("", 512, 512) { Pixels = pixels };
+        Camera? camera = null;
+        Canvas? canvas = null;
+        var kept = 0;
+        using var host = new RaylibHost("rows test", dataFolder, AssetsFolder()) { Width = 640, Height = 360, ScreenshotAfterFrames = 3, TargetFps = 0 };
+        host.FrameDrawn += h => kept = h.FramesDrawn == 2 ? RaylibTextures.RowsOf(band).Count : kept;
+        Platform.Scenes.Scenes.Register("Test", _ =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            camera = cam.AddComponent<Camera>();
+            camera.BackgroundColor = Paper;
+
+            // Ten units tall (the view's height) on the left: row r of the picture at y = 5 − r × 10 / 512.
+            var world = new SceneObject("world");
+            world.Transform.Position = new Vector3(-4, 0, 0);
+            world.AddComponent<SpriteRenderer>().Sprite = new Sprite("band", band, new SpriteSettings(new Vector2(0.5f, 0.5f), 51.2f, Vector4.Zero));
+
+            canvas = new SceneObject("canvas", rect: true).AddComponent<Canvas>();
+            UI.UiBuilder.Panel(canvas, "band", new Vector2(300, 0), new Vector2(200, 512)).Sprite = new Sprite("band", band, SpriteSettings.Default);
+        });
+        Assert.Equal(0, host.Run("Test"));
+
+        Assert.InRange(kept, 100, 200);
+        var picture = host.Screenshot!;
+        Color World(int row)
+        {
+            var p = camera!.WorldToScreenPoint(new Vector3(-4, 5 - (row * 10f / 512), 0), 640, 360);
+            return picture.PixelFromBottomLeft((int)p.X, (int)p.Y);
+        }
+
+        Color Ui(int row)
+        {
+            var p = UI.UiBuilder.Screen(canvas!, new Vector2(300, 256 - row));
+            return picture.PixelFromBottomLeft((int)p.X, (int)p.Y);
+        }
+
+        foreach (var (row, red) in new[] { (20, false), (150, false), (190, false), (210, true), (250, true), (290, true), (310, false), (400, false), (500, false) })
+        {
+            foreach (var (where, c) in new[] { ("world", World(row)), ("interface", Ui(row)) })
+            {
+                var isRed = c.R > 0.8f && c.G < 0.45f;
+                var isPaper = c.R > 0.95f && c.G > 0.92f && c.B > 0.85f;
+                Assert.True(red ? isRed : isPaper, $"{where}, row {row}: expected {(red ? "the band" : "paper")}, got {c}");
+            }
+        }
+    }
+
     private static byte[] Solid(int w, int h, Color c)
     {
         var px = new byte[w * h * 4];
