@@ -23,6 +23,8 @@ public sealed class Bench(Options options)
 
     private string ReadyToRun => Path.Combine(work, "r2r/Springbike");
 
+    private string BaselineReadyToRun => Path.Combine(work, "r2r-before/Springbike");
+
     private string? Baseline => options.Baseline == null ? null : Path.Combine(options.Baseline, "src/Game/bin/Release/net10.0/Springbike");
 
     private bool HasPeer => File.Exists(options.Peer);
@@ -77,6 +79,17 @@ public sealed class Bench(Options options)
             return false;
         }
 
+        // Its `dotnet run` then finds its build up to date, as the game's own does.
+        if (Baseline != null && !Exec("dotnet", $"build {Quote(Path.Combine(options.Baseline!, "src/Game"))}"))
+        {
+            return false;
+        }
+
+        if (Baseline != null && options.Publish && !Exec("dotnet", $"publish {Quote(Path.Combine(options.Baseline!, "src/Game"))} -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -o {Quote(Path.Combine(work, "r2r-before"))}"))
+        {
+            return false;
+        }
+
         if (HasPeer)
         {
             // Its first start builds a level database: keep that out of the start-up figures.
@@ -105,7 +118,12 @@ public sealed class Bench(Options options)
 
         if (Baseline != null)
         {
+            Add("start.before.run", FirstPicture("dotnet", $"run --project {Quote(Path.Combine(options.Baseline!, "src/Game"))} -- --data-dir {Fresh()} {size}"));
             Add("start.before.bin", FirstPicture(Baseline, $"--data-dir {Fresh()} {size}"));
+            if (options.Publish)
+            {
+                Add("start.before.r2r", FirstPicture(BaselineReadyToRun, $"--data-dir {Fresh()} {size}"));
+            }
         }
 
         Add("start.bare", FirstPicture(Environment.ProcessPath!, $"{OwnDll()}--bare-child 1 {options.Width} {options.Height} 0"));
@@ -392,9 +410,9 @@ public sealed class Bench(Options options)
             new[] { "frames per second, uncapped", Cell("fps.before.free"), Cell("fps.now.free"), Cell("fps.bare.free"), "–", Ratio("fps.now.free", "fps.bare.free"), "–" },
             new[] { "frames per second, default cap", Cell("fps.before.free"), Cell("fps.now.capped"), Cell("fps.bare.capped"), "–", "–", "–" },
             new[] { $"cores busy over a {s} s race (default cap)", Cell("cores.before.free", "0.00"), Cell("cores.now.capped", "0.00"), Cell("cores.bare.capped", "0.00"), Cell("cores.peer", "0.00"), Ratio("cores.now.capped", "cores.bare.capped"), Ratio("cores.now.capped", "cores.peer") },
-            new[] { "first picture, s: dotnet run", "–", Cell("start.now.run", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), "–", Ratio("start.now.run", "start.peer") },
+            new[] { "first picture, s: dotnet run", Cell("start.before.run", "0.00"), Cell("start.now.run", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), "–", Ratio("start.now.run", "start.peer") },
             new[] { "first picture, s: Release binary", Cell("start.before.bin", "0.00"), Cell("start.now.bin", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), Ratio("start.now.bin", "start.bare"), Ratio("start.now.bin", "start.peer") },
-            new[] { "first picture, s: self-contained ReadyToRun", "–", Cell("start.now.r2r", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), Ratio("start.now.r2r", "start.bare"), Ratio("start.now.r2r", "start.peer") },
+            new[] { "first picture, s: self-contained ReadyToRun", Cell("start.before.r2r", "0.00"), Cell("start.now.r2r", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), Ratio("start.now.r2r", "start.bare"), Ratio("start.now.r2r", "start.peer") },
             new[] { $"peak RSS over a {s} s race, MiB", Cell("rss.before.free"), Cell("rss.now.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.now.capped", "rss.bare.capped"), Ratio("rss.now.capped", "rss.peer") },
             new[] { "bytes allocated per frame in the race", Cell("allocatedPerFrame.before.free", "0"), Cell("allocatedPerFrame.now.capped", "0"), "–", "–", "–", "–" },
             new[] { "gen-2 collections in the race", Cell("gen2.before.free", "0"), Cell("gen2.now.capped", "0"), "–", "–", "–", "–" },

@@ -13,6 +13,7 @@ using Springbike.Shell;
 // --demo bikes (the ten bikes and the ghost's fade levels), --demo kit (the screen kit's layouts),
 // --watch-best N (the kept best run of stage N replayed),
 // --editor [FILE] (the stage editor), --stage-file PATH (ride a stage file).
+Springbike.Platform.Timing.StartupMarks.Mark("main");
 const string Title = "弹簧摩托 Springbike";
 
 // The data folder's name under $XDG_DATA_HOME (or ~/.local/share) and the log file's name in it.
@@ -115,8 +116,6 @@ int Play()
         return host.Run(Springbike.Demo.ToolkitDemo.SceneName);
     }
 
-    MainScene.RegisterAll();
-
     // The game opens at the home screen; --stage N opens stage N at once (for development).
     Game.PendingStage = int.TryParse(Arg("--stage"), NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0
         ? stage
@@ -166,5 +165,6 @@ int Play()
         });
     }
 
-    return host.Run(MainScene.NAME);
+    // The scenes are registered beside the window's opening, just before the first is built.
+    return host.Run(MainScene.NAME, MainScene.RegisterAll);
 }

@@ -76,7 +76,15 @@ public sealed class Table<T>
             yield return null;
         }
 
-        if (request.Asset is TextAsset asset)
+        Read(request.Asset as TextAsset);
+    }
+
+    /// <summary>Loads "DataTable/" + <paramref name="fileName"/> at once; a missing resource leaves the table empty and not loaded.</summary>
+    public void LoadNow(string fileName) => Read(ResourceStore.Load<TextAsset>("DataTable/" + fileName));
+
+    private void Read(TextAsset? asset)
+    {
+        if (asset != null)
         {
             // Decrypt works in place, and the resource store shares one byte array among all who load the
             // resource: decrypting that array itself would garble the next load of the same file.

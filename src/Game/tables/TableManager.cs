@@ -1,14 +1,12 @@
 using System.Collections;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Resources;
-using Springbike.Platform.Routines;
 
 namespace Springbike.Tables;
 
 /// <summary>
-/// The owner of the five data tables, loaded one after another at start-up by <see cref="LoadDataAsync"/>.
-/// A table member is null until the loader creates it just before reading its file, so an early reader finds
-/// either nothing or an empty table that is not loaded yet. Lives for the whole run.
+/// The owner of the five data tables, loaded at start-up by <see cref="LoadDataAsync"/>. A table member is
+/// null until the loader has read it. Lives for the whole run.
 /// </summary>
 public static class TableManager
 {
@@ -26,12 +24,13 @@ public static class TableManager
     public static Table<UserNameBRow>? UserNameBTable { get; private set; }
 
     /// <summary>
-    /// A routine that loads the five tables in order, each one's own loading routine started on the host's
-    /// frame loop and awaited, then marks the manager loaded, lets the resource store release the raw table
-    /// texts and calls <paramref name="callback"/> once. A missing file leaves its table empty and loading goes
-    /// on. Once loaded, a further call ends at once and does not call its callback.
+    /// A routine that loads the five tables in order within its first step (together a few kilobytes: reading
+    /// them at once costs far less than a frame, and the first screen then has them), marks the manager loaded,
+    /// lets the resource store release the raw table texts and calls <paramref name="callback"/> once. A missing
+    /// file leaves its table empty and loading goes on. Once loaded, a further call ends at once and does not
+    /// call its callback.
     /// </summary>
-    /// <param name="host">The component whose routines run the loads; null runs them detached (tools, tests).</param>
+    /// <param name="host">Kept for callers that run the routine on a component; the loads need no frame loop.</param>
     /// <param name="callback">Called once after the fifth table, or null.</param>
     public static IEnumerator LoadDataAsync(Component? host, Action? callback)
     {
@@ -40,22 +39,11 @@ public static class TableManager
             yield break;
         }
 
-        IsLoaded = false;
-
-        StageTable = new Table<StageRow>();
-        yield return Run(host, StageTable.LoadDataAsync("StageTable"));
-
-        StoreTable = new Table<StoreRow>();
-        yield return Run(host, StoreTable.LoadDataAsync("StoreTable"));
-
-        Store副本Table = new Table<Store副本Row>();
-        yield return Run(host, Store副本Table.LoadDataAsync("Store副本Table"));
-
-        UserNameATable = new Table<UserNameARow>();
-        yield return Run(host, UserNameATable.LoadDataAsync("UserNameTableA"));
-
-        UserNameBTable = new Table<UserNameBRow>();
-        yield return Run(host, UserNameBTable.LoadDataAsync("UserNameTableB"));
+        StageTable = Load<StageRow>("StageTable");
+        StoreTable = Load<StoreRow>("StoreTable");
+        Store副本Table = Load<Store副本Row>("Store副本Table");
+        UserNameATable = Load<UserNameARow>("UserNameTableA");
+        UserNameBTable = Load<UserNameBRow>("UserNameTableB");
 
         IsLoaded = true;
         ResourceStore.UnloadUnused();
@@ -111,6 +99,11 @@ public static class TableManager
         UserNameBTable = null;
     }
 
-    private static Routine Run(Component? host, IEnumerator body) =>
-        host != null ? host.StartRoutine(body) : RoutineRunner.StartDetached(body);
+    private static Table<T> Load<T>(string fileName)
+        where T : BaseRow, new()
+    {
+        var table = new Table<T>();
+        table.LoadNow(fileName);
+        return table;
+    }
 }

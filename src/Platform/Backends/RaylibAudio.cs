@@ -34,9 +34,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     {
         // Raylib's and ALSA's own complaints about a missing card would repeat what the one line below says.
         SilenceAlsaErrors();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibHost.QuietlyOnThisThread(Raylib.InitAudioDevice);
         if (Raylib.IsAudioDeviceReady())
         {
             return new RaylibAudio(audible: true);

@@ -45,12 +45,10 @@ public sealed partial class RaylibHost
         return (Prefs.GetInt(WindowXKey, int.MinValue), Prefs.GetInt(WindowYKey, int.MinValue), w, h, Prefs.GetInt(WindowFullScreenKey, 0) == 1);
     }
 
-    /// <summary>Right after the window opened: the last run's size, place and full-screen state.</summary>
-    private void RestoreWindow()
+    /// <summary>Right after the window opened: the last run's size and place (its full-screen state is set before).</summary>
+    private static void RestoreWindow((int X, int Y, int Width, int Height, bool FullScreen)? stored)
     {
-        hadFocus = false;
-        windowed = null;
-        if (!RememberWindow || StoredWindow() is not { } s)
+        if (stored is not { } s)
         {
             return;
         }
@@ -68,7 +66,6 @@ public sealed partial class RaylibHost
             Raylib.SetWindowPosition(s.X, s.Y);
         }
 
-        Screen.FullScreen = s.FullScreen;
         Log.Info($"Window as last time: {w}×{h}{(s.FullScreen ? ", full screen" : "")}.");
     }
 

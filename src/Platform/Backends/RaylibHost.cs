@@ -21,7 +21,8 @@ namespace Springbike.Platform.Backends;
 /// Each frame: <see cref="Engine.Frame"/> with the measured real time, the audio device's update, then the
 /// world through the main camera and the interface on top. F11 switches <see cref="Screen.FullScreen"/> (a
 /// borderless window over the whole monitor). At the end: <see cref="Engine.Shutdown"/> (quit calls, settings
-/// written), then audio, the world's and the interface's textures and the window are closed. Opening a window without an X display kills the
+/// written), then audio, the world's and the interface's textures and the window are closed. While the window opens,
+/// a worker opens the sound card and builds the first scene (see <see cref="Run(string?, Action?)"/>). Opening a window without an X display kills the
 /// process in native code, so <see cref="Run"/> checks <see cref="HasDisplay()"/> first; a window that still
 /// cannot open ends the process with a message and exit code 1.
 /// </summary>
@@ -32,6 +33,7 @@ public sealed partial class RaylibHost : IDisposable
     private long warmAllocated;
     private int warmGen2;
     private double warmCpu;
+    private (long Methods, double Milliseconds) firstPictureJit;
 
     /// <param name="title">The window's title.</param>
     /// <param name="dataFolder">Where the stored settings (and the log file) live; a folder that cannot be used
@@ -159,6 +161,26 @@ public sealed partial class RaylibHost : IDisposable
     // True while InitWindow runs: a GLFW error then can mean there is no window.
     private static bool opening;
 
+    // Raylib's notes and warnings from this thread are dropped (the sound card's opening: a missing card is
+    // said once, plainly, by the audio device). Per thread, so that the window's messages, opening beside it on
+    // another thread, still come through and are still watched for a failed window.
+    [ThreadStatic]
+    private static bool quietThread;
+
+    /// <summary>Runs <paramref name="action"/> with Raylib's messages below errors dropped on this thread.</summary>
+    internal static void QuietlyOnThisThread(Action action)
+    {
+        quietThread = true;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            quietThread = false;
+        }
+    }
+
     /// <summary>True when a window can be opened: an X display is named and answers.</summary>
     public static bool HasDisplay() => HasDisplay(out _);
 
@@ -213,7 +235,13 @@ public sealed partial class RaylibHost : IDisposable
     /// a quit is requested. Returns the process exit code: 0, or 1 when there is no display (one line on the
     /// error output says why) or the window could not be opened.
     /// </summary>
-    public int Run(string? firstScene = null)
+    public int Run(string? firstScene = null) => Run(firstScene, null);
+
+    /// <summary>
+    /// As <see cref="Run(string?)"/>, with <paramref name="prepare"/> (registering the scenes, say) run before the
+    /// first scene is built, beside the window's opening.
+    /// </summary>
+    public unsafe int Run(string? firstScene, Action? prepare)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (!HasDisplay(out var reason))
@@ -222,29 +250,78 @@ public sealed partial class RaylibHost : IDisposable
             return 1;
         }
 
-        if (OpenWindow(Width, Height, Title, VSync, Multisampling) is not { } renderer)
+        var stored = RememberWindow ? StoredWindow() : null;
+        hadFocus = false;
+        windowed = null;
+        if (stored is { } s)
         {
+            Screen.FullScreen = s.FullScreen;
+        }
+
+        // The window and its OpenGL context take a tenth of a second to come up on a software renderer. Meanwhile
+        // workers open the sound card and decode the window's icon, register the scenes, build the first scene
+        // once the sound card is there (it starts its music) and start decoding its pictures: none of that
+        // touches OpenGL, and the window's thread does nothing else meanwhile. The first frame then only uploads.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnRaylibMessage);
+        Image? icon = null;
+        var sound = Task.Run(() =>
+        {
+            icon = LoadIcon();
+            return RaylibAudio.Open();
+        });
+        RaylibAudio? audio = null;
+        RaylibAudio? Opened()
+        {
+            ((IAsyncResult)sound).AsyncWaitHandle.WaitOne();
+            return sound.IsCompletedSuccessfully ? sound.Result : null;
+        }
+
+        var building = Task.Run(() =>
+        {
+            prepare?.Invoke();
+            audio = sound.GetAwaiter().GetResult();
+            AudioDevice.Current = audio;
+            if (firstScene != null)
+            {
+                Scenes.Scenes.LoadNow(firstScene);
+                RaylibUiRenderer.PrepareFirstFrame();
+            }
+
+            StartupMarks.Mark("scene");
+        });
+        var renderer = OpenWindow(Width, Height, Title, VSync, Multisampling);
+        StartupMarks.Mark("window");
+        if (renderer == null)
+        {
+            // The window is what the caller hears about; the scene's own trouble, if any, is in the log.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            audio ??= Opened();
             Console.Error.WriteLine($"{Title}: the window could not be opened (see the messages above).");
+            AudioDevice.Current = null!;
+            audio?.Dispose();
+            if (icon is { } unused)
+            {
+                Raylib.UnloadImage(unused);
+            }
+
             return 1;
         }
 
         Renderer = renderer;
         ReleaseProbe();
-
-        RaylibAudio? audio = null;
         try
         {
+            building.GetAwaiter().GetResult();
+
             // Escape belongs to the game (pause, back), not to Raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             RefreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-            RestoreWindow();
-            SetIcon();
-
-            audio = RaylibAudio.Open();
-            AudioDevice.Current = audio;
-            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio.IsAudible ? "on" : "off")}.");
-            Loop(firstScene, audio);
+            RestoreWindow(stored);
+            SetIcon(icon);
+            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio!.IsAudible ? "on" : "off")}.");
+            Loop(audio);
         }
         finally
         {
@@ -252,6 +329,7 @@ public sealed partial class RaylibHost : IDisposable
             KeepWindow();
             Engine.Shutdown();
             AudioDevice.Current = null!;
+            audio ??= Opened();
             audio?.Dispose();
             input.Close();
             RaylibWorldRenderer.Release();
@@ -263,30 +341,39 @@ public sealed partial class RaylibHost : IDisposable
         return 0;
     }
 
-    private void SetIcon()
+    /// <summary>The window icon's picture, decoded (no window needed), or null when there is none to show.</summary>
+    private Image? LoadIcon()
     {
         if (IconPath == null)
         {
-            return;
+            return null;
         }
 
         if (!File.Exists(IconPath))
         {
             Log.Warning($"The window icon '{IconPath}' does not exist; the window keeps the default icon.");
-            return;
+            return null;
         }
 
         var image = Raylib.LoadImage(IconPath);
         if (!Raylib.IsImageValid(image))
         {
             Log.Warning($"The window icon '{IconPath}' is not a picture that can be read; the window keeps the default icon.");
-            return;
+            return null;
         }
 
         // The window system takes 8-bit RGBA only.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
+        return image;
+    }
+
+    private static void SetIcon(Image? icon)
+    {
+        if (icon is { } image)
+        {
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Closes the display check's connection (the window, once open, holds its own).</summary>
@@ -400,6 +487,11 @@ public sealed partial class RaylibHost : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static unsafe void OnRaylibMessage(int level, sbyte* format, sbyte* args)
     {
+        if (quietThread && level < (int)TraceLogLevel.Error)
+        {
+            return;
+        }
+
         string message;
         try
         {
@@ -453,13 +545,8 @@ public sealed partial class RaylibHost : IDisposable
             : null;
     }
 
-    private void Loop(string? firstScene, RaylibAudio audio)
+    private void Loop(RaylibAudio audio)
     {
-        if (firstScene != null)
-        {
-            Scenes.Scenes.LoadNow(firstScene);
-        }
-
         var borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         var software = IsSoftwareRenderer(Renderer);
         var vsyncOn = VSync;
@@ -521,6 +608,11 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            if (FramesDrawn == 1)
+            {
+                StartupMarks.Mark("firstPicture");
+                firstPictureJit = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
+            }
 
             // Once the first pictures are up, the blur a result screen needs is got ready.
             if (FramesDrawn == PrepareBlurAfterFrames)
@@ -629,8 +721,8 @@ public sealed partial class RaylibHost : IDisposable
             using var process = Process.GetCurrentProcess();
             var frames = Math.Max(1, FramesDrawn - WarmupFrames);
             var c = System.Globalization.CultureInfo.InvariantCulture;
-            var lines = new[]
-            {
+            string[] lines =
+            [
                 string.Create(c, $"frames {FramesDrawn}"),
                 string.Create(c, $"fps {MeasuredFramesPerSecond:0.0}"),
                 string.Create(c, $"cpuSeconds {process.TotalProcessorTime.TotalSeconds:0.000}"),
@@ -642,7 +734,11 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"gen2Total {GC.CollectionCount(2)}"),
                 string.Create(c, $"longestFrameMs {LongestFrame * 1000:0.0}"),
                 string.Create(c, $"frameCap {FrameCapInUse}"),
-            }.Concat(MemoryFigures()).ToArray();
+                string.Create(c, $"jitMethodsAtFirstPicture {firstPictureJit.Methods}"),
+                string.Create(c, $"jitMsAtFirstPicture {firstPictureJit.Milliseconds:0.0}"),
+                .. StartupMarks.Lines(process.StartTime),
+                .. MemoryFigures(),
+            ];
             File.WriteAllLines(StatsPath, lines);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

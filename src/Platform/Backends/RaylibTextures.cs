@@ -85,6 +85,25 @@ public static class RaylibTextures
     internal static PictureRows RowsOf(EngineTexture texture) =>
         texture.Native is Handle { Owned: true } h ? h.Rows : new PictureRows(0, Math.Max(texture.Height, 1), Math.Max(texture.Height, 1));
 
+    /// <summary>Whether the texture has been asked for (it is on the card, or stands for one that failed).</summary>
+    internal static bool IsUploaded(EngineTexture texture) => texture.Native is Handle;
+
+    /// <summary>Uploads a picture decoded elsewhere (and lets go of the decoded copy); the card's texture.</summary>
+    internal static unsafe Texture2D Adopt(EngineTexture texture, Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        }
+
+        var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        var opaque = AllOpaque(rgba);
+        var coverage = opaque ? null : RaylibCoverage.Of(rgba, image.Width, image.Height);
+        var result = LoadRows(image, coverage, texture, out var rows);
+        Raylib.UnloadImage(image);
+        return result is { } ok ? Adopt(texture, ok, opaque, coverage, rows).Native : Get(texture);
+    }
+
     /// <summary>Whether every pixel of the texture is fully opaque (known once it has been uploaded; false before).</summary>
     public static bool IsOpaque(EngineTexture texture) => texture.Native is Handle { Owned: true, Opaque: true };
 

@@ -19,7 +19,7 @@ public static class RaylibUiRenderer
 {
     private static readonly List<UiDrawItem> items = new();
     private static readonly List<Canvas> canvases = new();
-    private static readonly List<Texture> newTextures = new();
+    private static readonly List<Texture> newPictures = new();
 
     /// <summary>Frames between two looks for hidden texts.</summary>
     private const int PrepareEveryFrames = 60;
@@ -48,7 +48,7 @@ public static class RaylibUiRenderer
             }
 
             UiTraversal.Collect(canvas, items);
-            UploadNew(items);
+            PrepareNew(items);
             RasteriseNew(canvas, screen);
             foreach (var item in items)
             {
@@ -134,24 +134,45 @@ public static class RaylibUiRenderer
     }
 
     /// <summary>
-    /// Pictures that are not on the card yet (a screen shown for the first time, or again after its pictures
-    /// were let go) are decoded together before the canvas is drawn.
+    /// Gets the first picture of the interface as it stands ready without the window: the pictures of every
+    /// shown canvas decoded side by side, so that the first frame only uploads them. Touches no OpenGL: the host
+    /// calls it while the window opens.
     /// </summary>
-    private static void UploadNew(List<UiDrawItem> drawn)
+    public static void PrepareFirstFrame()
     {
-        newTextures.Clear();
-        foreach (var item in drawn)
+        foreach (var canvas in Canvas.Sorted)
         {
-            if (item.Graphic is Image { Sprite.Texture: { Native: null } texture })
+            if (canvas.IsActiveAndEnabled)
             {
-                newTextures.Add(texture);
+                UiTraversal.Collect(canvas, items);
+                PrepareNew(items);
             }
         }
 
-        if (newTextures.Count > 1)
+        items.Clear();
+    }
+
+    /// <summary>
+    /// Before a canvas is drawn: the pictures not on the card yet (a screen shown for the first time, or again
+    /// after its pictures were let go) decoded together, on workers.
+    /// </summary>
+    private static void PrepareNew(List<UiDrawItem> drawn)
+    {
+        newPictures.Clear();
+        foreach (var item in drawn)
         {
-            RaylibTextures.UploadAll(newTextures);
+            if (item.Graphic is Image { Sprite.Texture: { } texture } && !RaylibUiTextures.IsUploaded(texture))
+            {
+                newPictures.Add(texture);
+            }
         }
+
+        if (newPictures.Count > 1)
+        {
+            RaylibUiTextures.DecodeAhead(newPictures);
+        }
+
+        newPictures.Clear();
     }
 
     /// <summary>Letters the canvas's texts need that their atlases lack are rasterised together before the canvas is drawn.</summary>
@@ -177,11 +198,12 @@ public static class RaylibUiRenderer
     /// <summary>Font atlases, masks and textures on the graphics card (textures from the cache it shares with the world).</summary>
     internal static int HeldCount => RaylibUiFonts.Count + RaylibUiShapes.Count + RaylibTextures.Count;
 
-    /// <summary>Frees the fonts and masks the renderer made (the host calls it before closing the window; the shared textures go with the cache).</summary>
+    /// <summary>Frees the fonts, masks and pictures decoded ahead that the renderer made (the host calls it before closing the window; the shared textures go with the cache).</summary>
     public static void Release()
     {
         RaylibUiFonts.ReleaseAll();
         RaylibUiShapes.ReleaseAll();
+        RaylibUiTextures.ReleaseAll();
         prepareCountdown = 0;
     }
 

@@ -385,12 +385,12 @@ public static class Prefs
     }
 
     /// <summary>Writes a file that did not exist before: whatever stands at the name (a link too) is removed first.</summary>
-    private static void WriteNew(string file, byte[] bytes)
+    private static void WriteNew(string file, byte[] bytes, bool flushToDisk = true)
     {
         File.Delete(file);
         using var fs = new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         fs.Write(bytes);
-        fs.Flush(flushToDisk: true);
+        fs.Flush(flushToDisk);
     }
 
     /// <summary>Null when a new file can be made in the folder; otherwise why not.</summary>
@@ -399,7 +399,9 @@ public static class Prefs
         var probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
         try
         {
-            WriteNew(probe, []);
+            // Whether a file can be made is all the probe asks: waiting for the disk to hold it would only delay
+            // the start (the first flush in a new folder can take tens of milliseconds).
+            WriteNew(probe, [], flushToDisk: false);
             File.Delete(probe);
             return null;
         }

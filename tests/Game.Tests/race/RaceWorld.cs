@@ -38,6 +38,10 @@ public sealed class RaceWorld : IDisposable
         beforeStart?.Invoke();
         MainScene.RegisterAll();
         Scenes.LoadNow(MainScene.NAME);
+
+        // A player's first press comes some frames after the start: the window's size known, the menus laid out
+        // and started (the tables are in from the first frame on, so waiting for them no longer gives those frames).
+        Host.Frames(3);
         if (!Host.RunUntil(() => TableManager.IsLoaded, 5))
         {
             throw new InvalidOperationException("the data tables did not load");

@@ -79,11 +79,11 @@ public sealed class TableLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Manager_creates_the_five_tables_in_order_and_calls_back_once_after_the_fifth()
+    public void Manager_loads_all_five_tables_before_the_first_frame_and_calls_back_once()
     {
+        // The first screen is drawn on the first frame: the tables are all there by then.
         files.AddAll();
         var calls = 0;
-        var seen = new List<int>();
         var loader = new SceneObject("Loader").AddComponent<Host>();
         var routine = loader.StartRoutine(TableManager.LoadDataAsync(loader, () =>
         {
@@ -91,16 +91,11 @@ public sealed class TableLoadingTests : IDisposable
             Assert.True(TableManager.UserNameBTable!.IsLoaded);
         }));
 
-        for (var frame = 0; frame < 60 && !routine.IsDone; frame++)
-        {
-            seen.Add(CreatedSoFar());
-            host.Frame();
-        }
-
         Assert.True(routine.IsDone);
         Assert.True(TableManager.IsLoaded);
         Assert.Equal(1, calls);
-        Assert.Equal([1, 2, 3, 4, 5], seen.Distinct()); // one after another, each created just before it loads
+        host.Frames(3);
+        Assert.Equal(1, calls);
         Assert.Equal(1, TableManager.StageTable!.GetRow(1)!.Id);
         Assert.Equal("普通", TableManager.StoreTable!.GetRow(1)!.Hard);
         Assert.Equal(75f, TableManager.Store副本Table!.GetRow(1)!.MaxSpeed);
@@ -147,19 +142,6 @@ public sealed class TableLoadingTests : IDisposable
         Run(TableManager.LoadDataAsync(null, null));
         Assert.Equal([1], TableManager.StageTable!.GetRows().Select(r => r.Id));
         Assert.True(TableManager.StageTable.IsLoaded);
-    }
-
-    /// <summary>How many tables exist, checking that they were created in order (none after a missing one).</summary>
-    private static int CreatedSoFar()
-    {
-        object?[] tables =
-        [
-            TableManager.StageTable, TableManager.StoreTable, TableManager.Store副本Table,
-            TableManager.UserNameATable, TableManager.UserNameBTable,
-        ];
-        var created = tables.TakeWhile(t => t != null).Count();
-        Assert.Equal(created, tables.Count(t => t != null));
-        return created;
     }
 
     private void Run(System.Collections.IEnumerator body)

@@ -335,6 +335,41 @@ public sealed class RaylibHostTests : IDisposable
         Assert.True(corner.B > corner.R, $"the opaque sky covers the red clear colour: {corner}");
     }
 
+    /// <summary>
+    /// The first scene is registered and built while the window opens, and its interface pictures, decoded
+    /// meanwhile, are on the very first frame; none is left decoded and not uploaded.
+    /// </summary>
+    [DisplayFact]
+    public void The_first_scene_is_built_while_the_window_opens_and_its_pictures_are_on_the_first_frame()
+    {
+        var folder = Path.Combine(AssetsFolder(), "Sprites", "Backdrops", "meadow");
+        var sky = new Texture(Path.Combine(folder, "sky.png"), 16, 512);
+        var clouds = new Texture(Path.Combine(folder, "clouds.png"), 2048, 512);
+        var onFirstFrame = (Uploaded: 0, Waiting: -1);
+        using var host = new RaylibHost("first frame test", dataFolder) { Width = 320, Height = 180, ScreenshotAfterFrames = 1 };
+        host.FrameDrawn += h =>
+        {
+            if (h.FramesDrawn == 1)
+            {
+                onFirstFrame = (RaylibTextures.Count, RaylibUiTextures.DecodedCount);
+            }
+        };
+
+        // Registered by the step that runs beside the window's opening: the scene must be built after it.
+        Assert.Equal(0, host.Run("First", () => Platform.Scenes.Scenes.Register("First", _ =>
+        {
+            var canvas = new SceneObject("canvas", rect: true).AddComponent<Springbike.Platform.UI.Canvas>();
+            UI.UiBuilder.Panel(canvas, "sky", Vector2.Zero, new Vector2(4000, 4000)).Sprite =
+                new Sprite("sky", sky, new SpriteSettings(new Vector2(0.5f, 0.5f), 1, Vector4.Zero));
+            UI.UiBuilder.Panel(canvas, "clouds", Vector2.Zero, new Vector2(200, 50)).Sprite =
+                new Sprite("clouds", clouds, new SpriteSettings(new Vector2(0.5f, 0.5f), 10, Vector4.Zero));
+        })));
+
+        Assert.Equal((2, 0), onFirstFrame);
+        var corner = host.Screenshot!.PixelFromBottomLeft(2, 2);
+        Assert.True(corner.B > 0.5f && corner.B > corner.R, $"the sky picture covers the first frame: {corner}");
+    }
+
     /// <summary>The scene every window test draws; the camera shows x −5.3..5.3 at 640×360, y −5..5.</summary>
     private static Camera BuildScene()
     {
