@@ -125,9 +125,10 @@ internal static class RaylibGeometry
     /// per run of visible cells in a row, each left out when it falls outside the view.
     /// </summary>
     public static void Covered(
-        in Affine2D m, float x0, float y0, float x1, float y1, RaylibCoverage coverage, int textureWidth, int textureHeight,
+        in Affine2D m, float x0, float y0, float x1, float y1, RaylibCoverage coverage, int textureWidth, PictureRows rows,
         int width, int height)
     {
+        var textureHeight = rows.Full;
         var cell = RaylibCoverage.CellSize;
         var sx = (x1 - x0) / textureWidth;
         var sy = (y1 - y0) / textureHeight;
@@ -156,8 +157,8 @@ internal static class RaylibGeometry
                 float qy0 = y1 - (bottom * sy), qy1 = y1 - (top * sy);
                 if (Visible(m, qx0, qy0, qx1, qy1, width, height))
                 {
-                    Quad(m, qx0, qy0, qx1, qy1, (float)left / textureWidth, (float)bottom / textureHeight,
-                        (float)right / textureWidth, (float)top / textureHeight);
+                    Quad(m, qx0, qy0, qx1, qy1, (float)left / textureWidth, rows.V((float)bottom / textureHeight),
+                        (float)right / textureWidth, rows.V((float)top / textureHeight));
                 }
             }
         }

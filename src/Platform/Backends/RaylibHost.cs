@@ -43,6 +43,7 @@ public sealed partial class RaylibHost : IDisposable
     public RaylibHost(string title, string dataFolder, string? assetsRoot = null, string? logFileName = null)
     {
         Title = title;
+        NativeHeap.ReturnLargeBlocks();
         Engine.Reset();
         DataFolder = dataFolder;
         Prefs.Open(DataFolder);
@@ -119,6 +120,9 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Frames left out of <see cref="MeasuredFramesPerSecond"/> at the start (loading, first uploads).</summary>
     public int WarmupFrames { get; set; }
 
+    /// <summary>Time a frame may spend on letters that hidden screens will need, seconds.</summary>
+    private const double PrepareBudgetSeconds = 0.002;
+
     /// <summary>The frame after which the blur is got ready (the first pictures come first).</summary>
     private const int PrepareBlurAfterFrames = 3;
 
@@ -130,7 +134,7 @@ public sealed partial class RaylibHost : IDisposable
 
     /// <summary>
     /// Where to write the run's figures when it ends (frames, wall and CPU time, peak memory, allocation per
-    /// frame, garbage collections, the longest frame), one "name value" pair a line; null for none.
+    /// frame, garbage collections, the longest frame, what the memory holds), one "name value" pair a line; null for none.
     /// </summary>
     public string? StatsPath { get; set; }
 
@@ -578,6 +582,7 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             input.FrameDelta = dt;
+            RaylibTextures.BeginFrame(now);
             Engine.Frame(dt);
 
             if (EngineInput.GetKeyDown(Key.F11))
@@ -628,9 +633,16 @@ public sealed partial class RaylibHost : IDisposable
                 MeasuredFramesPerSecond = (FramesDrawn - WarmupFrames) / Math.Max(clock.Elapsed.TotalSeconds - measureStart, 1e-9);
             }
 
+            // Letters of hidden screens are got ready a little at a time, once the first pictures are up.
+            if (FramesDrawn > PrepareBlurAfterFrames)
+            {
+                RaylibUiRenderer.PrepareHidden(PrepareBudgetSeconds);
+            }
+
             if (FramesDrawn % 120 == 0)
             {
                 RaylibTextures.ReleaseCollected();
+                RaylibTextures.ReleaseIdle();
             }
 
             FrameDrawn?.Invoke(this);
@@ -725,6 +737,7 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"jitMethodsAtFirstPicture {firstPictureJit.Methods}"),
                 string.Create(c, $"jitMsAtFirstPicture {firstPictureJit.Milliseconds:0.0}"),
                 .. StartupMarks.Lines(process.StartTime),
+                .. MemoryFigures(),
             ];
             File.WriteAllLines(StatsPath, lines);
         }
@@ -732,6 +745,20 @@ public sealed partial class RaylibHost : IDisposable
         {
             Log.Error($"The run's figures could not be written to {StatsPath}: {e.Message}");
         }
+    }
+
+    /// <summary>What the memory holds at the end of the run: the managed heap, the textures on the card (under a
+    /// software renderer they are in the process's memory), the glyph atlases and the interface's masks.</summary>
+    private static IEnumerable<string> MemoryFigures()
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        const double MiB = 1048576.0;
+        yield return string.Create(c, $"gcHeapMiB {GC.GetTotalMemory(false) / MiB:0.0}");
+        yield return string.Create(c, $"textureMiB {RaylibTextures.Bytes / MiB:0.0}");
+        yield return string.Create(c, $"textures {RaylibTextures.Count}");
+        yield return string.Create(c, $"glyphAtlasMiB {RaylibUiFonts.Bytes / MiB:0.0}");
+        yield return string.Create(c, $"glyphAtlases {RaylibUiFonts.Count}");
+        yield return string.Create(c, $"maskMiB {RaylibUiShapes.Bytes / MiB:0.0}");
     }
 
     /// <summary>Reads back the finished picture of this frame (before it is shown); saves it when a path is set.</summary>
@@ -789,6 +816,38 @@ public sealed partial class RaylibHost : IDisposable
 
         [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
         private static partial IntPtr GetString(uint name);
+    }
+
+    /// <summary>
+    /// The C library's heap. Pictures are decoded into blocks of a few MiB that live for a moment (until the
+    /// graphics driver has its copy); glibc keeps freed blocks of that size for reuse, in the heap of whichever
+    /// thread decoded them, so start-up's decoding stayed in the resident memory for the whole run. Blocks from
+    /// 256 KiB up are mapped on their own instead, and go back to the system when freed.
+    /// </summary>
+    private static partial class NativeHeap
+    {
+        private const int MallocMmapThreshold = -3;
+        private const int LargeBlock = 256 * 1024;
+
+        public static void ReturnLargeBlocks()
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                return;
+            }
+
+            try
+            {
+                Mallopt(MallocMmapThreshold, LargeBlock);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Not glibc (musl has no such setting): its own policy stands.
+            }
+        }
+
+        [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+        private static partial int Mallopt(int parameter, int value);
     }
 
     private static partial class X11

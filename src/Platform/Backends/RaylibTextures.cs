@@ -11,7 +11,12 @@ namespace Springbike.Platform.Backends;
 /// <see cref="EngineTexture.Native"/>. Mipmaps (and trilinear filtering) are added the first time a texture is
 /// drawn at less than <see cref="MipmapBelowScale"/> screen pixels per texture pixel, so that shrunk sprites do
 /// not shimmer. The cache holds the engine textures weakly: <see cref="ReleaseCollected"/> frees the copies
-/// of textures that have been collected. Call only on the window's thread while the window is open.
+/// of textures that have been collected, and <see cref="ReleaseIdle"/> those that nothing has drawn for
+/// <see cref="IdleSeconds"/> (a hidden screen's pictures, the last stage's backdrop; a sprite of the scene out
+/// of view keeps its picture, see <see cref="Touch"/>); they upload again when next drawn. A large picture with empty rows above and below what it shows (a strip of hills, clouds) keeps
+/// only the rows between on the card (<see cref="RowsOf"/> maps texture coordinates to them); the rows left out
+/// are clear, and clamping at the kept rows' clear edges samples them as the whole picture would. Call only on
+/// the window's thread while the window is open.
 /// </summary>
 public static class RaylibTextures
 {
@@ -19,10 +24,37 @@ public static class RaylibTextures
     public const float MipmapBelowScale = 0.75f;
 
     private static readonly List<Handle> uploaded = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineTexture, object> wholeOnly = new();
     private static Texture2D? blank;
+    private static double now;
+
+    /// <summary>How long a texture may go undrawn before <see cref="ReleaseIdle"/> frees the card's copy, seconds.</summary>
+    public static double IdleSeconds { get; set; } = 10;
+
+    /// <summary>The frame's time on the host's clock, seconds: what a texture asked for now counts as its last use.</summary>
+    public static void BeginFrame(double seconds) => now = seconds;
 
     /// <summary>Textures currently on the graphics card (for diagnostics and tests).</summary>
     public static int Count => uploaded.Count(h => h.Owned);
+
+    /// <summary>Bytes of the textures on the graphics card (a third more for those with mipmaps).</summary>
+    public static long Bytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var h in uploaded)
+            {
+                if (h.Owned)
+                {
+                    long b = (long)h.Native.Width * h.Native.Height * 4;
+                    sum += h.Mipmapped ? b * 4 / 3 : b;
+                }
+            }
+
+            return sum;
+        }
+    }
 
     /// <summary>The card's texture, uploaded on first use; a texture that cannot be read logs one error and draws nothing.</summary>
     public static Texture2D Get(EngineTexture texture) => HandleOf(texture).Native;
@@ -46,6 +78,32 @@ public static class RaylibTextures
         return h.Native;
     }
 
+    /// <summary>
+    /// Which rows of the picture the card's texture holds; identity (all rows) for most textures. Known once it
+    /// has been uploaded.
+    /// </summary>
+    internal static PictureRows RowsOf(EngineTexture texture) =>
+        texture.Native is Handle { Owned: true } h ? h.Rows : new PictureRows(0, Math.Max(texture.Height, 1), Math.Max(texture.Height, 1));
+
+    /// <summary>Whether the texture has been asked for (it is on the card, or stands for one that failed).</summary>
+    internal static bool IsUploaded(EngineTexture texture) => texture.Native is Handle;
+
+    /// <summary>Uploads a picture decoded elsewhere (and lets go of the decoded copy); the card's texture.</summary>
+    internal static unsafe Texture2D Adopt(EngineTexture texture, Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        }
+
+        var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        var opaque = AllOpaque(rgba);
+        var coverage = opaque ? null : RaylibCoverage.Of(rgba, image.Width, image.Height);
+        var result = LoadRows(image, coverage, texture, out var rows);
+        Raylib.UnloadImage(image);
+        return result is { } ok ? Adopt(texture, ok, opaque, coverage, rows).Native : Get(texture);
+    }
+
     /// <summary>Whether every pixel of the texture is fully opaque (known once it has been uploaded; false before).</summary>
     public static bool IsOpaque(EngineTexture texture) => texture.Native is Handle { Owned: true, Opaque: true };
 
@@ -56,6 +114,14 @@ public static class RaylibTextures
     public static Texture2D GetRepeating(EngineTexture texture)
     {
         var h = HandleOf(texture);
+        if (h.Rows.Trimmed)
+        {
+            // Repeating needs every row: upload it whole from now on.
+            wholeOnly.AddOrUpdate(texture, wholeOnly);
+            Release(h, texture);
+            h = HandleOf(texture);
+        }
+
         if (!h.Repeats && h.Owned)
         {
             h.Repeats = true;
@@ -85,6 +151,44 @@ public static class RaylibTextures
         }
 
         return freed;
+    }
+
+    /// <summary>Counts as a use of the texture without drawing it (a sprite of the scene that is out of view).</summary>
+    public static void Touch(EngineTexture texture)
+    {
+        if (texture.Native is Handle h)
+        {
+            h.LastUsed = now;
+        }
+    }
+
+    /// <summary>Frees the card's copies of textures not asked for in the last <see cref="IdleSeconds"/>; returns how many.</summary>
+    public static int ReleaseIdle()
+    {
+        var freed = 0;
+        for (var i = uploaded.Count - 1; i >= 0; i--)
+        {
+            var h = uploaded[i];
+            if (h.Owned && now - h.LastUsed > IdleSeconds && h.Owner.TryGetTarget(out var owner))
+            {
+                Release(h, owner);
+                freed++;
+            }
+        }
+
+        return freed;
+    }
+
+    /// <summary>Frees one texture's copy; the texture uploads again when next asked for.</summary>
+    private static void Release(Handle h, EngineTexture owner)
+    {
+        Raylib.UnloadTexture(h.Native);
+        if (owner.Native == h)
+        {
+            owner.Native = null;
+        }
+
+        uploaded.Remove(h);
     }
 
     /// <summary>Frees every copy (the window is closing); textures still alive upload again in a new window.</summary>
@@ -159,11 +263,11 @@ public static class RaylibTextures
                 continue; // drawn later through the one-by-one path, which logs why it fails
             }
 
-            var result = Checked(Raylib.LoadTextureFromImage(image), files[i].FilePath);
+            var result = LoadRows(image, coverage, files[i], out var rows);
             Raylib.UnloadImage(image);
             if (result is { } ok)
             {
-                Adopt(files[i], ok, opaque, coverage);
+                Adopt(files[i], ok, opaque, coverage, rows);
             }
         }
     }
@@ -172,13 +276,14 @@ public static class RaylibTextures
     {
         if (texture.Native is Handle h)
         {
+            h.LastUsed = now;
             return h;
         }
 
-        var native = Upload(texture, out var opaque, out var coverage);
+        var native = Upload(texture, out var opaque, out var coverage, out var rows);
         if (native is { } ok)
         {
-            return Adopt(texture, ok, opaque, coverage);
+            return Adopt(texture, ok, opaque, coverage, rows);
         }
 
         h = new Handle(new WeakReference<EngineTexture>(texture), Blank(), owned: false);
@@ -187,20 +292,21 @@ public static class RaylibTextures
         return h;
     }
 
-    private static Handle Adopt(EngineTexture texture, Texture2D native, bool opaque, RaylibCoverage? coverage)
+    private static Handle Adopt(EngineTexture texture, Texture2D native, bool opaque, RaylibCoverage? coverage, PictureRows rows)
     {
         Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(native, TextureWrap.Clamp);
-        var h = new Handle(new WeakReference<EngineTexture>(texture), native, owned: true) { Opaque = opaque, Coverage = coverage };
+        var h = new Handle(new WeakReference<EngineTexture>(texture), native, owned: true) { Opaque = opaque, Coverage = coverage, Rows = rows, LastUsed = now };
         uploaded.Add(h);
         texture.Native = h;
         return h;
     }
 
-    private static unsafe Texture2D? Upload(EngineTexture texture, out bool opaque, out RaylibCoverage? coverage)
+    private static unsafe Texture2D? Upload(EngineTexture texture, out bool opaque, out RaylibCoverage? coverage, out PictureRows rows)
     {
         opaque = false;
         coverage = null;
+        rows = default;
         var name = texture.FilePath.Length > 0 ? texture.FilePath : $"a {texture.Width}×{texture.Height} texture made in code";
         if (texture.Pixels is { } pixels)
         {
@@ -222,7 +328,7 @@ public static class RaylibTextures
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                return Checked(Raylib.LoadTextureFromImage(image), name);
+                return LoadRows(image, coverage, texture, out rows);
             }
         }
 
@@ -247,9 +353,49 @@ public static class RaylibTextures
         var rgba = new ReadOnlySpan<byte>(loaded.Data, loaded.Width * loaded.Height * 4);
         opaque = AllOpaque(rgba);
         coverage = opaque ? null : RaylibCoverage.Of(rgba, loaded.Width, loaded.Height);
-        var result = Checked(Raylib.LoadTextureFromImage(loaded), name);
+        var result = LoadRows(loaded, coverage, texture, out rows);
         Raylib.UnloadImage(loaded);
         return result;
+    }
+
+    /// <summary>
+    /// Uploads an RGBA picture: only the rows from the first to the last row of cells with anything visible when
+    /// the coverage shows clear rows above or below that are worth leaving out (a cell's margin keeps the kept
+    /// rows' first and last pixels clear, and whole cells keep mipmaps aligned with the whole picture's).
+    /// </summary>
+    private static unsafe Texture2D? LoadRows(Image image, RaylibCoverage? coverage, EngineTexture texture, out PictureRows rows)
+    {
+        var name = texture.FilePath.Length > 0 ? texture.FilePath : $"a {texture.Width}×{texture.Height} texture made in code";
+        rows = new PictureRows(0, image.Height, image.Height);
+        if (coverage != null && !wholeOnly.TryGetValue(texture, out _))
+        {
+            int first = coverage.Rows, last = -1;
+            for (var r = 0; r < coverage.Rows; r++)
+            {
+                for (var c = 0; c < coverage.Columns; c++)
+                {
+                    if (coverage[c, r])
+                    {
+                        first = Math.Min(first, r);
+                        last = r;
+                        break;
+                    }
+                }
+            }
+
+            var top = Math.Min(first, coverage.Rows) * RaylibCoverage.CellSize;
+            var bottom = Math.Min(image.Height, (last + 1) * RaylibCoverage.CellSize);
+            if (last >= first && (bottom - top) * 8 <= image.Height * 7)
+            {
+                rows = new PictureRows(top, bottom - top, image.Height);
+                var part = image;
+                part.Data = (byte*)image.Data + ((long)top * image.Width * 4);
+                part.Height = bottom - top;
+                return Checked(Raylib.LoadTextureFromImage(part), name);
+            }
+        }
+
+        return Checked(Raylib.LoadTextureFromImage(image), name);
     }
 
     /// <summary>Whether every alpha byte of RGBA pixels is 255 (an opaque picture may be drawn without blending).</summary>
@@ -305,9 +451,29 @@ public static class RaylibTextures
 
         public bool Repeats { get; set; }
 
+        /// <summary>When it was last asked for, on the host's clock.</summary>
+        public double LastUsed { get; set; }
+
         /// <summary>Every pixel fully opaque.</summary>
         public bool Opaque { get; init; }
 
         public RaylibCoverage? Coverage { get; init; }
+
+        public PictureRows Rows { get; init; }
     }
+}
+
+/// <summary>
+/// The rows of a picture its texture holds: <see cref="Count"/> rows from <see cref="Top"/> of <see cref="Full"/>.
+/// <see cref="V"/> turns a texture coordinate of the whole picture (0 at its top row, 1 below its last) into one
+/// of the texture; coordinates of rows left out fall outside 0..1, where clamping repeats the kept rows' clear edge.
+/// </summary>
+internal readonly record struct PictureRows(int Top, int Count, int Full)
+{
+    public bool Trimmed => Count != Full;
+
+    public float V(float v) => Count == Full ? v : ((v * Full) - Top) / Count;
+
+    /// <summary>A distance in texture coordinates of the whole picture, in those of the texture.</summary>
+    public float Span(float dv) => Count == Full ? dv : dv * Full / Count;
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Springbike.Platform.Logging;
 using Springbike.Platform.UI;
@@ -7,18 +9,23 @@ namespace Springbike.Platform.Backends;
 /// <summary>
 /// Glyph atlases of the interface fonts. Texts are drawn from an atlas rasterised at a size close above
 /// the size they appear at on screen (sizes from a ladder about 12 % apart), scaled down by at most that much
-/// with bilinear filtering, so letters stay crisp at any window size. An atlas holds only the characters the
-/// texts have used so far (plus ASCII and common punctuation from the start); a new character makes each
-/// atlas of that font be rasterised again the next time it is used.
+/// with bilinear filtering, so letters stay crisp at any window size. Each face and size has its own atlas,
+/// holding only the characters drawn at that size: a new character is rasterised alone and packed into free
+/// room (the atlas grows when it is full), so a new screen costs its new letters, not the whole character set.
+/// Atlases hold one byte a pixel, the letters' coverage, read as white with that alpha.
+/// <see cref="Prepare"/> queues characters a hidden screen will need, and <see cref="RunPrepared"/> rasterises
+/// them between frames within a time budget, so that showing the screen later costs nothing extra.
 /// </summary>
-internal static class RaylibUiFonts
+internal static partial class RaylibUiFonts
 {
     /// <summary>Em sizes in window pixels that atlases are rasterised at; larger texts are scaled up from the last.</summary>
     private static readonly int[] Ladder = [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 47, 52, 58, 64, 72, 80, 90, 100, 112, 126, 144];
 
-    private const string Seed = "，。、；：？！“”‘’（）《》【】…—·￥％～";
-
-    private static readonly Dictionary<FontFace, FaceAtlases> faces = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<FontFace, Dictionary<int, Atlas>> faces = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<FontFace, HashSet<int>> reported = new(ReferenceEqualityComparer.Instance);
+    private static readonly Queue<(FontFace Face, int EmPixels, int Codepoint)> prepared = new();
+    private static readonly List<int> missing = new();
+    private static readonly List<(Atlas Atlas, int Codepoint)> gathered = new();
 
     /// <summary>The ladder size to rasterise at for a text whose em is <paramref name="emPixels"/> window pixels.</summary>
     public static int BucketFor(float emPixels)
@@ -37,180 +44,563 @@ internal static class RaylibUiFonts
     /// <summary>The atlas of a face at a ladder size, holding at least the given characters.</summary>
     public static Atlas Get(FontFace face, int emPixels, List<PlacedGlyph> glyphs)
     {
-        if (!faces.TryGetValue(face, out var f))
-        {
-            f = new FaceAtlases(face);
-            faces[face] = f;
-        }
-
+        var atlas = AtlasOf(face, emPixels);
+        missing.Clear();
         foreach (var g in glyphs)
         {
-            f.Want(g.Codepoint);
+            if (!atlas.Has(g.Codepoint) && Drawable(face, g.Codepoint) && !missing.Contains(g.Codepoint))
+            {
+                missing.Add(g.Codepoint);
+            }
         }
 
-        if (!f.Loaded.TryGetValue(emPixels, out var atlas) || atlas.Version != f.Version)
+        if (missing.Count > 0)
         {
-            if (atlas != null)
-            {
-                // Texts drawn earlier this frame still sit in the batch with the old atlas: draw them before its
-                // texture goes (its name may come back at once for the new atlas, with other glyphs in other places).
-                Rlgl.DrawRenderBatchActive();
-                atlas.Unload();
-            }
-
-            atlas = new Atlas(face, emPixels, f.Codepoints, f.Version);
-            f.Loaded[emPixels] = atlas;
+            atlas.Add(missing);
         }
 
         return atlas;
     }
 
-    /// <summary>Adds characters to those the face's atlases hold (each atlas takes them the next time it is used).</summary>
-    public static void Want(FontFace face, List<PlacedGlyph> glyphs)
+    /// <summary>
+    /// Notes the characters of a text about to be drawn that its atlas lacks; <see cref="RasteriseGathered"/> then
+    /// rasterises all that a frame's texts lack side by side, before they are drawn.
+    /// </summary>
+    public static void Gather(FontFace face, int emPixels, List<PlacedGlyph> glyphs)
     {
-        if (!faces.TryGetValue(face, out var f))
-        {
-            f = new FaceAtlases(face);
-            faces[face] = f;
-        }
-
+        Atlas? atlas = null;
         foreach (var g in glyphs)
         {
-            f.Want(g.Codepoint);
+            atlas ??= AtlasOf(face, emPixels);
+            if (!atlas.Has(g.Codepoint) && Drawable(face, g.Codepoint) && !gathered.Contains((atlas, g.Codepoint)))
+            {
+                gathered.Add((atlas, g.Codepoint));
+            }
         }
     }
 
+    /// <summary>Rasterises what <see cref="Gather"/> noted, on worker threads when there is much of it, and packs it in.</summary>
+    public static unsafe void RasteriseGathered()
+    {
+        if (gathered.Count == 0)
+        {
+            return;
+        }
+
+        // Work in pieces of a few characters of one atlas each, so that the workers share it evenly.
+        var pieces = new List<(Atlas Atlas, int[] Codepoints)>();
+        foreach (var group in gathered.GroupBy(x => x.Atlas))
+        {
+            foreach (var chunk in group.Select(x => x.Codepoint).Chunk(4))
+            {
+                pieces.Add((group.Key, chunk));
+            }
+        }
+
+        gathered.Clear();
+        var results = new IntPtr[pieces.Count];
+        if (pieces.Count == 1)
+        {
+            results[0] = (IntPtr)pieces[0].Atlas.Rasterise(pieces[0].Codepoints);
+        }
+        else
+        {
+            Parallel.For(0, pieces.Count, i => results[i] = (IntPtr)pieces[i].Atlas.Rasterise(pieces[i].Codepoints));
+        }
+
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            pieces[i].Atlas.Put(pieces[i].Codepoints, (GlyphInfo*)results[i]);
+        }
+    }
+
+    /// <summary>Queues characters to be rasterised ahead at a face and ladder size (see <see cref="RunPrepared"/>).</summary>
+    public static void Prepare(FontFace face, int emPixels, ReadOnlySpan<char> text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = (int)text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                c = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+
+            if (c > 0x20 && !(faces.TryGetValue(face, out var sizes) && sizes.TryGetValue(emPixels, out var a) && a.Has(c)))
+            {
+                prepared.Enqueue((face, emPixels, c));
+            }
+        }
+    }
+
+    /// <summary>Characters queued by <see cref="Prepare"/> and not rasterised yet (some may be there already).</summary>
+    public static int PreparedCount => prepared.Count;
+
+    /// <summary>
+    /// Rasterises queued characters until the queue is empty or <paramref name="budgetSeconds"/> have passed
+    /// (at least one batch runs); returns how many were added to atlases.
+    /// </summary>
+    public static int RunPrepared(double budgetSeconds)
+    {
+        var added = 0;
+        var clock = Stopwatch.StartNew();
+        while (prepared.Count > 0 && (added == 0 || clock.Elapsed.TotalSeconds < budgetSeconds))
+        {
+            // A batch: up to a few characters of the face and size at the head of the queue.
+            var (face, em, _) = prepared.Peek();
+            var atlas = AtlasOf(face, em);
+            missing.Clear();
+            while (prepared.Count > 0 && missing.Count < 4 && prepared.Peek() is var (f, e, c) && ReferenceEquals(f, face) && e == em)
+            {
+                prepared.Dequeue();
+                if (!atlas.Has(c) && Drawable(face, c) && !missing.Contains(c))
+                {
+                    missing.Add(c);
+                }
+            }
+
+            if (missing.Count > 0)
+            {
+                atlas.Add(missing);
+                added += missing.Count;
+            }
+        }
+
+        return added;
+    }
+
+    /// <summary>The atlas of a face at a ladder size when one has been made; null otherwise.</summary>
+    public static Atlas? Find(FontFace face, int emPixels) =>
+        faces.TryGetValue(face, out var sizes) && sizes.TryGetValue(emPixels, out var atlas) ? atlas : null;
+
+    /// <summary>The atlases made of a face, every size.</summary>
+    public static IEnumerable<Atlas> AtlasesOf(FontFace face) =>
+        faces.TryGetValue(face, out var sizes) ? sizes.Values : [];
+
     /// <summary>Atlases on the graphics card, every face and size.</summary>
-    public static int Count => faces.Values.Sum(f => f.Loaded.Count);
+    public static int Count => faces.Values.Sum(f => f.Count);
+
+    /// <summary>Bytes of the atlas textures.</summary>
+    public static long Bytes => faces.Values.Sum(f => f.Values.Sum(a => (long)a.Texture.Width * a.Texture.Height * (a.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2)));
 
     public static void ReleaseAll()
     {
         foreach (var f in faces.Values)
         {
-            foreach (var a in f.Loaded.Values)
+            foreach (var a in f.Values)
             {
                 a.Unload();
             }
         }
 
         faces.Clear();
+        prepared.Clear();
+        gathered.Clear();
     }
 
-    /// <summary>One font rasterised at one size.</summary>
+    private static Atlas AtlasOf(FontFace face, int emPixels)
+    {
+        if (!faces.TryGetValue(face, out var sizes))
+        {
+            sizes = new Dictionary<int, Atlas>();
+            faces[face] = sizes;
+        }
+
+        if (!sizes.TryGetValue(emPixels, out var atlas))
+        {
+            atlas = new Atlas(face, emPixels);
+            sizes[emPixels] = atlas;
+        }
+
+        return atlas;
+    }
+
+    /// <summary>Whether the face has a glyph for the character; a missing one is reported once.</summary>
+    private static bool Drawable(FontFace face, int codepoint)
+    {
+        if (codepoint is < 0x20 or > 0x10FFFF or (>= 0xD800 and <= 0xDFFF) or (>= 0x7F and < 0xA0))
+        {
+            return false;
+        }
+
+        if (face.HasGlyph(codepoint))
+        {
+            return true;
+        }
+
+        if (!reported.TryGetValue(face, out var seen))
+        {
+            seen = new HashSet<int>();
+            reported[face] = seen;
+        }
+
+        if (seen.Add(codepoint))
+        {
+            Log.Warning($"Font '{face.Name}' has no glyph for U+{codepoint:X4} '{char.ConvertFromUtf32(codepoint)}'.");
+        }
+
+        return false;
+    }
+
+    /// <summary>One font rasterised at one size: the characters drawn at that size so far, packed in rows.</summary>
     internal sealed class Atlas
     {
-        private readonly Dictionary<int, int> indexOf = new();
-        private Font font;
+        /// <summary>Transparent pixels around each glyph, so that filtering never reaches a neighbour.</summary>
+        private const int Pad = 2;
 
-        public unsafe Atlas(FontFace face, int emPixels, List<int> codepoints, int version)
+        private const int MaxSide = 4096;
+
+        /// <summary>One byte of coverage a pixel, unless the GL library refused to read it as alpha (then grey and alpha).</summary>
+        private static bool coverageOnly = true;
+
+        private readonly FontFace face;
+        private readonly int requestedSize;
+        private readonly Dictionary<int, Glyph> glyphs = new();
+        private readonly List<Shelf> shelves = new();
+        private Texture2D texture;
+        private bool full;
+
+        public Atlas(FontFace face, int emPixels)
         {
-            Version = version;
+            this.face = face;
             EmPixels = emPixels;
+            FaceName = face.Name;
 
             // Raylib scales a font so that ascender − descender (hhea) spans the requested size; ask for the
             // size whose em is emPixels. Glyph offsets then count from a line top one ascender above the baseline.
             var lineUnits = face.Ascender - face.Descender;
-            var requested = (int)MathF.Round(emPixels * lineUnits / (float)face.UnitsPerEm);
-            var cps = codepoints.ToArray();
-            font = Raylib.LoadFontFromMemory(Path.GetExtension(face.FilePath) is { Length: > 0 } ext ? ext : ".otf", face.Bytes, requested, cps, cps.Length);
+            requestedSize = Math.Max(1, (int)MathF.Round(emPixels * lineUnits / (float)face.UnitsPerEm));
             AscentPixels = face.Ascender * emPixels / (float)face.UnitsPerEm;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            for (var i = 0; i < font.GlyphCount; i++)
-            {
-                indexOf[font.Glyphs[i].Value] = i;
-
-                // Each glyph's own picture stays in memory beside the atlas texture, and nothing draws from it.
-                Raylib.UnloadImage(font.Glyphs[i].Image);
-                font.Glyphs[i].Image = default;
-            }
         }
 
-        public int Version { get; }
+        public string FaceName { get; }
 
         public int EmPixels { get; }
+
+        public int GlyphCount => glyphs.Count;
 
         /// <summary>Distance from the glyph offsets' line top down to the baseline, in atlas pixels.</summary>
         public float AscentPixels { get; }
 
-        public Texture2D Texture => font.Texture;
+        public Texture2D Texture => texture;
 
-        public int Padding => font.GlyphPadding;
+        /// <summary>The atlas texture's width and height in pixels (0 × 0 before the first glyph).</summary>
+        public (int Width, int Height) Size => (texture.Width, texture.Height);
 
-        /// <summary>The glyph's atlas rectangle and offsets; false for characters not rasterised.</summary>
-        public unsafe bool TryGlyph(int codepoint, out Rectangle rect, out float offsetX, out float offsetY)
+        public int Padding => Pad;
+
+        public bool Has(int codepoint) => glyphs.ContainsKey(codepoint);
+
+        /// <summary>The glyph's atlas rectangle and offsets; false for characters not rasterised or without ink.</summary>
+        public bool TryGlyph(int codepoint, out Rectangle rect, out float offsetX, out float offsetY)
         {
-            if (!indexOf.TryGetValue(codepoint, out var i))
+            if (!glyphs.TryGetValue(codepoint, out var g) || g.Width == 0)
             {
                 rect = default;
                 offsetX = offsetY = 0;
                 return false;
             }
 
-            rect = font.Recs[i];
-            offsetX = font.Glyphs[i].OffsetX;
-            offsetY = font.Glyphs[i].OffsetY;
-            return rect.Width > 0 && rect.Height > 0;
+            rect = new Rectangle(g.X, g.Y, g.Width, g.Height);
+            offsetX = g.OffsetX;
+            offsetY = g.OffsetY;
+            return true;
+        }
+
+        /// <summary>The coverage bytes of a glyph's rectangle as the card holds them, rows from the top; empty when it has none.</summary>
+        public unsafe byte[] ReadGlyph(int codepoint)
+        {
+            if (!glyphs.TryGetValue(codepoint, out var g) || g.Width == 0 || texture.Id == 0)
+            {
+                return [];
+            }
+
+            var bytes = texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2;
+            var all = (byte*)Rlgl.ReadTexturePixels(texture.Id, texture.Width, texture.Height, texture.Format);
+            var result = new byte[g.Width * g.Height];
+            for (var y = 0; y < g.Height; y++)
+            {
+                for (var x = 0; x < g.Width; x++)
+                {
+                    result[(y * g.Width) + x] = all[((((g.Y + y) * texture.Width) + g.X + x) * bytes) + bytes - 1];
+                }
+            }
+
+            Raylib.MemFree(all);
+            return result;
+        }
+
+        /// <summary>Rasterises the characters (none of them in the atlas yet) and packs them in.</summary>
+        public unsafe void Add(List<int> codepoints)
+        {
+            var cps = codepoints.ToArray();
+            Put(cps, Rasterise(cps));
+        }
+
+        /// <summary>The glyphs' pictures and metrics (for <see cref="Put"/>); touches no graphics state, so any thread may call it.</summary>
+        public unsafe GlyphInfo* Rasterise(int[] codepoints)
+        {
+            fixed (byte* data = face.Bytes)
+            fixed (int* cps = codepoints)
+            {
+                return Raylib.LoadFontData(data, face.Bytes.Length, requestedSize, cps, codepoints.Length, FontType.Default);
+            }
+        }
+
+        /// <summary>Packs rasterised glyphs into the atlas and frees their pictures (the window's thread).</summary>
+        public unsafe void Put(int[] codepoints, GlyphInfo* infos)
+        {
+            if (infos == null)
+            {
+                foreach (var c in codepoints)
+                {
+                    glyphs[c] = default;
+                }
+
+                Log.Error($"Font '{face.Name}' could not be rasterised at {EmPixels} px.");
+                return;
+            }
+
+            try
+            {
+                for (var i = 0; i < codepoints.Length; i++)
+                {
+                    glyphs[codepoints[i]] = Place(infos[i]);
+                }
+            }
+            finally
+            {
+                Raylib.UnloadFontData(infos, codepoints.Length);
+            }
         }
 
         public void Unload()
         {
-            if (font.Texture.Id != 0)
+            if (texture.Id != 0)
             {
-                Raylib.UnloadFont(font);
-                font = default;
+                Rlgl.UnloadTexture(texture.Id);
+                texture = default;
             }
+
+            glyphs.Clear();
+            shelves.Clear();
+        }
+
+        private unsafe Glyph Place(in GlyphInfo info)
+        {
+            var image = info.Image;
+            var w = image.Width;
+            var h = image.Height;
+            if (w <= 0 || h <= 0 || image.Data == null || image.Format != PixelFormat.UncompressedGrayscale || Blank((byte*)image.Data, w * h))
+            {
+                return default;
+            }
+
+            if (!Reserve(w + (2 * Pad), h + (2 * Pad), out var x, out var y))
+            {
+                return default;
+            }
+
+            if (texture.Format == PixelFormat.UncompressedGrayscale)
+            {
+                Rlgl.UpdateTexture(texture.Id, x + Pad, y + Pad, w, h, PixelFormat.UncompressedGrayscale, image.Data);
+            }
+            else
+            {
+                var pairs = (byte*)NativeMemory.Alloc((nuint)(w * h * 2));
+                for (var i = 0; i < w * h; i++)
+                {
+                    pairs[2 * i] = 255;
+                    pairs[(2 * i) + 1] = ((byte*)image.Data)[i];
+                }
+
+                Rlgl.UpdateTexture(texture.Id, x + Pad, y + Pad, w, h, PixelFormat.UncompressedGrayAlpha, pairs);
+                NativeMemory.Free(pairs);
+            }
+
+            return new Glyph(x + Pad, y + Pad, w, h, info.OffsetX, info.OffsetY);
+        }
+
+        private static unsafe bool Blank(byte* pixels, int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (pixels[i] != 0)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        /// <summary>A free slot of the size: on a row of glyphs of about that height, or a new row; the atlas grows when full.</summary>
+        private bool Reserve(int w, int h, out int x, out int y)
+        {
+            if (texture.Id == 0)
+            {
+                var side = 64;
+                while (side < 8 * (requestedSize + (2 * Pad)) && side < 1024)
+                {
+                    side *= 2;
+                }
+
+                Resize(side, Math.Max(32, NextPowerOfTwo(2 * (requestedSize + (2 * Pad)))));
+            }
+
+            while (true)
+            {
+                foreach (var s in shelves)
+                {
+                    if (h <= s.Height && h * 4 >= s.Height * 3 && s.Used + w <= texture.Width)
+                    {
+                        x = s.Used;
+                        y = s.Top;
+                        s.Used += w;
+                        return true;
+                    }
+                }
+
+                var top = shelves.Count == 0 ? 0 : shelves[^1].Top + shelves[^1].Height;
+
+                // A row a little taller than this glyph, so that most glyphs of the size share it.
+                var rowHeight = Math.Max(h, Math.Min(requestedSize + (2 * Pad), h * 4 / 3));
+                if (top + rowHeight <= texture.Height && w <= texture.Width)
+                {
+                    shelves.Add(new Shelf(top, rowHeight) { Used = w });
+                    x = 0;
+                    y = top;
+                    return true;
+                }
+
+                if (texture.Height < MaxSide)
+                {
+                    Resize(texture.Width, texture.Height * 2);
+                }
+                else if (texture.Width < MaxSide)
+                {
+                    Resize(texture.Width * 2, texture.Height);
+                }
+                else
+                {
+                    if (!full)
+                    {
+                        full = true;
+                        Log.Error($"The glyph atlas of '{face.Name}' at {EmPixels} px is full; further characters are not drawn.");
+                    }
+
+                    x = y = 0;
+                    return false;
+                }
+            }
+        }
+
+        /// <summary>A new texture of the size with the old one's pixels in its top left corner, the rest clear.</summary>
+        private unsafe void Resize(int width, int height)
+        {
+            var old = texture;
+            var format = old.Id != 0 ? old.Format : coverageOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+            var bytes = format == PixelFormat.UncompressedGrayscale ? 1 : 2;
+            var pixels = (byte*)NativeMemory.AllocZeroed((nuint)(width * height * bytes));
+            try
+            {
+                if (old.Id != 0)
+                {
+                    var before = (byte*)Rlgl.ReadTexturePixels(old.Id, old.Width, old.Height, format);
+                    if (before != null)
+                    {
+                        for (var row = 0; row < old.Height; row++)
+                        {
+                            Buffer.MemoryCopy(before + (row * old.Width * bytes), pixels + (row * width * bytes), old.Width * bytes, old.Width * bytes);
+                        }
+
+                        Raylib.MemFree(before);
+                    }
+
+                    // Texts drawn earlier this frame still sit in the batch with the old texture: draw them before it goes.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.UnloadTexture(old.Id);
+                }
+
+                var id = Rlgl.LoadTexture(pixels, width, height, format, 1);
+                if (id != 0 && format == PixelFormat.UncompressedGrayscale && !Gl.CoverageAsAlpha(id))
+                {
+                    // Grey alone would draw opaque boxes: start again with grey and alpha.
+                    coverageOnly = false;
+                    Rlgl.UnloadTexture(id);
+                    format = PixelFormat.UncompressedGrayAlpha;
+                    NativeMemory.Free(pixels);
+                    pixels = (byte*)NativeMemory.AllocZeroed((nuint)(width * height * 2));
+                    id = Rlgl.LoadTexture(pixels, width, height, format, 1);
+                }
+
+                texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
+                if (id != 0)
+                {
+                    Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                    Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+                }
+            }
+            finally
+            {
+                NativeMemory.Free(pixels);
+            }
+        }
+
+        private static int NextPowerOfTwo(int n)
+        {
+            var p = 1;
+            while (p < n)
+            {
+                p *= 2;
+            }
+
+            return p;
+        }
+
+        private readonly record struct Glyph(int X, int Y, int Width, int Height, int OffsetX, int OffsetY);
+
+        private sealed class Shelf(int top, int height)
+        {
+            public int Top { get; } = top;
+
+            public int Height { get; } = height;
+
+            public int Used { get; set; }
         }
     }
 
-    /// <summary>The characters wanted of one face so far and its atlases.</summary>
-    private sealed class FaceAtlases
+    private static unsafe partial class Gl
     {
-        private readonly FontFace face;
-        private readonly HashSet<int> wanted = new();
-        private readonly HashSet<int> reported = new();
+        private const int GlTexture2D = 0x0DE1;
+        private const int GlTextureSwizzleRgba = 0x8E46;
+        private const int GlOne = 1;
+        private const int GlRed = 0x1903;
 
-        public FaceAtlases(FontFace face)
+        /// <summary>
+        /// Makes a one-channel texture read as white with its channel as alpha (Raylib reads it as opaque grey);
+        /// false where the GL library cannot be called directly, and atlases then keep grey and alpha pixels.
+        /// </summary>
+        public static bool CoverageAsAlpha(uint id)
         {
-            this.face = face;
-            for (var c = 0x20; c < 0x7F; c++)
+            var swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+            Rlgl.EnableTexture(id);
+            try
             {
-                Want(c);
+                TexParameteriv(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+                return true;
             }
-
-            foreach (var c in Seed)
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
-                Want(c);
+                return false;
             }
-
-            Version = 0;
+            finally
+            {
+                Rlgl.DisableTexture();
+            }
         }
 
-        public int Version { get; private set; }
-
-        public List<int> Codepoints { get; } = new();
-
-        public Dictionary<int, Atlas> Loaded { get; } = new();
-
-        public void Want(int codepoint)
-        {
-            if (wanted.Contains(codepoint) || codepoint is < 0 or > 0x10FFFF or (>= 0xD800 and <= 0xDFFF))
-            {
-                return;
-            }
-
-            if (!face.HasGlyph(codepoint))
-            {
-                if (reported.Add(codepoint))
-                {
-                    Log.Warning($"Font '{face.Name}' has no glyph for U+{codepoint:X4} '{char.ConvertFromUtf32(codepoint)}'.");
-                }
-
-                return;
-            }
-
-            wanted.Add(codepoint);
-            Codepoints.Add(codepoint);
-            Version++;
-        }
+        [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
+        private static partial void TexParameteriv(int target, int name, int* values);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Springbike.Platform.Objects;
 using Springbike.Platform.Resources;
 using Springbike.Platform.UI;
 using EngineColor = Springbike.Platform.Rendering.Color;
@@ -18,7 +19,11 @@ public static class RaylibUiRenderer
 {
     private static readonly List<UiDrawItem> items = new();
     private static readonly List<Canvas> canvases = new();
-    private static readonly List<Resources.Texture> newPictures = new();
+    private static readonly List<Texture> newPictures = new();
+
+    /// <summary>Frames between two looks for hidden texts.</summary>
+    private const int PrepareEveryFrames = 60;
+    private static int prepareCountdown;
     private static readonly UiMesh mesh = new();
     private static readonly Vector2[] outlineDirections = Directions(8);
     private static readonly Vector2[] wideOutlineDirections = Directions(16);
@@ -44,6 +49,7 @@ public static class RaylibUiRenderer
 
             UiTraversal.Collect(canvas, items);
             PrepareNew(items);
+            RasteriseNew(canvas, screen);
             foreach (var item in items)
             {
                 SetClip(canvas, screen, item);
@@ -72,9 +78,65 @@ public static class RaylibUiRenderer
     }
 
     /// <summary>
+    /// Gets the letters of hidden screens ready, so that a screen shown later (a result screen) finds its
+    /// characters in the atlases: about once a second the texts under hidden objects of every canvas queue their
+    /// characters at the size they would have at rest (the canvas's scale), and each call rasterises queued
+    /// characters for at most <paramref name="budgetSeconds"/>. Call between frames.
+    /// </summary>
+    public static void PrepareHidden(double budgetSeconds)
+    {
+        if (--prepareCountdown <= 0)
+        {
+            prepareCountdown = PrepareEveryFrames;
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            canvases.Clear();
+            canvases.AddRange(Canvas.Sorted);
+            foreach (var canvas in canvases)
+            {
+                var k = WindowScale(canvas, screen);
+                QueueHidden(canvas.Transform, MathF.Max(k.X, k.Y), hidden: false);
+            }
+
+            canvases.Clear();
+        }
+
+        if (RaylibUiFonts.PreparedCount > 0)
+        {
+            RaylibUiFonts.RunPrepared(budgetSeconds);
+        }
+    }
+
+    private static void QueueHidden(Objects.Transform t, float scale, bool hidden)
+    {
+        var o = t.SceneObject;
+        hidden |= !o.ActiveSelf;
+        if (hidden)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Text { Enabled: true } text && text.Face is { } face && text.Characters.Length > 0)
+                {
+                    var size = text.ShrinkToFit ? text.GetLayout().FontSize : text.FontSize;
+                    if (size * scale >= 1)
+                    {
+                        RaylibUiFonts.Prepare(face, RaylibUiFonts.BucketFor(size * scale), text.Characters);
+                    }
+                }
+            }
+        }
+
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            QueueHidden(children[i], scale, hidden);
+        }
+    }
+
+    /// <summary>
     /// Gets the first picture of the interface as it stands ready without the window: the pictures of every
-    /// shown canvas decoded side by side and the characters of its texts wanted, so that the first frame only
-    /// uploads and makes each glyph atlas once. Touches no OpenGL: the host calls it while the window opens.
+    /// shown canvas decoded side by side, so that the first frame only uploads them. Touches no OpenGL: the host
+    /// calls it while the window opens.
     /// </summary>
     public static void PrepareFirstFrame()
     {
@@ -91,23 +153,17 @@ public static class RaylibUiRenderer
     }
 
     /// <summary>
-    /// Before a canvas is drawn: its new pictures decoded together, and every character of its texts wanted at
-    /// once (an atlas made for the first text and then again for each later text with a new character cost a
-    /// screen's first frame several atlases of each size).
+    /// Before a canvas is drawn: the pictures not on the card yet (a screen shown for the first time, or again
+    /// after its pictures were let go) decoded together, on workers.
     /// </summary>
     private static void PrepareNew(List<UiDrawItem> drawn)
     {
         newPictures.Clear();
         foreach (var item in drawn)
         {
-            switch (item.Graphic)
+            if (item.Graphic is Image { Sprite.Texture: { } texture } && !RaylibUiTextures.IsUploaded(texture))
             {
-                case Image { Sprite.Texture: { } texture } when !RaylibUiTextures.IsUploaded(texture):
-                    newPictures.Add(texture);
-                    break;
-                case Text { Face: { } face } text:
-                    RaylibUiFonts.Want(face, text.GetLayout().Glyphs);
-                    break;
+                newPictures.Add(texture);
             }
         }
 
@@ -119,15 +175,36 @@ public static class RaylibUiRenderer
         newPictures.Clear();
     }
 
-    /// <summary>Font atlases, masks and textures the renderer holds on the graphics card.</summary>
-    internal static int HeldCount => RaylibUiFonts.Count + RaylibUiShapes.Count + RaylibUiTextures.Count;
+    /// <summary>Letters the canvas's texts need that their atlases lack are rasterised together before the canvas is drawn.</summary>
+    private static void RasteriseNew(Canvas canvas, Vector2 screen)
+    {
+        foreach (var item in items)
+        {
+            if (item.Graphic is Text text && text.Face is { } face)
+            {
+                var layout = text.GetLayout();
+                var map = Map(canvas, screen, item);
+                var emPixels = layout.FontSize * MathF.Max(map.X.Length(), map.Y.Length());
+                if (layout.Glyphs.Count > 0 && emPixels >= 1)
+                {
+                    RaylibUiFonts.Gather(face, RaylibUiFonts.BucketFor(emPixels), layout.Glyphs);
+                }
+            }
+        }
 
-    /// <summary>Frees the fonts, masks and textures the renderer made (the host calls it before closing the window).</summary>
+        RaylibUiFonts.RasteriseGathered();
+    }
+
+    /// <summary>Font atlases, masks and textures on the graphics card (textures from the cache it shares with the world).</summary>
+    internal static int HeldCount => RaylibUiFonts.Count + RaylibUiShapes.Count + RaylibTextures.Count;
+
+    /// <summary>Frees the fonts, masks and pictures decoded ahead that the renderer made (the host calls it before closing the window; the shared textures go with the cache).</summary>
     public static void Release()
     {
         RaylibUiFonts.ReleaseAll();
         RaylibUiShapes.ReleaseAll();
         RaylibUiTextures.ReleaseAll();
+        prepareCountdown = 0;
     }
 
     /// <summary>Local space of the item's rectangle to window pixels (y down): origin and the images of the unit axes.</summary>
@@ -198,7 +275,7 @@ public static class RaylibUiRenderer
             }
 
             image.BuildSpriteMesh(mesh);
-            Emit(texture.Id, color, map);
+            Emit(texture.Id, color, map, RaylibTextures.RowsOf(sprite.Texture));
             return;
         }
 
@@ -317,7 +394,7 @@ public static class RaylibUiRenderer
     }
 
     /// <summary>Draws the polygons of <see cref="mesh"/> with a texture and colour.</summary>
-    private static void Emit(uint textureId, EngineColor color, Affine map)
+    private static void Emit(uint textureId, EngineColor color, Affine map, PictureRows rows = default)
     {
         if (mesh.PolygonCount == 0 || color.A <= 0)
         {
@@ -349,10 +426,10 @@ public static class RaylibUiRenderer
                     (b, d) = (d, b);
                 }
 
-                Vertex(map.Apply(a.Position), a.Uv);
-                Vertex(map.Apply(b.Position), b.Uv);
-                Vertex(map.Apply(m.Position), m.Uv);
-                Vertex(map.Apply(d.Position), d.Uv);
+                Vertex(map.Apply(a.Position), Rows(rows, a.Uv));
+                Vertex(map.Apply(b.Position), Rows(rows, b.Uv));
+                Vertex(map.Apply(m.Position), Rows(rows, m.Uv));
+                Vertex(map.Apply(d.Position), Rows(rows, d.Uv));
             }
 
             Rlgl.End();
@@ -390,6 +467,9 @@ public static class RaylibUiRenderer
             Vertex(b, ub);
         }
     }
+
+    /// <summary>A texture coordinate of the whole picture in the texture, which may hold only some of its rows.</summary>
+    private static Vector2 Rows(PictureRows rows, Vector2 uv) => rows.Trimmed ? new Vector2(uv.X, rows.V(uv.Y)) : uv;
 
     private static void Vertex(Vector2 p, Vector2 uv)
     {

@@ -56,6 +56,9 @@ internal static class RaylibUiShapes
     /// <summary>Masks on the graphics card.</summary>
     public static int Count => masks.Count;
 
+    /// <summary>Bytes of the masks.</summary>
+    public static long Bytes => masks.Values.Sum(t => (long)t.Width * t.Height * 4);
+
     public static void ReleaseAll()
     {
         foreach (var t in masks.Values)

@@ -4,42 +4,27 @@ using EngineTexture = Springbike.Platform.Resources.Texture;
 namespace Springbike.Platform.Backends;
 
 /// <summary>
-/// The interface renderer's own uploads of engine textures (files or pixels made in code), bilinear and
-/// clamped, until the window backend's shared texture cache takes over. Call only while the window is open,
-/// except <see cref="DecodeAhead"/>.
+/// The interface renderer's textures: engine textures come from the window backend's shared cache
+/// (<see cref="RaylibTextures"/>), pictures decoded ahead (<see cref="DecodeAhead"/>) are handed to it as they
+/// are asked for, and the renderer's own pictures (masks) are made from pixels here. Call only while the window
+/// is open, except <see cref="DecodeAhead"/>.
 /// </summary>
 internal static class RaylibUiTextures
 {
-    private static readonly Dictionary<EngineTexture, Texture2D> uploaded = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<EngineTexture, Task<Image>> decoded = new(ReferenceEqualityComparer.Instance);
 
-    public static bool IsUploaded(EngineTexture texture) => uploaded.ContainsKey(texture);
+    public static bool IsUploaded(EngineTexture texture) => RaylibTextures.IsUploaded(texture);
 
+    /// <summary>The shared cache's texture (a picture the world draws too, a backdrop, is on the card once).</summary>
     public static Texture2D Get(EngineTexture texture)
     {
-        if (uploaded.TryGetValue(texture, out var t))
+        if (!RaylibTextures.IsUploaded(texture) && decoded.Remove(texture, out var decoding)
+            && decoding.GetAwaiter().GetResult() is var image && IsDecoded(image))
         {
-            return t;
+            return RaylibTextures.Adopt(texture, image);
         }
 
-        if (decoded.Remove(texture, out var decoding) && decoding.GetAwaiter().GetResult() is { } image && IsDecoded(image))
-        {
-            t = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-        }
-        else
-        {
-            t = texture.Pixels is { } pixels ? FromPixels(pixels, texture.Width, texture.Height) : Raylib.LoadTexture(texture.FilePath);
-        }
-
-        if (t.Id != 0)
-        {
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        }
-
-        uploaded[texture] = t;
-        return t;
+        return RaylibTextures.Get(texture);
     }
 
     /// <summary>
@@ -54,15 +39,13 @@ internal static class RaylibUiTextures
     {
         foreach (var t in textures)
         {
-            if (t.Pixels == null && t.FilePath.Length > 0 && !uploaded.ContainsKey(t) && !decoded.ContainsKey(t))
+            if (t.Pixels == null && t.FilePath.Length > 0 && !RaylibTextures.IsUploaded(t) && !decoded.ContainsKey(t))
             {
                 var path = t.FilePath;
                 decoded[t] = Task.Run(() => Raylib.LoadImage(path));
             }
         }
     }
-
-    private static unsafe bool IsDecoded(Image image) => image.Data != null;
 
     /// <summary>An RGBA texture from pixels in rows from the top.</summary>
     public static unsafe Texture2D FromPixels(byte[] rgba, int width, int height)
@@ -79,23 +62,12 @@ internal static class RaylibUiTextures
         }
     }
 
-    /// <summary>Textures on the graphics card.</summary>
-    public static int Count => uploaded.Count;
-
     /// <summary>Pictures decoded ahead and not uploaded yet.</summary>
     public static int DecodedCount => decoded.Count;
 
+    /// <summary>Lets go of pictures decoded ahead and never asked for (the textures themselves go with the shared cache).</summary>
     public static void ReleaseAll()
     {
-        foreach (var t in uploaded.Values)
-        {
-            if (t.Id != 0)
-            {
-                Raylib.UnloadTexture(t);
-            }
-        }
-
-        uploaded.Clear();
         foreach (var decoding in decoded.Values)
         {
             if (decoding.GetAwaiter().GetResult() is var image && IsDecoded(image))
@@ -106,4 +78,6 @@ internal static class RaylibUiTextures
 
         decoded.Clear();
     }
+
+    private static unsafe bool IsDecoded(Image image) => image.Data != null;
 }

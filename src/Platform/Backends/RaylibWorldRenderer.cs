@@ -281,6 +281,8 @@ public static partial class RaylibWorldRenderer
         var y1 = y0 + size.Y;
         if (!RaylibGeometry.Visible(m, x0, y0, x1, y1, width, height))
         {
+            // Out of view for now, but in the scene: its picture stays on the card.
+            RaylibTextures.Touch(sprite.Texture);
             return false;
         }
 
@@ -289,13 +291,14 @@ public static partial class RaylibWorldRenderer
         var unitsPerPixel = 1 / sprite.PixelsPerUnit;
         var drawScale = MathF.Min(axes.X, axes.Y) * unitsPerPixel;
         var native = RaylibTextures.Get(texture, drawScale);
+        var rows = RaylibTextures.RowsOf(texture);
         float tw = Math.Max(native.Width, 1);
-        float th = Math.Max(native.Height, 1);
+        float th = Math.Max(rows.Full, 1);
         var rect = sprite.Rect;
         var u0 = rect.X / tw;
         var u1 = (rect.X + rect.Z) / tw;
-        var vTop = rect.Y / th;
-        var vBottom = (rect.Y + rect.W) / th;
+        var vTop = rows.V(rect.Y / th);
+        var vBottom = rows.V((rect.Y + rect.W) / th);
 
         RaylibGeometry.Begin(native, r.Color.ToRaylib());
         switch (r.DrawMode)
@@ -304,15 +307,15 @@ public static partial class RaylibWorldRenderer
                 var b = sprite.Border;
                 RaylibGeometry.NineSlice(
                     m, x0, y0, x1, y1, b * unitsPerPixel, u0, vBottom, u1, vTop,
-                    new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th));
+                    new Vector4(b.X / tw, rows.Span(b.Y / th), b.Z / tw, rows.Span(b.W / th)));
                 break;
             case SpriteDrawMode.Tiled:
                 var tile = sprite.BoundsSize;
                 RaylibGeometry.Tiled(m, x0, y0, x1, y1, tile.X, tile.Y, u0, vBottom, u1, vTop, MaxTiles, width, height);
                 break;
             case SpriteDrawMode.Simple when drawScale >= 0.25f && RaylibTextures.CoverageOf(texture) is { } coverage
-                                           && rect == new Vector4(0, 0, native.Width, native.Height):
-                RaylibGeometry.Covered(m, x0, y0, x1, y1, coverage, native.Width, native.Height, width, height);
+                                           && rect == new Vector4(0, 0, native.Width, rows.Full):
+                RaylibGeometry.Covered(m, x0, y0, x1, y1, coverage, native.Width, rows, width, height);
                 break;
             default:
                 RaylibGeometry.Quad(m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
@@ -494,9 +497,26 @@ public static partial class RaylibWorldRenderer
         blurB = Target(Math.Max(1, width >> downsample), Math.Max(1, height >> downsample));
     }
 
-    private static RenderTexture2D Target(int w, int h)
+    /// <summary>
+    /// An off-screen picture of colour alone: nothing drawn off-screen tests depth, and a depth buffer (what
+    /// Raylib's render textures carry) costs as much memory again under a software renderer.
+    /// </summary>
+    private static unsafe RenderTexture2D Target(int w, int h)
     {
-        var t = Raylib.LoadRenderTexture(w, h);
+        var fbo = Rlgl.LoadFramebuffer();
+        var colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var t = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (fbo == 0 || colour == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            Raylib.UnloadRenderTexture(t);
+            t = Raylib.LoadRenderTexture(w, h);
+        }
+
         Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
         return t;

@@ -351,7 +351,7 @@ public sealed class RaylibHostTests : IDisposable
         {
             if (h.FramesDrawn == 1)
             {
-                onFirstFrame = (RaylibUiTextures.Count, RaylibUiTextures.DecodedCount);
+                onFirstFrame = (RaylibTextures.Count, RaylibUiTextures.DecodedCount);
             }
         };
 
