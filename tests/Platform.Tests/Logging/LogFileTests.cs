@@ -109,5 +109,8 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal("the last error;", entries[^1].Message);
         Assert.True(Log.Contains(LogLevel.Info, "line 5999;"));
         Assert.False(Log.Contains(LogLevel.Info, "line 0;"));
+
+        Log.Clear();
+        Assert.False(Log.Contains(LogLevel.Error, "the last error;"));
     }
 }

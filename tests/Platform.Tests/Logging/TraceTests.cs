@@ -22,6 +22,13 @@ public sealed class TraceTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
+    private static string[] Events(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var lines = new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString() ?? "").ToArray();
+    }
+
     private static JsonElement Last() => JsonDocument.Parse(Trace.Recent(1).Single()).RootElement;
 
     [Fact]
@@ -106,12 +113,13 @@ public sealed class TraceTests : IDisposable
         Assert.True(Trace.IsOpen);
         Trace.Event("one");
         Trace.Event("two");
+
+        // Whoever follows the game through its trace reads each line as soon as it is said.
+        Assert.Equal(["one", "two"], Events(path));
         Trace.Close();
         Assert.False(Trace.IsOpen);
         Trace.Event("after");
-
-        var lines = File.ReadAllLines(path);
-        Assert.Equal(["one", "two"], lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
+        Assert.Equal(["one", "two"], Events(path));
 
         Trace.Open(path);
         Trace.Event("three");
