@@ -38,6 +38,25 @@ public sealed class DrawingChoicesTests
         Assert.True(RaylibGeometry.Visible(moved, -250, 10, -240, 20, 100, 80));
     }
 
+    // A square 10 across turned by 45° or 225° is a diamond: each side of the window can be reached by one corner alone.
+    [Theory]
+    [InlineData(45, -6, 40)]
+    [InlineData(45, 50, -6)]
+    [InlineData(45, 106, 40)]
+    [InlineData(45, 50, 86)]
+    [InlineData(225, -6, 40)]
+    [InlineData(225, 50, -6)]
+    [InlineData(225, 106, 40)]
+    [InlineData(225, 50, 86)]
+    public void A_turned_picture_with_only_one_corner_in_the_window_is_drawn(float degrees, float x, float y)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180);
+        var m = new Affine2D(cos, sin, -sin, cos, x, y);
+        Assert.True(RaylibGeometry.Visible(m, -5, -5, 5, 5, 100, 80));
+        var away = m with { Tx = x < 0 ? x - 3 : x > 100 ? x + 3 : x, Ty = y < 0 ? y - 3 : y > 80 ? y + 3 : y };
+        Assert.False(RaylibGeometry.Visible(away, -5, -5, 5, 5, 100, 80));
+    }
+
     private static byte[] Clear(int width, int height, params (int X, int Y)[] visiblePixels)
     {
         var rgba = new byte[width * height * 4];
@@ -88,7 +107,7 @@ public sealed class DrawingChoicesTests
         var full = new byte[256 * 256 * 4];
         Array.Fill(full, (byte)255);
         Assert.Null(RaylibCoverage.Of(full, 256, 256));
-        Assert.Null(RaylibCoverage.Of(new byte[100], 256, 256)); // fewer bytes than pixels
+        Assert.Null(RaylibCoverage.Of(new byte[256 * 256 * 2], 256, 256)); // fewer bytes than the pixels need
         Assert.NotNull(RaylibCoverage.Of(Clear(256, 256, (10, 10)), 256, 256));
     }
 
