@@ -125,6 +125,7 @@ public sealed class TraceTests : IDisposable
         Trace.Event("three");
         Trace.Close();
         Assert.Single(File.ReadAllLines(path));
+        Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]); // no byte order mark before the first object
     }
 
     [Fact]
