@@ -59,6 +59,7 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Null(ResourceStore.Load<TextAsset>(path));
         Assert.True(Log.Contains(LogLevel.Error, "leaves the resource store"));
         Assert.False(ResourceStore.Exists(path));
+        Assert.Null(ResourceStore.FindFile(path, null));
     }
 
     [Fact]
@@ -168,6 +169,8 @@ public sealed class ResourceStoreTests : IDisposable
             () => Assert.False(ResourceStore.Exists("Prefab/none")),
             () => Assert.False(ResourceStore.Exists("No/Such/Folder/x")),
             () => Assert.Null(ResourceStore.Load<TextAsset>("No/Such/Folder/x")),
+            () => Assert.Null(ResourceStore.Load<TextAsset>("nothing")),
+            () => Assert.False(ResourceStore.Exists("nothing")),
             () => Assert.Null(ResourceStore.Load<Sprite>("missing")),
             () => Assert.Null(ResourceStore.Load<AudioClip>("note")),
             () => Assert.Null(ResourceStore.Load<ShaderSource>("note")),
@@ -210,14 +213,20 @@ public sealed class ResourceStoreTests : IDisposable
     [Fact]
     public void A_new_assets_folder_is_read_afresh()
     {
-        var kept = ResourceStore.Load<TextAsset>("note");
-        ResourceStore.UnloadUnused();
         var other = Directory.CreateTempSubdirectory("assets-other").FullName;
         try
         {
             File.WriteAllText(Path.Combine(other, "note.txt"), "other note");
+            Assert.Equal("note", ResourceStore.Load<TextAsset>("note")!.Text);
             ResourceStore.Root = other + Path.DirectorySeparatorChar; // a trailing separator changes nothing
             Assert.Equal("other note", ResourceStore.Load<TextAsset>("note")!.Text);
+
+            // Also what was let go of but is still held somewhere.
+            var kept = ResourceStore.Load<TextAsset>("note");
+            ResourceStore.UnloadUnused();
+            File.WriteAllText(Path.Combine(root, "note.txt"), "first note again");
+            ResourceStore.Root = root;
+            Assert.Equal("first note again", ResourceStore.Load<TextAsset>("note")!.Text);
             Assert.NotSame(kept, ResourceStore.Load<TextAsset>("note"));
         }
         finally
