@@ -43,7 +43,7 @@ public sealed class AssetFormatTests
         { "no sound chunk", Wav(Format(16000), Chunk("LIST", 40)), 0f },
         { "a byte rate of 0", Wav(Format(0), Chunk("data", 8000)), 0f },
         { "a chunk that claims more than the file holds", Wav(Format(16000), Chunk("LIST", 4, declared: 100000)), 0f },
-        { "a format chunk cut short by the end of the file", Wav(Chunk("fmt ", 4, declared: 16)), 0f },
+        { "a format chunk cut short by the end of the file", Wav(Chunk("LIST", 20), Chunk("fmt ", 4, declared: 16)), 0f },
         { "not a wave file", Encoding.ASCII.GetBytes("OggS and then some more bytes than a wave header has"), 0f },
     };
 
