@@ -134,6 +134,11 @@ public sealed class Physics2DTests : IDisposable
     [InlineData("b2x2@0,0", "c0.5@1.6,0", false)]
     [InlineData("b1x1@5,0", "c0.2@5.6,0", true)] // a box away from the origin
     [InlineData("b1x1@0,0", "c0.5@1,0", false)]
+    [InlineData("c0.2@0,0", "c0.2@0.5,0", false)]
+    [InlineData("b1x1@5,0", "b1x1@5.9,0", true)]
+    [InlineData("b1x1@0,5", "b1x1@0,5.9", true)]
+    [InlineData("b1x1@0,0", "b1x1@1,0", false)] // sides that only meet do not overlap
+    [InlineData("b1x1@0,0*1x3", "c0.2@0,1.6", true)]
     [InlineData("b1x1@0,0", "b1x1@0.9,0.5", true)]
     [InlineData("b1x1@0,0", "b1x1@1.1,0", false)]
     [InlineData("b1x1@0,0", "b1x1@0.5,1.1", false)]
@@ -259,6 +264,14 @@ public sealed class Physics2DTests : IDisposable
         Assert.Empty(freshJournal);
         Assert.Equal(new Vector2(0, -9.81f), Physics2DWorld.Gravity);
         Assert.True(body.Velocity.Y < 0);
+    }
+
+    [Fact]
+    public void A_body_falls_also_where_nothing_can_be_touched()
+    {
+        var stone = new SceneObject("stone").AddComponent<Rigidbody2D>();
+        host.Run(0.5f);
+        Assert.True(stone.Transform.Position.Y < -1, $"at {stone.Transform.Position.Y}");
     }
 
     [Fact]
