@@ -26,6 +26,7 @@ public sealed class BoxRaycastTests : IDisposable
         { "straight in", new(0, 0, -5), new(0, 0, 1), 100, 1, 4 },
         { "a long direction", new(0, 0, -5), new(0, 0, 3), 100, 1, 4 },
         { "along its edge", new(1, 0, -5), new(0, 0, 1), 100, 1, 4 },
+        { "along its other edge", new(0, -1, -5), new(0, 0, 1), 100, 1, 4 },
         { "beside it", new(1.01f, 0, -5), new(0, 0, 1), 100, 1, null },
         { "past it at a slant", new(-3, 0, -5), new(1, 0, 0.2f), 100, 1, null },
         { "pointing away", new(0, 0, 5), new(0, 0, 1), 100, 1, null },
