@@ -56,6 +56,8 @@ public sealed class EngineTests : IDisposable
         Tweens.TimeScale = 0;
         Time.FixedDeltaTime = 0.05f;
         Engine.RequestQuit();
+        Assert.True(Engine.QuitRequested);
+        Assert.True(steps > 0);
         var registrations = 0;
         void Register() => registrations++;
         Engine.AfterReset += Register;
@@ -165,15 +167,22 @@ public sealed class EngineTests : IDisposable
             using (var h = new HeadlessHost())
             {
                 own = h.DataFolder;
-                Directory.CreateDirectory(own);
+                File.WriteAllText(Path.Combine(own, "left over"), "");
             }
 
             using (new HeadlessHost(dataFolder: given))
             {
+                Springbike.Platform.Storage.Prefs.SetString("sound", "off");
             }
 
             Assert.False(Directory.Exists(own));
             Assert.True(Directory.Exists(given));
+
+            // What was changed is saved when the host ends.
+            using (new HeadlessHost(dataFolder: given))
+            {
+                Assert.Equal("off", Springbike.Platform.Storage.Prefs.GetString("sound", "on"));
+            }
         }
         finally
         {
