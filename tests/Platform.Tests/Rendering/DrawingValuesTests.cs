@@ -30,9 +30,9 @@ public sealed class DrawingValuesTests
     [Fact]
     public void Colours_blend_and_tint_channel_by_channel()
     {
-        var from = new Color(0.2f, 0.4f, 1f, 0f);
+        var from = new Color(0.2f, 0.4f, 1f, 0.5f);
         var to = new Color(1f, 0f, 0.5f, 1f);
-        Assert.Equal(new Vector4(0.6f, 0.2f, 0.75f, 0.5f), Color.Lerp(from, to, 0.5f).ToVector4());
+        Assert.Equal(new Vector4(0.6f, 0.2f, 0.75f, 0.75f), Color.Lerp(from, to, 0.5f).ToVector4());
         Assert.Equal(from, Color.Lerp(from, to, 0));
         Assert.Equal(new Vector4(0.25f, 0.125f, 0.5f, 0.4f), (new Color(0.5f, 0.25f, 1f, 0.8f) * new Color(0.5f, 0.5f, 0.5f, 0.5f)).ToVector4());
     }
@@ -57,6 +57,16 @@ public sealed class DrawingValuesTests
 
         o.Transform.LocalScale = new Vector3(-2, 3, 1);
         Assert.Equal(-6, Affine2D.Local(o.Transform).Determinant, 4);
+
+        // At any angle the map puts a point where the transform does, and keeps the stretch of each axis.
+        o.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        o.Transform.LocalScale = new Vector3(2, 3, 1);
+        var turned = Affine2D.Local(o.Transform);
+        var expected = o.Transform.TransformPoint(new Vector3(2, -1.5f, 0));
+        Assert.Equal(expected.X, turned.Apply(2, -1.5f).X, 4);
+        Assert.Equal(expected.Y, turned.Apply(2, -1.5f).Y, 4);
+        Assert.Equal(2, turned.AxisScale.X, 4);
+        Assert.Equal(3, turned.AxisScale.Y, 4);
     }
 
     [Fact]
