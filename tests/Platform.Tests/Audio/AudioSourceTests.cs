@@ -159,14 +159,109 @@ public sealed class AudioSourceTests
     [InlineData(new byte[0])]
     [InlineData(new byte[] { (byte)'O', (byte)'g', (byte)'g', (byte)'S' })]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30 })]
+    [InlineData(new byte[] { (byte)'O', (byte)'g', (byte)'g', (byte)'S', 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1 })] // cut off after the page header
     public void Bytes_that_are_not_ogg_vorbis_have_no_length_and_play_for_no_time(byte[] bytes)
     {
         Assert.Equal(0, AudioClips.OggVorbisSeconds(bytes));
         using var host = new HeadlessHost();
+        foreach (var loop in new[] { false, true })
+        {
+            var source = Source();
+            source.Clip = new AudioClip("broken", ".ogg", bytes);
+            source.Loop = loop;
+            source.Play();
+            Assert.False(source.IsPlaying);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, (byte)'z')] // the first packet is not a Vorbis identification header
+    [InlineData(0, 1)] // a sample rate of 0
+    public void An_ogg_file_with_a_damaged_first_packet_has_no_length(int patch, byte value)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone-1.5s.ogg"));
+        var packet = 27 + bytes[26];
+        if (patch == 1)
+        {
+            bytes[packet + 6] = value;
+        }
+        else
+        {
+            bytes.AsSpan(packet + 12, 4).Clear();
+        }
+
+        Assert.Equal(0, AudioClips.OggVorbisSeconds(bytes));
+    }
+
+    [Fact]
+    public void A_volume_change_reaches_every_playing_voice_at_once_and_stop_silences_them_all()
+    {
+        using var host = new HeadlessHost();
+        var device = new RecordingDevice();
+        AudioDevice.Current = device;
+        try
+        {
+            var source = Source();
+            source.Clip = Wav("music", 5);
+            source.Play();
+            source.PlayOneShot(Wav("star", 5), 0.5f);
+            source.PlayOneShot(null);
+            source.Volume = 0.4f;
+            source.Volume = 3;
+            source.Stop();
+            Assert.False(source.IsPlaying);
+
+            source.Enabled = false;
+            source.PlayOneShot(Wav("click", 1));
+        }
+        finally
+        {
+            AudioDevice.Current = null!;
+        }
+
+        Assert.Equal(
+            [
+                "start music once 1", "start star once 0.5",
+                "volume 1 0.4", "volume 2 0.2", "volume 1 1", "volume 2 0.5",
+                "stop 1", "stop 2",
+            ],
+            device.Calls);
+    }
+
+    [Fact]
+    public void Playing_again_cuts_off_the_clip_that_was_playing()
+    {
+        using var host = new HeadlessHost();
+        var device = new RecordingDevice();
+        AudioDevice.Current = device;
+        try
+        {
+            var source = Source();
+            source.Clip = Wav("engine", 2);
+            source.Play();
+            host.Run(0.5f);
+            source.Play();
+            Assert.Equal(0, source.PlayingFor, 6);
+        }
+        finally
+        {
+            AudioDevice.Current = null!;
+        }
+
+        Assert.Equal(["start engine once 1", "stop 1", "start engine once 1"], device.Calls);
+    }
+
+    [Fact]
+    public void A_clip_that_has_ended_has_played_for_no_time()
+    {
+        using var host = new HeadlessHost();
         var source = Source();
-        source.Clip = new AudioClip("broken", ".ogg", bytes);
+        source.Clip = Wav("click", 0.25f);
         source.Play();
-        Assert.False(source.IsPlaying);
+        host.Run(0.2f);
+        Assert.InRange(source.PlayingFor, 0.19, 0.21);
+        host.Run(0.2f);
+        Assert.Equal(0, source.PlayingFor);
     }
 
     private sealed class RecordingDevice : IAudioDevice

@@ -87,6 +87,28 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void Of_untagged_cameras_the_first_is_main_and_a_kept_camera_or_a_new_engines_own_counts()
+    {
+        using (var first = new HeadlessHost())
+        {
+            var one = MakeCamera("one", Vector3.Zero);
+            MakeCamera("two", Vector3.Zero);
+            Assert.Same(one, Camera.Main);
+
+            var kept = MakeCamera("kept", Vector3.Zero, tag: Camera.MainCameraTag);
+            SceneObject.KeepAcrossLoads(kept.SceneObject);
+            Assert.Same(kept, Camera.Main);
+        }
+
+        // A new engine without a shutdown of the old one: the old cameras are left behind, not shown.
+        using var host = new HeadlessHost();
+        MakeCamera("stale", Vector3.Zero);
+        using var next = new HeadlessHost();
+        var fresh = MakeCamera("fresh", Vector3.Zero);
+        Assert.Same(fresh, Camera.Main);
+    }
+
+    [Fact]
     public void Image_effects_are_the_enabled_effect_components_on_the_camera_object()
     {
         using var host = new HeadlessHost();

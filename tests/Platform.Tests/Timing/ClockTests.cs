@@ -48,8 +48,59 @@ public sealed class ClockTests : IDisposable
     {
         var c = new SceneObject("c").AddComponent<StepCounter>();
         host.Frame(10f);
-        Assert.Equal((int)(Time.MaximumDeltaTime / 0.02f), c.steps);
-        Assert.Equal(Time.MaximumDeltaTime, Time.UnscaledDeltaTime);
+
+        // A ten-second hitch counts as a third of a second: 16 physics steps, not 500.
+        Assert.Equal(16, c.steps);
+        Assert.Equal(1f / 3f, Time.UnscaledDeltaTime, 1e-6f);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-0.5f)]
+    public void A_broken_frame_time_from_the_host_counts_as_no_time(float delta)
+    {
+        var c = new SceneObject("c").AddComponent<StepCounter>();
+        host.Frame(0.1f);
+        var (elapsed, unscaled, steps) = (Time.Elapsed, Time.UnscaledElapsed, c.steps);
+        host.Frame(delta);
+        Assert.Multiple(
+            () => Assert.Equal(0f, Time.UnscaledDeltaTime),
+            () => Assert.Equal(elapsed, Time.Elapsed),
+            () => Assert.Equal(unscaled, Time.UnscaledElapsed),
+            () => Assert.Equal(steps, c.steps));
+    }
+
+    [Fact]
+    public void A_negative_time_scale_stops_time_instead_of_running_it_backwards()
+    {
+        var c = new SceneObject("c").AddComponent<StepCounter>();
+        host.Frame(0.1f);
+        var elapsed = Time.Elapsed;
+        Time.TimeScale = -1;
+        Assert.Equal(0f, Time.TimeScale);
+        host.Frames(10);
+        Assert.Equal(elapsed, Time.Elapsed);
+        Assert.Equal(5, c.steps);
+    }
+
+    private sealed class FrameWatcher : Component
+    {
+        public readonly List<float> seen = new();
+
+        protected internal override void Update() => seen.Add(Time.DeltaTime);
+    }
+
+    [Fact]
+    public void Frame_calls_see_the_scaled_frame_time_and_nothing_while_paused()
+    {
+        // Paused from the very first frame: no fixed step has run yet.
+        Time.TimeScale = 0;
+        var w = new SceneObject("w").AddComponent<FrameWatcher>();
+        host.Frames(2);
+        Time.TimeScale = 0.5f;
+        host.Frame(0.1f);
+        Assert.Equal([0f, 0f, 0.05f], w.seen);
     }
 
     [Fact]

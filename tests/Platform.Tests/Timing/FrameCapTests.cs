@@ -25,6 +25,8 @@ public sealed class FrameCapTests : IDisposable
     [InlineData("30", 144, false, 30)]
     [InlineData("144", 60, true, 144)]
     [InlineData("unlimited", 60, false, 0)]
+    [InlineData("0", 60, false, 60)] // not a rate: never "no cap"
+    [InlineData("fast", 60, false, 60)]
     public void The_cap_follows_the_choice_and_the_display(string choice, int refreshRate, bool software, int fps) =>
         Assert.Equal(fps, FrameCap.FramesPerSecond(choice, refreshRate, software));
 
@@ -49,5 +51,13 @@ public sealed class FrameCapTests : IDisposable
         Prefs.SetString(FrameCap.KEY, stored);
         Assert.Equal(FrameCap.DISPLAY, FrameCap.Choice);
         Assert.True(Log.Contains(LogLevel.Warning, FrameCap.KEY));
+
+        // The host asks every frame: the warning is written once, not once a frame.
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(FrameCap.DISPLAY, FrameCap.Choice);
+        }
+
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(FrameCap.KEY, StringComparison.Ordinal));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Springbike.Platform.Hosting;
+using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Timing;
 using Springbike.Platform.Tweening;
@@ -134,6 +135,177 @@ public sealed class TweenTests : IDisposable
         Assert.True(v > 0.5f);
         host.Frames(5);
         Assert.Equal(1f, v);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Restart, new[] { 3.75f, 7.5f, 2.25f, 6f, 0.75f, 4.5f, 8.25f, 9f }, new[] { 9f, 9f, 9f })]
+    [InlineData(LoopType.Yoyo, new[] { 3.75f, 7.5f, 6.75f, 3f, 0.75f, 4.5f, 8.25f, 9f }, new[] { 9f, 0f, 9f })]
+    public void Every_frame_shows_its_pass_and_every_pass_ends_on_its_end_value(LoopType type, float[] frames, float[] passEnds)
+    {
+        // Frames of 1/8 s never meet a pass boundary of a 0.3 s pass.
+        host.FrameTime = 0.125f;
+        var v = 0f;
+        var updates = 0;
+        var ends = new List<float>();
+        var tween = Tweens.To(() => v, x => v = x, 9f, 0.3f).SetEase(Ease.Linear).SetLoops(3, type)
+            .OnUpdate(() => updates++)
+            .OnStepComplete(() => ends.Add(v));
+        var seen = new List<float>();
+        for (var i = 0; i < frames.Length; i++)
+        {
+            host.Frame();
+            seen.Add(MathF.Round(v, 3));
+        }
+
+        Assert.Equal(frames, seen);
+        Assert.Equal(passEnds, ends);
+        Assert.Equal(frames.Length, updates);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void A_tween_ends_on_the_frame_its_time_is_up()
+    {
+        var completed = new List<int>();
+        var frame = 0;
+        host.FrameTime = 0.25f;
+        Tweens.To(() => 0f, _ => { }, 1f, 0.5f).OnComplete(() => completed.Add(frame));
+        Tweens.To(() => 0f, _ => { }, 1f, 0.5f).SetLoops(0).OnComplete(() => completed.Add(frame)); // 0 loops: once
+        Tweens.DelayedCall(0.75f, () => completed.Add(frame));
+        for (frame = 1; frame <= 4; frame++)
+        {
+            host.Frame();
+        }
+
+        Assert.Equal([2, 2, 3], completed);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Zero_length_tweens_end_at_once_even_looping_for_ever_but_not_while_time_stands()
+    {
+        float once = 0, endless = 0;
+        var fired = 0;
+        Tweens.To(() => once, x => once = x, 4f, 0f);
+        var forever = Tweens.To(() => endless, x => endless = x, 6f, 0f).SetLoops(-1);
+        Tweens.DelayedCall(0, () => fired++, ignoreTimeScale: false);
+        Time.TimeScale = 0;
+        host.Frames(3);
+        Assert.Equal(0, fired);
+        Assert.Equal(0f, once);
+
+        Time.TimeScale = 1;
+        host.Frame();
+        Assert.Equal(1, fired);
+        Assert.Equal(4f, once);
+        Assert.Equal(6f, endless);
+        Assert.True(forever.IsComplete);
+        Assert.Equal(1, forever.CompletedLoops);
+    }
+
+    [Fact]
+    public void A_delay_holds_the_value_and_the_time_left_over_counts_towards_the_tween()
+    {
+        float held = 0, none = 0;
+        Tweens.To(() => held, x => held = x, 1f, 1f).SetDelay(0.25f).SetEase(Ease.Linear);
+        Tweens.To(() => none, x => none = x, 1f, 1f).SetDelay(-1f).SetEase(Ease.Linear);
+        host.Frames(2);
+        Assert.Equal(0f, held);
+        Assert.Equal(0.2f, none, Tolerance);
+        host.Frame();
+        Assert.Equal(0.05f, held, Tolerance);
+    }
+
+    [Fact]
+    public void Completing_a_tween_by_hand_ends_it_for_good_and_an_endless_one_at_the_end_of_its_pass()
+    {
+        var v = 0f;
+        var completed = 0;
+        var tween = Tweens.To(() => v, x => v = x, 1f, 1f).OnComplete(() => completed++);
+        host.Frames(2);
+        tween.Kill(complete: true);
+        host.Frames(20);
+        tween.Kill(complete: true);
+        Assert.Equal(1f, v);
+        Assert.Equal(1, completed);
+        Assert.True(tween.IsComplete);
+
+        // An endless climb of 10 a pass from 5, stopped in its third pass, ends where that pass ends.
+        var climb = 5f;
+        var endless = Tweens.To(() => climb, x => climb = x, 15f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        host.Frames(10);
+        Assert.Equal(30f, climb, Tolerance);
+        endless.Kill(complete: true);
+        Assert.Equal(35f, climb, Tolerance);
+    }
+
+    [Fact]
+    public void Killing_by_target_stops_only_that_targets_tweens()
+    {
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        var bDone = 0;
+        a.TweenScale(2f, 1f);
+        a.TweenPosition(Vector3.One, 1f);
+        b.TweenScale(3f, 1f).OnComplete(() => bDone++);
+        host.Frame();
+
+        Assert.Equal(2, Tweens.Kill(a));
+        Assert.False(Tweens.IsTweening(a));
+        Assert.True(Tweens.IsTweening(b));
+        Assert.Equal(0, Tweens.Kill(a));
+        var aScale = a.LocalScale;
+        host.Frames(3);
+        Assert.Equal(aScale, a.LocalScale);
+        Assert.True(b.LocalScale.X > 1);
+
+        Tweens.KillAll(complete: true);
+        Assert.Equal(Vector3.One * 3, b.LocalScale);
+        Assert.Equal(1, bDone);
+        Assert.False(Tweens.IsTweening(b));
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_failing_tween_is_logged_and_dropped_and_the_others_go_on()
+    {
+        var v = 0f;
+        var calls = 0;
+        Tweens.To(() => 0f, _ =>
+        {
+            calls++;
+            throw new InvalidOperationException("broken setter");
+        }, 1f, 1f).SetTarget("badge");
+        Tweens.To(() => v, x => v = x, 1f, 0.5f);
+        host.Frames(10);
+        Assert.Equal(1, calls);
+        Assert.True(Log.Contains(LogLevel.Error, "badge"));
+        Assert.Equal(1f, v);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void The_library_time_scale_slows_tweens_and_never_runs_them_backwards()
+    {
+        var v = 0f;
+        Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        Tweens.TimeScale = 0.5f;
+        host.Frames(2);
+        Assert.Equal(0.1f, v, Tolerance);
+        Tweens.TimeScale = -2;
+        Assert.Equal(0f, Tweens.TimeScale);
+        host.Frames(2);
+        Assert.Equal(0.1f, v, Tolerance);
+    }
+
+    [Fact]
+    public void A_whole_number_tween_rounds_half_way_values_up_and_lands_on_its_end()
+    {
+        var coins = 10;
+        var shown = new List<int>();
+        Tweens.To(() => coins, x => shown.Add(coins = x), 15, 0.4f).SetEase(Ease.Linear);
+        host.Frames(4);
+        Assert.Equal([11, 13, 14, 15], shown);
     }
 
     [Fact]
