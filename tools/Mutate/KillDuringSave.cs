@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Springbike.Ghosts;
 using Springbike.Platform.Hosting;
 using Springbike.Platform.Storage;
 using Springbike.Profile;
@@ -34,6 +35,35 @@ public static class KillDuringSave
             output.WriteLine(profile.coins);
             output.Flush();
         }
+    }
+
+    /// <summary>
+    /// A child that keeps a best run (a finish of <paramref name="seconds"/>) of each of the stages 1 to
+    /// <paramref name="stages"/> and ends at once, the writes still on their way: by returning from Main ("quit") or through Environment.Exit as the crash report
+    /// does ("crash").
+    /// </summary>
+    public static int KeepRunAndEnd(string dataFolder, int stages, float seconds, string how)
+    {
+        using (new HeadlessHost(dataFolder: dataFolder))
+        {
+            var run = new StageRecord { bikeId = 1, total = seconds };
+            for (var i = 0; i <= 2000; i++)
+            {
+                run.AddSample(new BikeSample { t = seconds * i / 2000, x = i * 0.01f, y = 1 });
+            }
+
+            for (var stage = 1; stage <= stages; stage++)
+            {
+                BestRuns.Offer(stage, run);
+            }
+
+            if (how == "crash")
+            {
+                Environment.Exit(70);
+            }
+        }
+
+        return 0;
     }
 
     /// <param name="startChild">Starts the child's <see cref="SaveLoop"/> on the folder, its output redirected.</param>

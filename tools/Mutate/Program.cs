@@ -11,12 +11,18 @@ using Springbike.Robustness;
 //   dotnet run -c Release --project tools/Mutate -- kills [--count N] [--seed X]
 //       kills a process that saves the profile over and over, N times (200), and checks every last save.
 //   save-loop DIR: the child of "kills".
+//   keep-run DIR STAGES SECONDS quit|crash: a child that keeps best runs and ends at once (a test's child).
 string? Arg(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 int Int(string name, int fallback) => int.TryParse(Arg(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 
 if (args is ["save-loop", var folder, ..])
 {
     return KillDuringSave.SaveLoop(folder);
+}
+
+if (args is ["keep-run", var runFolder, var stages, var runSeconds, var how])
+{
+    return KillDuringSave.KeepRunAndEnd(runFolder, int.Parse(stages, CultureInfo.InvariantCulture), float.Parse(runSeconds, CultureInfo.InvariantCulture), how);
 }
 
 var assets = Path.Combine(FindRepo(), "assets");

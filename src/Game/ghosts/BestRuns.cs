@@ -10,12 +10,26 @@ namespace Springbike.Ghosts;
 /// data folder beside the stored settings. A finish replaces the kept run only when it is faster. A write goes
 /// to a temporary file that then replaces the old one, so a crash mid-write never leaves half a run. Without a
 /// data folder (settings kept in memory) the runs live in memory for the session.
+/// The write (with its wait for the disk) is done by one writer thread, off the win's frame: files in the order
+/// they were asked for, each with the latest run asked for it; until it is on disk, reading the stage gives the
+/// run waiting. <see cref="Flush"/> waits for every write; it runs when the process ends (quit, window closed,
+/// a crash ending through the crash report).
 /// </summary>
 public static class BestRuns
 {
     public const string FOLDER = "runs";
 
     private static readonly Dictionary<int, string> memory = new();
+
+    // The writer's queue: files in the order first asked for, and the latest text of each (under Gate).
+    private static readonly object Gate = new();
+    private static readonly Queue<string> order = new();
+    private static readonly Dictionary<string, (int Stage, string Text)> waiting = new();
+    private static readonly ManualResetEventSlim idle = new(true);
+    private static bool exitHooked;
+
+    /// <summary>How long <see cref="Flush"/> waits for the disk before giving up (logged).</summary>
+    private static readonly TimeSpan FlushLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>The folder of the kept runs, or null when the settings have no file.</summary>
     public static string? Folder =>
@@ -25,8 +39,24 @@ public static class BestRuns
         Path.Combine(folder, string.Format(CultureInfo.InvariantCulture, "best-{0}.txt", stage));
 
     /// <summary>Whether a best run of the stage is kept (without reading it: a stage list asks for every cell).</summary>
-    public static bool Has(int stage) =>
-        Folder is { } folder ? File.Exists(FileOf(folder, stage)) : memory.ContainsKey(stage);
+    public static bool Has(int stage)
+    {
+        if (Folder is not { } folder)
+        {
+            return memory.ContainsKey(stage);
+        }
+
+        var path = FileOf(folder, stage);
+        lock (Gate)
+        {
+            if (waiting.ContainsKey(path))
+            {
+                return true;
+            }
+        }
+
+        return File.Exists(path);
+    }
 
     /// <summary>The kept best run of a stage, or null when there is none or it cannot be read (logged as a warning).</summary>
     public static StageRecord? Load(int stage)
@@ -57,7 +87,8 @@ public static class BestRuns
 
     /// <summary>
     /// Keeps a finished run when the stage has no readable best yet or it is faster than the kept one.
-    /// Returns whether it was kept.
+    /// Returns whether it was kept; the file is written by the writer thread, which logs a write that fails (the
+    /// stage then reads as the disk holds it).
     /// </summary>
     public static bool Offer(int stage, StageRecord run)
     {
@@ -81,6 +112,81 @@ public static class BestRuns
         }
 
         var path = FileOf(folder, stage);
+        lock (Gate)
+        {
+            if (!waiting.ContainsKey(path))
+            {
+                order.Enqueue(path);
+            }
+
+            waiting[path] = (stage, text);
+            if (idle.IsSet)
+            {
+                idle.Reset();
+                if (!exitHooked)
+                {
+                    exitHooked = true;
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
+                }
+
+                new Thread(WriteWaiting) { IsBackground = true, Name = "best runs" }.Start();
+            }
+        }
+
+        Trace.Event("best.kept", "stage", stage, "time", run.total);
+        return true;
+    }
+
+    /// <summary>
+    /// Waits until every run asked for is written (or its failure logged). Returns false when the disk did not
+    /// answer in time.
+    /// </summary>
+    public static bool Flush()
+    {
+        if (idle.Wait(FlushLimit))
+        {
+            return true;
+        }
+
+        Log.Error($"Best runs still waiting for the disk after {FlushLimit.TotalSeconds:0} s; they may be lost.");
+        return false;
+    }
+
+    /// <summary>The writer thread: each waiting file in order, with the latest text asked for it, until none waits.</summary>
+    private static void WriteWaiting()
+    {
+        while (true)
+        {
+            string path;
+            (int Stage, string Text) job;
+            lock (Gate)
+            {
+                if (order.Count == 0)
+                {
+                    idle.Set();
+                    return;
+                }
+
+                path = order.Peek();
+                job = waiting[path];
+            }
+
+            Write(path, job.Stage, job.Text);
+            lock (Gate)
+            {
+                // A newer run asked for meanwhile stays first in the queue and is written next.
+                if (ReferenceEquals(waiting[path].Text, job.Text))
+                {
+                    waiting.Remove(path);
+                    order.Dequeue();
+                }
+            }
+        }
+    }
+
+    private static void Write(string path, int stage, string text)
+    {
+        var folder = Path.GetDirectoryName(path)!;
         var tmp = path + ".tmp";
         try
         {
@@ -99,15 +205,18 @@ public static class BestRuns
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Best run of stage {stage} could not be written to {path}: {e.Message}");
-            return false;
         }
-
-        Trace.Event("best.kept", "stage", stage, "time", run.total);
-        return true;
     }
 
-    /// <summary>Forgets the runs kept in memory (tests start many sessions in one process).</summary>
-    internal static void ForgetMemory() => memory.Clear();
+    /// <summary>
+    /// Forgets the runs kept in memory (tests start many sessions in one process), once the writes still waiting
+    /// from the last session are finished.
+    /// </summary>
+    internal static void ForgetMemory()
+    {
+        Flush();
+        memory.Clear();
+    }
 
     private static string? ReadText(int stage, out string source)
     {
@@ -120,6 +229,14 @@ public static class BestRuns
 
         var path = FileOf(folder, stage);
         source = path;
+        lock (Gate)
+        {
+            if (waiting.TryGetValue(path, out var job))
+            {
+                return job.Text;
+            }
+        }
+
         if (!File.Exists(path))
         {
             return null;

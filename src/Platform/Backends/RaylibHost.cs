@@ -126,6 +126,9 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>The frame after which the blur is got ready (the first pictures come first).</summary>
     private const int PrepareBlurAfterFrames = 3;
 
+    /// <summary>A scene's world is run through the blur's path this many frames after its camera shows (see <see cref="RaylibWorldRenderer.WarmBlur"/>).</summary>
+    private const int WarmBlurAfterFrames = 10;
+
     /// <summary>Frames drawn so far in this run.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -599,6 +602,11 @@ public sealed partial class RaylibHost : IDisposable
             FollowWindow();
             audio.Update();
             Raylib.BeginDrawing();
+            if (FramesDrawn >= PrepareBlurAfterFrames)
+            {
+                RaylibWorldRenderer.WarmBlur(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), WarmBlurAfterFrames, PrepareBudgetSeconds);
+            }
+
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             RaylibUiRenderer.Draw();
             FramesDrawn++;

@@ -37,6 +37,7 @@ public sealed class BestRunTests : IDisposable
         Assert.True(BestRuns.Has(4));
         Assert.False(BestRuns.Has(5));
         var file = BestRuns.FileOf(BestRuns.Folder!, 4);
+        Assert.True(BestRuns.Flush());
         Assert.StartsWith("1#11.25#", File.ReadAllText(file));
         Assert.False(File.Exists(file + ".tmp"));
     }
@@ -56,6 +57,21 @@ public sealed class BestRunTests : IDisposable
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(file));
         Assert.True(BestRuns.Offer(6, Run(30)));
         Assert.Equal(30, BestRuns.Load(6)!.total);
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_logged_and_the_stage_reads_as_the_disk_holds_it()
+    {
+        // A file where the runs' folder should be: the writer cannot make the folder.
+        var folder = BestRuns.Folder!;
+        File.WriteAllText(folder, "not a folder");
+
+        Assert.True(BestRuns.Offer(8, Run(20)));
+        Assert.True(BestRuns.Flush());
+
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(BestRuns.FileOf(folder, 8)));
+        Assert.False(BestRuns.Has(8));
+        Assert.Null(BestRuns.Load(8));
     }
 
     [Fact]
