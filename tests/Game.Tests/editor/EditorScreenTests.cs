@@ -1,0 +1,284 @@
+using System.Numerics;
+using Springbike.Editor;
+using Springbike.Game.Tests.Race;
+using Springbike.Platform.Input;
+using Springbike.Platform.Rendering;
+using Springbike.Platform.Scenes;
+using Springbike.Race;
+using Springbike.Screens;
+using Springbike.Shell;
+
+namespace Springbike.Game.Tests.Editor;
+
+/// <summary>
+/// The editor's screen and view headless, used with the mouse and the keys as a player would: boards drawn,
+/// deleted and moved with the pointer, undo and redo, the view panned and zoomed, the name typed, the theme
+/// and the star limits chosen, and the way out.
+/// </summary>
+public sealed class EditorScreenTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "editor-screen-" + Guid.NewGuid().ToString("N"));
+    private readonly RaceWorld world;
+
+    public EditorScreenTests() => world = new RaceWorld(dataFolder: data);
+
+    public void Dispose()
+    {
+        world.Dispose();
+        EditorSession.Reset();
+        if (Directory.Exists(data))
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    private static EditorPanel Panel => UI.editorPanel!;
+
+    private StageEditor OpenEditor()
+    {
+        var editor = EditorSession.Open(EditorStage.NewDefault(), null, null);
+        EditorScene.Open();
+        world.Host.Frames(3);
+        Assert.Equal(EditorScene.NAME, Scenes.Current.Name);
+        return editor;
+    }
+
+    /// <summary>The screen pixel of a world point in the editor's view.</summary>
+    private static Vector2 Screen(Vector2 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>A press of the left button at one world point, dragged to another and let go there.</summary>
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        var a = Screen(from);
+        var b = Screen(to);
+        world.Host.Input.Pointer(a.X, a.Y, held: true);
+        world.Host.Frame();
+        world.Host.Input.Pointer((a.X + b.X) / 2, (a.Y + b.Y) / 2, held: true);
+        world.Host.Frame();
+        world.Host.Input.Pointer(b.X, b.Y, held: true);
+        world.Host.Frame();
+        world.Host.Input.Pointer(b.X, b.Y, held: false);
+        world.Host.Frame();
+    }
+
+    private void Click(Vector2 at) => Drag(at, at);
+
+    private static bool HasBoard(StageEditor editor, Vector2 a, Vector2 b) =>
+        editor.Stage.Roads.Any(r => r.Zip(r.Skip(1)).Any(s => Near(s.First, a) && Near(s.Second, b)));
+
+    private static bool Near(Vector2 p, Vector2 q) => Vector2.Distance(p, q) < 1e-3f;
+
+    [Fact]
+    public void A_board_drawn_with_the_pointer_is_deleted_undone_redone_and_its_end_moved()
+    {
+        var editor = OpenEditor();
+        var boards = editor.Stage.BoardCount;
+        var a = new Vector2(4, 8);
+        var b = new Vector2(9, 10);
+
+        // The board tool: a drag from a to b lays a board between them.
+        RaceWorld.Press(Panel, "木板");
+        Drag(a, b);
+        Assert.Equal(boards + 1, editor.Stage.BoardCount);
+        Assert.True(HasBoard(editor, a, b), "the board does not run from where the drag began to where it ended");
+        Assert.Contains("木板", Panel.toolText!.Value);
+
+        // The delete tool: a click on the board's middle takes it away.
+        RaceWorld.Press(Panel, "删除");
+        Click((a + b) / 2);
+        Assert.Equal(boards, editor.Stage.BoardCount);
+        Assert.False(HasBoard(editor, a, b));
+
+        RaceWorld.Press(Panel, "撤销");
+        Assert.True(HasBoard(editor, a, b), "undo did not bring the board back");
+        RaceWorld.Press(Panel, "重做");
+        Assert.False(HasBoard(editor, a, b), "redo did not delete it again");
+        RaceWorld.Press(Panel, "撤销");
+
+        // The move tool: the far end dragged elsewhere takes the board with it.
+        var c = new Vector2(11, 6);
+        RaceWorld.Press(Panel, "移动");
+        Drag(b, c);
+        Assert.True(HasBoard(editor, a, c), "the dragged end did not move");
+        Assert.Equal(boards + 1, editor.Stage.BoardCount);
+    }
+
+    [Fact]
+    public void The_start_and_the_flag_go_where_the_player_clicks()
+    {
+        var editor = OpenEditor();
+        RaceWorld.Press(Panel, "起点");
+        Click(new Vector2(3, 4));
+        Assert.Equal(new Vector2(3, 4), editor.Stage.Start);
+
+        RaceWorld.Press(Panel, "终点旗");
+        var before = editor.Stage.Flag;
+        Click(new Vector2(12, 5));
+        Assert.NotEqual(before, editor.Stage.Flag);
+        Assert.Equal(12, editor.Stage.Flag.X, 1);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_about_the_pointer_within_its_limits_and_the_arrows_pan()
+    {
+        OpenEditor();
+        EditorSession.Zoom = 10;
+        world.Host.Frame();
+        var pointer = new Vector2(1300, 700);
+        world.Host.Input.Pointer(pointer.X, pointer.Y, held: false);
+        world.Host.Frame();
+        var under = EditorView.ToWorld(pointer);
+
+        // One turn in: the view a little closer, the world point under the pointer still under it.
+        world.Host.Input.Wheel(1);
+        world.Host.Frame();
+        Assert.Equal(10 * 0.87f, EditorSession.Zoom, 3);
+        Assert.True(Vector2.Distance(under, EditorView.ToWorld(pointer)) < 0.01f, "the point under the pointer moved");
+
+        // Far in or far out ends at the limits.
+        world.Host.Input.Wheel(40);
+        world.Host.Frame();
+        Assert.Equal(EditorView.MIN_ZOOM, EditorSession.Zoom);
+        world.Host.Input.Wheel(-80);
+        world.Host.Frame();
+        Assert.Equal(EditorView.MAX_ZOOM, EditorSession.Zoom);
+
+        // → held for a second pans right by 1.6 view heights' worth of zoom; ↑ pans up.
+        EditorSession.Zoom = 10;
+        var centre = EditorSession.ViewCentre;
+        world.Host.Input.Hold(Key.Right);
+        world.Host.Run(1);
+        world.Host.Input.Lift(Key.Right);
+        Assert.Equal(centre.X + (EditorView.PAN_SPEED * 2 * 10), EditorSession.ViewCentre.X, 0);
+        Assert.Equal(centre.Y, EditorSession.ViewCentre.Y, 3);
+        world.Host.Input.Hold(Key.Up);
+        world.Host.Frames(10);
+        world.Host.Input.Lift(Key.Up);
+        Assert.True(EditorSession.ViewCentre.Y > centre.Y);
+    }
+
+    public static TheoryData<string, string> Names => new()
+    {
+        // typed, then the key: the name kept
+        { "  小坡  ", "Enter:小坡" },
+        { "小坡", "Escape:我的关卡" },
+        { "   ", "Enter:我的关卡" },
+        { new string('长', StageProblems.MAX_NAME + 5), "Enter:" + new string('长', StageProblems.MAX_NAME) },
+        { "小坡X\b", "Enter:小坡" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_typed_name_is_kept_on_enter_within_its_length_and_escape_or_an_empty_name_keeps_the_old_one(string typed, string outcome)
+    {
+        var editor = OpenEditor();
+        Assert.Equal("我的关卡", editor.Stage.Name);
+        RaceWorld.Press(Panel, "改名");
+        world.Host.Frame();
+
+        // "\b" in the typed text is a press of Backspace.
+        var parts = typed.Split('\b');
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (i > 0)
+            {
+                world.Host.Input.Tap(Key.Backspace);
+                world.Host.Frame();
+            }
+
+            world.Host.Input.Type(parts[i]);
+            world.Host.Frame();
+        }
+
+        var (key, name) = (outcome[..outcome.IndexOf(':')], outcome[(outcome.IndexOf(':') + 1)..]);
+        world.Host.Input.Tap(key == "Enter" ? Key.Enter : Key.Escape);
+        world.Host.Frames(2);
+
+        Assert.Equal(name, editor.Stage.Name);
+        Assert.Equal(EditorScene.NAME, Scenes.Current.Name);
+        Assert.True(Panel.IsShown, "the key that ended the typing also rode or left the editor");
+        Assert.StartsWith(name + " · ", Panel.nameText!.Value);
+    }
+
+    [Fact]
+    public void The_theme_button_steps_through_every_theme_and_comes_round_again()
+    {
+        var editor = OpenEditor();
+        var seen = new List<string> { editor.Stage.Theme };
+        for (var i = 0; i < StageFile.Themes.Length; i++)
+        {
+            RaceWorld.Press(Panel, "主题");
+            seen.Add(editor.Stage.Theme);
+        }
+
+        Assert.Equal(StageFile.Themes.Append(StageFile.Themes[0]), seen);
+    }
+
+    [Fact]
+    public void Harder_limits_stop_at_the_solvers_best_and_proposed_gives_the_rules_limits_back()
+    {
+        OpenEditor();
+
+        // Without a solve there are no limits to change.
+        RaceWorld.Press(Panel, "更难");
+        Assert.Null(EditorSession.Meta.Stars);
+        Assert.Equal("先求解，才有星级时间", Panel.statusText!.Value);
+
+        EditorSession.Meta = new OwnStageMeta { SolverBest = 10, Stars = [20, 14, 11] };
+        for (var i = 0; i < 40; i++)
+        {
+            RaceWorld.Press(Panel, "更难");
+        }
+
+        Assert.Equal([10f, 10f, 10f], EditorSession.Meta.Stars);
+        Assert.Contains("★★★ 10.0 秒", Panel.starsText!.Value);
+
+        RaceWorld.Press(Panel, "建议星级");
+        var (one, two, three) = StarRule.For(10);
+        Assert.Equal([one, two, three], EditorSession.Meta.Stars);
+        Assert.Equal("★ 20.0 秒  ★★ 14.0 秒  ★★★ 11.0 秒（求解 10.00 秒）", Panel.starsText.Value);
+    }
+
+    [Theory]
+    [InlineData(Key.Digit1, "斜坡")]
+    [InlineData(Key.Digit4, "环道")]
+    [InlineData(Key.Digit6, "台阶")]
+    public void A_number_key_chooses_its_piece_and_a_click_drops_it_at_the_end_of_the_track(Key key, string piece)
+    {
+        var editor = OpenEditor();
+        var boards = editor.Stage.BoardCount;
+        world.Host.Input.Tap(key);
+        world.Host.Frame();
+        Assert.Equal("工具：" + piece, Panel.toolText!.Value);
+
+        Click(editor.Stage.Roads[^1][^1]);
+        Assert.True(editor.Stage.BoardCount > boards, $"no {piece} was dropped");
+    }
+
+    [Fact]
+    public void Leaving_the_editor_ends_its_scene_and_goes_where_it_was_opened_from_or_home()
+    {
+        OpenEditor();
+        world.Host.Input.Tap(Key.Escape);
+        world.Settle();
+        Assert.False(Panel.IsShown);
+        Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
+        Assert.True(UI.homePanel!.IsShown);
+
+        UI.HideAllPanel();
+        UI.ownStagesPanel!.Show();
+        RaceWorld.Press(UI.ownStagesPanel, "新关卡");
+        world.Host.Frames(3);
+        Assert.Equal(EditorScene.NAME, Scenes.Current.Name);
+        Assert.Equal("我的关卡 1", EditorSession.Current().Stage.Name);
+        RaceWorld.Press(Panel, "退出");
+        world.Settle();
+        Assert.True(UI.ownStagesPanel.IsShown);
+        Assert.False(UI.homePanel.IsShown);
+        Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
+    }
+}
