@@ -281,4 +281,59 @@ public sealed class EditorScreenTests : IDisposable
         Assert.False(UI.homePanel.IsShown);
         Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
     }
+
+    [Fact]
+    public void Own_stages_come_six_to_a_page_and_a_row_of_the_second_page_rides_its_own_stage()
+    {
+        var store = new OwnStageStore(Path.Combine(data, OwnStageStore.FOLDER));
+        for (var i = 1; i <= 7; i++)
+        {
+            var stage = EditorStage.NewDefault();
+            stage.Name = "坡 " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.NotNull(store.Save(stage, new OwnStageMeta()).Id);
+        }
+
+        UI.HideAllPanel();
+        var own = UI.ownStagesPanel!;
+        own.Show();
+        Assert.Equal(Enumerable.Range(1, 6).Select(i => $"坡 {i}"), own.rows.Select(r => r.nameText!.Value));
+        Assert.Equal("1 / 2", own.pageText!.Value);
+        Assert.True(own.pagesRow!.ActiveSelf);
+        Assert.False(own.emptyText!.SceneObject.ActiveSelf);
+
+        // Back before the first page stays on it; on past the last stays on the last.
+        RaceWorld.Press(own, "上一页");
+        Assert.Equal("1 / 2", own.pageText.Value);
+        RaceWorld.Press(own, "下一页");
+        RaceWorld.Press(own, "下一页");
+        Assert.Equal("2 / 2", own.pageText.Value);
+        Assert.Equal("坡 7", own.rows[0].nameText!.Value);
+        Assert.All(own.rows.Skip(1), r => Assert.False(r.SceneObject.ActiveSelf));
+
+        own.rows[0].ButtonRide_Click();
+        world.Host.Frames(3);
+        Assert.Equal(OwnRace.SCENE, Scenes.Current.Name);
+        Assert.Equal("坡 7", OwnRace.File!.Note);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(OwnStagesPanel.ROWS)]
+    public void Up_to_one_page_of_own_stages_shows_no_page_buttons_and_none_says_there_are_none(int count)
+    {
+        var store = new OwnStageStore(Path.Combine(data, OwnStageStore.FOLDER));
+        for (var i = 0; i < count; i++)
+        {
+            Assert.NotNull(store.Save(EditorStage.NewDefault(), new OwnStageMeta()).Id);
+        }
+
+        UI.HideAllPanel();
+        var own = UI.ownStagesPanel!;
+        own.Show();
+        Assert.Equal(count == 0, own.emptyText!.SceneObject.ActiveSelf);
+        Assert.False(own.pagesRow!.ActiveSelf);
+        Assert.Equal(count, own.rows.Count(r => r.SceneObject.ActiveSelf));
+        own.ButtonNext_Click();
+        Assert.Equal(count, own.rows.Count(r => r.SceneObject.ActiveSelf));
+    }
 }
