@@ -80,6 +80,30 @@ public sealed class FirstScreenTests : IDisposable
         Assert.False(UI.guidePanel.IsShown);
     }
 
+    [Fact]
+    public void Each_later_ride_of_stage_three_introduces_the_loop_alone_for_two_seconds_then_its_hint_briefly_then_the_start_card()
+    {
+        // The first ride: the loop's cards pass behind the welcome, which is then read.
+        world.Open(3);
+        world.Host.Run(3);
+        UI.guidePanel!.ButtonOK_Click();
+
+        // Every ride after it: one card at a time, nothing left over from the ride before.
+        for (var ride = 2; ride <= 3; ride++)
+        {
+            world.Open(3);
+            Assert.Equal(["guide6"], CardsShown());
+            world.Host.Run(1.8f);
+            Assert.Equal(["guide6"], CardsShown());
+            world.Host.Run(0.4f);
+            Assert.Equal(["guide4"], CardsShown());
+            Assert.Equal(GameController.HINT_LOOP, UI.guidePanel.hintText3!.Value);
+            world.Host.Run(0.6f);
+            Assert.Equal(["start"], CardsShown());
+            Assert.False(UI.guidePanel.IsShown);
+        }
+    }
+
     [Theory]
     [InlineData(1, "翠绿草原-1")]
     [InlineData(8, "翠绿草原-8")]
