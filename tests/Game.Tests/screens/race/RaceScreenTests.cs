@@ -85,4 +85,97 @@ public sealed class RaceScreenTests : IDisposable
             Assert.EndsWith("bike" + suggested.Id.ToString(CultureInfo.InvariantCulture), hud.bikeimage!.Sprite!.Name);
         }
     }
+
+    [Fact]
+    public void Before_the_start_the_store_and_map_buttons_show_and_the_start_touch_takes_them_away()
+    {
+        world.Open(2);
+        world.DismissGuides();
+        var hud = UI.gamePanel!;
+        Assert.True(hud.storeBtn!.ActiveInHierarchy);
+        Assert.True(hud.look!.ActiveInHierarchy);
+        Assert.True(hud.look.GetComponent<Springbike.Platform.UI.Button>()!.Enabled);
+        Assert.False(hud.lookback!.ActiveSelf);
+
+        world.Start();
+        Assert.False(hud.storeBtn.ActiveSelf);
+        Assert.False(hud.look.ActiveSelf);
+        Assert.False(hud.lookback.ActiveSelf);
+
+        // A new attempt brings them back.
+        RaceWorld.Press(hud, "重来");
+        world.Settle();
+        Assert.True(world.Host.RunUntil(() => world.Controller?.bike != null, 6));
+        Assert.True(hud.storeBtn.ActiveSelf);
+        Assert.True(hud.look.ActiveSelf);
+    }
+
+    [Fact]
+    public void Restart_on_the_pause_screen_starts_a_fresh_race_with_the_clock_running()
+    {
+        var c = world.Open(2);
+        world.Start();
+        world.Ride(() => c.timer > 0.5f, 2);
+        UI.gamePanel!.ButtonPause_Click();
+        RaceWorld.Press(UI.pausePanel!, "重新开始");
+        world.Settle();
+        Assert.True(world.Host.RunUntil(() => world.Controller is { bike: not null } again && again != c, 6));
+        Assert.False(UI.pausePanel!.IsShown);
+        Assert.Equal(1, Springbike.Platform.Timing.Time.TimeScale);
+        Assert.Equal(0, world.Controller!.timer);
+        world.Start();
+        Assert.True(world.Ride(() => world.Controller!.timer > 0.3f, 2), "the fresh race does not run");
+    }
+
+    [Fact]
+    public void A_crash_after_a_too_slow_finish_shows_the_crash_header_and_the_bike_in_use()
+    {
+        world.Open(2);
+        UI.HideAllPanel();
+        Springbike.Shell.Game.userData!.AddBike(4);
+        Springbike.Shell.Game.userData.bikeId = 4;
+        var fail = UI.failPanel!;
+        fail.Show();
+        fail.ShowOverTime();
+        Assert.True(fail.overTime!.ActiveSelf);
+        Assert.False(fail.fail!.ActiveSelf);
+        Assert.True(fail.overTimeText!.SceneObject.ActiveSelf);
+        fail.Hide();
+
+        fail.Show();
+        Assert.True(fail.fail.ActiveSelf);
+        Assert.False(fail.overTime.ActiveSelf);
+        Assert.False(fail.overTimeText.SceneObject.ActiveSelf);
+        Assert.EndsWith(TableManager.StoreTable!.GetRow(4)!.Icon, fail.imageBike!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void The_tag_over_the_best_runs_ghost_hangs_above_it_and_is_twice_as_opaque_as_the_ghost()
+    {
+        Springbike.Ghosts.BestRuns.Offer(2, Springbike.Game.Tests.Ghosts.BestRunTests.Run(8));
+        var c = world.Open(2);
+        world.DismissGuides();
+        world.Start();
+        var ghost = c.bestPlayer!.shadow!;
+        var tag = UI.gamePanel!.bestTag!;
+        var text = tag.GetComponent<Springbike.Platform.UI.Text>()!;
+        var canvas = Springbike.Platform.UI.Canvas.Of(tag.Transform)!;
+        var seen = new List<float>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            world.Host.Input.Touch(RaceWorld.RightX, RaceWorld.DriveY);
+            world.Host.Frame();
+            var alpha = ghost.GetComponent<Springbike.Platform.Rendering.RenderGroup>()!.Alpha;
+            Assert.Equal(Math.Clamp(alpha * 2, 0, 1), text.Color.A, 3);
+            if (alpha > 0.05f)
+            {
+                seen.Add(alpha);
+                var body = Springbike.Platform.Rendering.Camera.Main!.WorldToScreenPoint(ghost.bodyTFM!.Position);
+                var under = canvas.ScreenToWorld(new System.Numerics.Vector2(body.X, body.Y));
+                Assert.True(tag.Transform.Position.Y > under.Y, "the tag is not above the ghost");
+            }
+        }
+
+        Assert.NotEmpty(seen);
+    }
 }
