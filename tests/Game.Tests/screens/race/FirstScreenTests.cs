@@ -51,6 +51,32 @@ public sealed class FirstScreenTests : IDisposable
         Assert.Empty(CardsShown());
     }
 
+    [Theory]
+    [InlineData(Springbike.Platform.Input.Key.Enter)]
+    [InlineData(Springbike.Platform.Input.Key.Space)]
+    public void A_key_closes_the_welcome_after_two_seconds_and_then_presses_the_continue_of_the_card_behind_it(Springbike.Platform.Input.Key key)
+    {
+        var c = world.Open(1);
+        world.Host.Frame();
+        Assert.Equal(["welcome"], CardsShown());
+
+        // The welcome's OK can be pressed only once it has been up for two seconds.
+        world.Host.Input.Tap(key);
+        world.Host.Frame();
+        Assert.Equal(["welcome"], CardsShown());
+        world.Host.Run(2);
+        world.Host.Input.Tap(key);
+        world.Host.Frame();
+        Assert.Equal(["guide3"], CardsShown());
+
+        world.Host.Input.Tap(key);
+        world.Host.Frame();
+        Assert.Equal(["start"], CardsShown());
+        Assert.Equal(1, Time.TimeScale);
+        world.Start();
+        Assert.True(c.gaming);
+    }
+
     [Fact]
     public void Stage_three_first_keeps_the_welcome_until_ok_and_then_shows_the_loop_hint_alone()
     {
