@@ -86,6 +86,7 @@ public sealed class ReplayScreenTests : IDisposable
 
         // Watched from the stage list, the world is not blurred.
         Assert.Null(Camera.Main!.GetComponent<BlurEffect>());
+
     }
 
     [Fact]
@@ -211,8 +212,23 @@ public sealed class ReplayScreenTests : IDisposable
         Assert.Same(run, GameController.LastRun);
         Assert.Equal(coins, Springbike.Shell.Game.userData.coins);
 
-        Replay.ButtonLeave_Click();
+        // A window that loses the focus leaves the replay playing: the race it shows is over.
+        try
+        {
+            Springbike.Platform.Input.Screen.Focused = false;
+            world.Host.Frames(3);
+            Assert.False(UI.pausePanel!.IsShown);
+            Assert.True(Replay.IsShown);
+        }
+        finally
+        {
+            Springbike.Platform.Input.Screen.Focused = true;
+        }
+
+        // Escape goes back to the result, without the race's pause screen over it.
+        world.Host.Input.Tap(Key.Escape);
         world.Host.Frames(2);
+        Assert.False(UI.pausePanel.IsShown);
         Assert.True(UI.winPanel.IsShown);
         Assert.Equal(award, UI.winPanel.awardCoins.Value);
         Assert.Equal(coins, Springbike.Shell.Game.userData.coins);

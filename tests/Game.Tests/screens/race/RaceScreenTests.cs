@@ -178,4 +178,33 @@ public sealed class RaceScreenTests : IDisposable
 
         Assert.NotEmpty(seen);
     }
+
+    [Fact]
+    public void An_own_stage_is_labelled_with_its_own_name_and_escape_leaves_it_for_where_it_came_from()
+    {
+        var folder = Directory.CreateTempSubdirectory("own-label-").FullName;
+        try
+        {
+            var stage = Springbike.Editor.EditorStage.NewDefault();
+            stage.Name = "我的小坡";
+            var sent = Path.Combine(folder, "sent.json");
+            File.WriteAllText(sent, stage.ToFile().ToJson());
+            OwnStageLauncher.RideFile(sent);
+            world.Host.Frames(3);
+            Assert.True(world.Host.RunUntil(() => world.Controller?.bike != null, 6));
+            Assert.Equal("我的小坡", UI.gamePanel!.stageText!.Value);
+
+            world.Start();
+            world.Host.Frames(10);
+            world.Host.Input.Tap(Springbike.Platform.Input.Key.Escape);
+            world.Settle();
+            Assert.False(UI.pausePanel!.IsShown);
+            Assert.True(UI.stagePanel!.IsShown);
+            Assert.Null(world.Controller);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }
