@@ -36,6 +36,7 @@ public sealed class RaceScreenTests : IDisposable
         {
             fail.Show();
             Assert.Contains(fail.tiptext!.Value, FailPanel.Tips);
+            Assert.NotEmpty(fail.tiptext.Value.Trim());
             fail.Hide();
         }
 

@@ -92,7 +92,7 @@ public sealed class WinScreenTests : IDisposable
             var rows = rank.items;
 
             Assert.Equal(9, rows.Count);
-            Assert.Single(rows, r => r.Change == Item.SELF && r.Timer == 42f);
+            Assert.Single(rows, r => r.Change == Item.SELF && r.Timer == 42f && r.BikeName == "bike1");
             Assert.All(rows, r => Assert.InRange(r.Timer, 38f, 46f));
             for (var k = 0; k < rows.Count; k++)
             {
@@ -104,6 +104,11 @@ public sealed class WinScreenTests : IDisposable
                 }
 
                 Assert.Equal(k < 3, row.ranking!.SceneObject.ActiveSelf);
+                if (k < 3)
+                {
+                    Assert.EndsWith((k + 1).ToString(CultureInfo.InvariantCulture), row.ranking.Sprite!.Name);
+                }
+
                 Assert.Equal(k >= 3, row.rankingText!.SceneObject.ActiveSelf);
                 if (k >= 3)
                 {
@@ -121,6 +126,7 @@ public sealed class WinScreenTests : IDisposable
                 Assert.Contains(row.bikeText!.Value, first.Skip(from).SelectMany(a => second.Skip(from).Select(b => a.nameA + b.nameB)));
                 Assert.Equal(row.Timer.ToString("0.00", CultureInfo.InvariantCulture), row.time!.Value);
                 Assert.Equal(row.Change == Item.SELF, row.GetComponent<Springbike.Platform.UI.Image>()!.Sprite?.Name.EndsWith("排行底自己", StringComparison.Ordinal) == true);
+                Assert.EndsWith(row.BikeName, row.bike!.Sprite!.Name);
             }
 
             // The board shows the rows in their ranking order.
