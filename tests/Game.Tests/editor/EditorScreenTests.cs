@@ -336,4 +336,132 @@ public sealed class EditorScreenTests : IDisposable
         own.ButtonNext_Click();
         Assert.Equal(count, own.rows.Count(r => r.SceneObject.ActiveSelf));
     }
+
+    /// <summary>A solver the test answers for: it reports half the route, then waits for the test's word.</summary>
+    private sealed class HeldSolver(Func<SolveResult> answer) : IStageSolver
+    {
+        public readonly ManualResetEventSlim Go = new();
+
+        public readonly ManualResetEventSlim Reported = new();
+
+        public SolveResult Solve(StageFile stage, Action<float, float> progress, CancellationToken cancel)
+        {
+            progress(0.5f, 12);
+            Reported.Set();
+            Go.Wait(cancel);
+            return answer();
+        }
+    }
+
+    /// <summary>Runs the editor's solve with the given solver answer; the screen as it stands after.</summary>
+    private HeldSolver Solve(Func<SolveResult> answer, bool cancel = false)
+    {
+        var solver = new HeldSolver(answer);
+        var before = EditorSolve.SolverFor;
+        EditorSolve.SolverFor = _ => solver;
+        try
+        {
+            RaceWorld.Press(Panel, "求解");
+            Assert.True(EditorSolve.Running);
+            Assert.True(solver.Reported.Wait(TimeSpan.FromSeconds(10)), "the solver did not start");
+            world.Host.Frames(2);
+            Assert.True(Panel.solverBox!.ActiveSelf);
+            Assert.Equal("求解中… 已走 50% 路线，12 秒", Panel.solverText!.Value);
+            Assert.Equal(EditorPanel.BAR_WIDTH / 2, Panel.progressBar!.RectTransform!.Size.X, 1);
+            if (cancel)
+            {
+                RaceWorld.Press(Panel, "取消");
+            }
+            else
+            {
+                solver.Go.Set();
+            }
+
+            // The solver works on its own thread: frames go on, in real time, until its outcome is in.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (EditorSolve.Running && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(1);
+                world.Host.Frame();
+            }
+
+            Assert.False(EditorSolve.Running, "the solve did not end");
+            Assert.False(Panel.solverBox.ActiveSelf);
+            return solver;
+        }
+        finally
+        {
+            // Whatever the outcome of the checks, no solve is left running for the next test.
+            EditorSolve.SolverFor = before;
+            solver.Go.Set();
+            EditorSolve.Cancel();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (EditorSolve.Running && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(1);
+                world.Host.Frame();
+            }
+        }
+    }
+
+    [Fact]
+    public void A_solve_that_finishes_proposes_the_star_limits_and_one_that_cannot_says_where_it_failed()
+    {
+        OpenEditor();
+        Solve(() => new SolveResult(true, 12.34f, [new(0, 1), new(10, 1)], null));
+        var (one, two, three) = StarRule.For(12.34f);
+        Assert.Equal(12.34f, EditorSession.Meta.SolverBest);
+        Assert.Equal([one, two, three], EditorSession.Meta.Stars!);
+        Assert.Equal("求解完成：12.34 秒到达终点，已给出星级时间", Panel.statusText!.Value);
+        Assert.Equal([new(0, 1), new(10, 1)], EditorView.SolverLine);
+
+        Solve(() => new SolveResult(false, 0, [], new(21.4f, 3.6f)));
+        Assert.Null(EditorSession.Meta.SolverBest);
+        Assert.Null(EditorSession.Meta.Stars);
+        Assert.Equal("求解器到不了终点（最好的一次在 x = 21，y = 4 处失败）", Panel.statusText.Value);
+        Assert.Equal(new Vector2(21.4f, 3.6f), EditorView.SolverFailedAt);
+    }
+
+    [Fact]
+    public void A_cancelled_or_failed_solve_keeps_the_limits_there_were_and_says_so()
+    {
+        OpenEditor();
+        EditorSession.Meta = new OwnStageMeta { SolverBest = 10, Stars = [20, 14, 11] };
+
+        Solve(() => new SolveResult(true, 1, [], null), cancel: true);
+        Assert.Equal("求解已取消", Panel.statusText!.Value);
+        Assert.Equal([20f, 14f, 11f], EditorSession.Meta.Stars!);
+
+        Solve(() => throw new InvalidDataException("坏了"));
+        Assert.Equal("求解出错：坏了", Panel.statusText.Value);
+        Assert.Equal([20f, 14f, 11f], EditorSession.Meta.Stars!);
+        Assert.Equal(10, EditorSession.Meta.SolverBest);
+    }
+
+    [Fact]
+    public void A_stage_with_a_blocking_problem_is_not_solved()
+    {
+        var editor = OpenEditor();
+        editor.MoveStart(new Vector2(-30, 5));
+        var before = EditorSolve.SolverFor;
+        var asked = false;
+        EditorSolve.SolverFor = _ =>
+        {
+            asked = true;
+            return new HeldSolver(() => new SolveResult(true, 1, [], null));
+        };
+        try
+        {
+            RaceWorld.Press(Panel, "求解");
+        }
+        finally
+        {
+            EditorSolve.SolverFor = before;
+        }
+
+        Assert.False(asked);
+        Assert.False(EditorSolve.Running);
+        Assert.StartsWith("不能求解：", Panel.statusText!.Value);
+        Assert.Contains("起点下面没有木板", Panel.statusText.Value);
+    }
 }
