@@ -504,6 +504,16 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void The_stage_button_leaves_the_store_for_the_genres()
+    {
+        UI.homePanel!.ButtonStore_Click();
+        RaceWorld.Press(Store, "去选关");
+        Assert.False(Store.IsShown);
+        Assert.False(UI.homePanel.IsShown);
+        Assert.True(UI.calssifyPanel!.IsShown);
+    }
+
+    [Fact]
     public void A_screen_name_not_known_opens_nothing()
     {
         Assert.False(ScreenOpener.Open("shop"));
