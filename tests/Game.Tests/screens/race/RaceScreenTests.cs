@@ -208,4 +208,22 @@ public sealed class RaceScreenTests : IDisposable
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void Riding_ahead_of_the_best_run_shows_a_green_gap_with_a_minus_and_the_next_stars_time()
+    {
+        // A best run that crawled: 10 units in 100 s. Any real ride is ahead of it.
+        Springbike.Ghosts.BestRuns.Offer(2, Springbike.Game.Tests.Ghosts.BestRunTests.Run(100));
+        var c = world.Open(2);
+        world.DismissGuides();
+        world.Start();
+        world.Ride(() => c.timer > 1.5f, 4, speedCap: 8);
+
+        var hud = UI.gamePanel!;
+        Assert.True(hud.bestGap!.ActiveSelf);
+        Assert.StartsWith("−", hud.gapText!.Value);
+        Assert.Equal(Springbike.Layout.Skin.GapAhead.Color, hud.gapText.Color);
+        Assert.True(hud.nextStarText!.SceneObject.ActiveSelf);
+        Assert.StartsWith(Springbike.Ghosts.RunGap.STAR, hud.nextStarText.Value);
+    }
 }
