@@ -178,6 +178,11 @@ public sealed class RaceScreenTests : IDisposable
         }
 
         Assert.NotEmpty(seen);
+
+        // Without a ghost to hang over, the tag is not seen.
+        tag.Ghost = null;
+        world.Host.Frame();
+        Assert.Equal(0, text.Color.A);
     }
 
     [Fact]

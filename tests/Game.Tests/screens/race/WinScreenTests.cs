@@ -139,6 +139,23 @@ public sealed class WinScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_rivals_times_wander_both_ways_so_the_player_is_not_always_first()
+    {
+        Springbike.Shell.UI.winPanel!.Show(2, 42f, 50f, 45f, 40f);
+        var places = new List<int>();
+        for (var board = 0; board < 30; board++)
+        {
+            var rank = new Rank();
+            rank.InitItem(10, 42f);
+            places.Add(rank.items.Single(r => r.Change == Item.SELF).Rank);
+            Assert.Contains(rank.items, r => r.Timer != 42f);
+            rank.CleanItem();
+        }
+
+        Assert.Contains(places, p => p > 1);
+    }
+
+    [Fact]
     public void A_board_of_one_is_empty_and_a_second_board_replaces_the_first()
     {
         var rank = new Rank();
