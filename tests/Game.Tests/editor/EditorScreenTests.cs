@@ -26,6 +26,7 @@ public sealed class EditorScreenTests : IDisposable
     {
         world.Dispose();
         EditorSession.Reset();
+        EditorPanel.Back = null;
         if (Directory.Exists(data))
         {
             Directory.Delete(data, true);
@@ -34,8 +35,10 @@ public sealed class EditorScreenTests : IDisposable
 
     private static EditorPanel Panel => UI.editorPanel!;
 
+    /// <summary>The editor on a new stage, opened as the home screen opens it.</summary>
     private StageEditor OpenEditor()
     {
+        EditorPanel.Back = null;
         var editor = EditorSession.Open(EditorStage.NewDefault(), null, null);
         EditorScene.Open();
         world.Host.Frames(3);
@@ -463,5 +466,122 @@ public sealed class EditorScreenTests : IDisposable
         Assert.False(EditorSolve.Running);
         Assert.StartsWith("不能求解：", Panel.statusText!.Value);
         Assert.Contains("起点下面没有木板", Panel.statusText.Value);
+    }
+
+    /// <summary>Saves two own stages, the second one damaged on disk, and opens "我的关卡".</summary>
+    private OwnStagesPanel OwnStages(float[]? stars)
+    {
+        var store = new OwnStageStore(Path.Combine(data, OwnStageStore.FOLDER));
+        var stage = EditorStage.NewDefault();
+        stage.Name = "长坡";
+        Assert.Equal("s0001", store.Save(stage, new OwnStageMeta { Stars = stars }).Id);
+        File.WriteAllText(store.StagePath("s0002"), "{ not a stage");
+        UI.HideAllPanel();
+        UI.ownStagesPanel!.Show();
+        return UI.ownStagesPanel;
+    }
+
+    [Fact]
+    public void The_card_after_an_own_ride_tells_the_finish_its_stars_a_new_best_and_a_crash()
+    {
+        var own = OwnStages([60, 40, 30]);
+        own.rows[0].ButtonRide_Click();
+        world.Host.Frames(3);
+        var card = UI.ownRidePanel!;
+
+        OwnRace.Ended!(true, 25.5f);
+        Assert.True(card.IsShown);
+        Assert.Equal("到达终点！", card.titleText!.Value);
+        Assert.Equal("25.50 秒  ★★★", card.timeText!.Value);
+        Assert.Equal("新的最好成绩已保存", card.noteText!.Value);
+        Assert.Equal(3, OwnStars.Get("s0001"));
+
+        // One star is no new best: the three stay kept.
+        OwnRace.Ended(true, 50f);
+        Assert.Equal("50.00 秒  ★", card.timeText.Value);
+        Assert.Equal("", card.noteText.Value);
+        Assert.Equal(3, OwnStars.Get("s0001"));
+
+        OwnRace.Ended(false, 2f);
+        Assert.Equal("摔车了", card.titleText.Value);
+        Assert.Equal("2.00 秒", card.timeText.Value);
+        Assert.Equal(3, OwnStars.Get("s0001"));
+
+        // R on the card rides again; Escape on the next card goes back to "我的关卡".
+        var before = world.Controller;
+        world.Host.Frame();
+        world.Host.Input.Tap(Key.R);
+        world.Host.Frames(3);
+        Assert.False(card.IsShown);
+        Assert.True(world.Host.RunUntil(() => world.Controller is { bike: not null } c && c != before, 6));
+        OwnRace.Ended(true, 25.5f);
+        world.Host.Frame();
+        world.Host.Input.Tap(Key.Escape);
+        world.Settle();
+        Assert.False(card.IsShown);
+        Assert.True(own.IsShown);
+        Assert.Null(world.Controller);
+    }
+
+    [Fact]
+    public void A_stage_without_limits_says_so_on_its_card_and_keeps_no_stars()
+    {
+        var own = OwnStages(null);
+        own.rows[0].ButtonRide_Click();
+        world.Host.Frames(3);
+        OwnRace.Ended!(true, 5f);
+        Assert.Equal("5.00 秒", UI.ownRidePanel!.timeText!.Value);
+        Assert.Equal("这个关卡还没有星级时间", UI.ownRidePanel.noteText!.Value);
+        Assert.Equal(0, OwnStars.Get("s0001"));
+    }
+
+    [Fact]
+    public void Edit_opens_the_own_stage_in_the_editor_and_a_damaged_one_is_refused_with_its_reason()
+    {
+        var own = OwnStages(null);
+        own.rows[1].ButtonEdit_Click();
+        world.Host.Frames(2);
+        Assert.True(UI.messagePanel!.IsShown);
+        Assert.Equal("关卡文件打不开", UI.messagePanel.noticeTitle!.Value);
+        Assert.True(own.IsShown);
+        UI.messagePanel.Hide();
+
+        own.rows[0].ButtonEdit_Click();
+        world.Host.Frames(3);
+        Assert.Equal(EditorScene.NAME, Scenes.Current.Name);
+        Assert.Equal("长坡", EditorSession.Current().Stage.Name);
+        Assert.Equal("s0001", EditorSession.Id);
+        Assert.False(own.IsShown);
+
+        RaceWorld.Press(Panel, "退出");
+        world.Settle();
+        Assert.True(own.IsShown);
+
+        RaceWorld.Press(own, "返回");
+        Assert.False(own.IsShown);
+        Assert.True(UI.calssifyPanel!.IsShown);
+    }
+
+    [Fact]
+    public void The_editor_opened_on_a_file_edits_its_stage_and_on_a_damaged_one_starts_a_new_stage_and_says_why()
+    {
+        Directory.CreateDirectory(data);
+        var good = Path.Combine(data, "good.json");
+        var stage = EditorStage.NewDefault();
+        stage.Name = "寄来的";
+        File.WriteAllText(good, stage.ToFile().ToJson());
+        OwnStageLauncher.OpenEditor(good);
+        world.Host.Frames(3);
+        Assert.Equal(EditorScene.NAME, Scenes.Current.Name);
+        Assert.Equal("寄来的", EditorSession.Current().Stage.Name);
+
+        var damaged = Path.Combine(data, "damaged.json");
+        File.WriteAllText(damaged, "{ not a stage");
+        OwnStageLauncher.OpenEditor(damaged);
+        world.Host.Frames(3);
+        Assert.True(UI.messagePanel!.IsShown);
+        Assert.Contains("damaged.json", UI.messagePanel.noticeText!.Value);
+        Assert.True(EditorSession.Current().Stage.SameAs(EditorStage.NewDefault()));
+        Assert.Equal("{ not a stage", File.ReadAllText(damaged));
     }
 }
