@@ -260,6 +260,53 @@ public sealed class EditorScreenTests : IDisposable
 
         Click(editor.Stage.Roads[^1][^1]);
         Assert.True(editor.Stage.BoardCount > boards, $"no {piece} was dropped");
+
+        // The view follows, so that the new end of the track is on the screen.
+        world.Host.Frame();
+        var end = Screen(editor.Stage.Roads[^1][^1]);
+        Assert.InRange(end.X, 0, 1920);
+        Assert.InRange(end.Y, 0, 1080);
+    }
+
+    [Fact]
+    public void Ctrl_z_undoes_ctrl_y_and_ctrl_shift_z_redo_and_the_name_line_counts_the_boards()
+    {
+        var editor = OpenEditor();
+        var boards = editor.Stage.BoardCount;
+        RaceWorld.Press(Panel, "木板");
+        Drag(new Vector2(4, 8), new Vector2(9, 10));
+        Assert.EndsWith($" · {boards + 1} 块木板", Panel.nameText!.Value);
+
+        void Keys(params Key[] keys)
+        {
+            foreach (var k in keys)
+            {
+                world.Host.Input.Hold(k);
+            }
+
+            world.Host.Frame();
+            foreach (var k in keys)
+            {
+                world.Host.Input.Lift(k);
+            }
+
+            world.Host.Frame();
+        }
+
+        Keys(Key.LeftControl, Key.Z);
+        Assert.Equal(boards, editor.Stage.BoardCount);
+        Assert.EndsWith($" · {boards} 块木板", Panel.nameText.Value);
+        Keys(Key.LeftControl, Key.Y);
+        Assert.Equal(boards + 1, editor.Stage.BoardCount);
+        Keys(Key.RightControl, Key.Z);
+        Assert.Equal(boards, editor.Stage.BoardCount);
+        Keys(Key.LeftControl, Key.LeftShift, Key.Z);
+        Assert.Equal(boards + 1, editor.Stage.BoardCount);
+        Assert.EndsWith($" · {boards + 1} 块木板", Panel.nameText.Value);
+
+        // Z alone is no undo.
+        Keys(Key.Z);
+        Assert.Equal(boards + 1, editor.Stage.BoardCount);
     }
 
     [Fact]
