@@ -200,6 +200,16 @@ public sealed class RaceScreenTests : IDisposable
             Assert.True(world.Host.RunUntil(() => world.Controller?.bike != null, 6));
             Assert.Equal("我的小坡", UI.gamePanel!.stageText!.Value);
 
+            // The race screen's restart rides the own stage again from its start.
+            world.Start();
+            world.Ride(() => world.Controller!.timer > 0.5f, 2);
+            var first = world.Controller;
+            RaceWorld.Press(UI.gamePanel, "重来");
+            world.Host.Frames(3);
+            Assert.True(world.Host.RunUntil(() => world.Controller is { bike: not null } c && c != first, 6));
+            Assert.Equal(0, world.Controller!.timer);
+            Assert.Equal("我的小坡", UI.gamePanel.stageText.Value);
+
             world.Start();
             world.Host.Frames(10);
             world.Host.Input.Tap(Springbike.Platform.Input.Key.Escape);
