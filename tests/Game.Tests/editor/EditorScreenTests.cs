@@ -2,6 +2,7 @@ using System.Numerics;
 using Springbike.Editor;
 using Springbike.Game.Tests.Race;
 using Springbike.Platform.Input;
+using Springbike.Platform.Objects;
 using Springbike.Platform.Rendering;
 using Springbike.Platform.Scenes;
 using Springbike.Race;
@@ -630,5 +631,63 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Contains("damaged.json", UI.messagePanel.noticeText!.Value);
         Assert.True(EditorSession.Current().Stage.SameAs(EditorStage.NewDefault()));
         Assert.Equal("{ not a stage", File.ReadAllText(damaged));
+    }
+
+    [Fact]
+    public void The_move_tool_drags_the_start_and_the_flag_a_board_click_splits_the_board_and_the_drawing_follows()
+    {
+        var editor = OpenEditor();
+        RaceWorld.Press(Panel, "移动");
+        Drag(editor.Stage.Start, new Vector2(2, 3));
+        Assert.Equal(new Vector2(2, 3), editor.Stage.Start);
+        Drag(editor.Stage.Flag + new Vector2(0, 1), new Vector2(20, 1));
+        Assert.Equal(20, editor.Stage.Flag.X, 1);
+
+        // A click on a board with the board tool puts a point into it: one board more, the same line.
+        RaceWorld.Press(Panel, "木板");
+        var boards = editor.Stage.BoardCount;
+        Click(new Vector2(17, 0));
+        Assert.Equal(boards + 1, editor.Stage.BoardCount);
+        Assert.Contains(editor.Stage.Roads, r => r.Any(p => Near(p, new Vector2(17, 0))));
+
+        // While a board is drawn its preview runs from the press to the pointer, and goes on the release.
+        var preview = SceneObject.Find("EditorHandles/Preview")!.GetComponent<LineRenderer>()!;
+        var a = Screen(new Vector2(4, 8));
+        var b = Screen(new Vector2(9, 10));
+        world.Host.Input.Pointer(a.X, a.Y, held: true);
+        world.Host.Frame();
+        world.Host.Input.Pointer(b.X, b.Y, held: true);
+        world.Host.Frame();
+        Assert.Equal(2, preview.PositionCount);
+        Assert.Equal(4, preview.Points[0].X, 2);
+        Assert.Equal(9, preview.Points[1].X, 1);
+        world.Host.Input.Pointer(b.X, b.Y, held: false);
+        world.Host.Frame();
+        preview = SceneObject.Find("EditorHandles/Preview")!.GetComponent<LineRenderer>()!;
+        Assert.Equal(0, preview.PositionCount);
+
+        // The drawn track follows the stage: the new board is drawn with the rest.
+        var drawn = SceneObject.Find("GameController/Roads")!.GetComponentsInChildren<LineRenderer>(includeInactive: true).Count
+            + SceneObject.Find("GameController/Roads")!.Transform.ChildCount;
+        RaceWorld.Press(Panel, "木板");
+        Drag(new Vector2(4, -8), new Vector2(9, -10));
+        var after = SceneObject.Find("GameController/Roads")!.GetComponentsInChildren<LineRenderer>(includeInactive: true).Count
+            + SceneObject.Find("GameController/Roads")!.Transform.ChildCount;
+        Assert.True(after > drawn, "the board drawn is not on the screen");
+    }
+
+    [Fact]
+    public void The_left_and_down_arrows_pan_the_other_way()
+    {
+        OpenEditor();
+        EditorSession.Zoom = 10;
+        var centre = EditorSession.ViewCentre;
+        world.Host.Input.Hold(Key.Left);
+        world.Host.Input.Hold(Key.Down);
+        world.Host.Run(1);
+        world.Host.Input.Lift(Key.Left);
+        world.Host.Input.Lift(Key.Down);
+        Assert.Equal(centre.X - (EditorView.PAN_SPEED * 2 * 10), EditorSession.ViewCentre.X, 0);
+        Assert.Equal(centre.Y - (EditorView.PAN_SPEED * 2 * 10), EditorSession.ViewCentre.Y, 0);
     }
 }
