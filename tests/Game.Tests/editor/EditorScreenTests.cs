@@ -198,6 +198,8 @@ public sealed class EditorScreenTests : IDisposable
             world.Host.Frame();
         }
 
+        Assert.StartsWith("名字：", Panel.nameText!.Value);
+        Assert.EndsWith("_", Panel.nameText.Value);
         var (key, name) = (outcome[..outcome.IndexOf(':')], outcome[(outcome.IndexOf(':') + 1)..]);
         world.Host.Input.Tap(key == "Enter" ? Key.Enter : Key.Escape);
         world.Host.Frames(2);
@@ -465,12 +467,14 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal([one, two, three], EditorSession.Meta.Stars!);
         Assert.Equal("求解完成：12.34 秒到达终点，已给出星级时间", Panel.statusText!.Value);
         Assert.Equal([new(0, 1), new(10, 1)], EditorView.SolverLine);
+        Assert.Equal(2, SceneObject.Find("EditorHandles/SolverLine")!.GetComponent<LineRenderer>()!.PositionCount);
 
         Solve(() => new SolveResult(false, 0, [], new(21.4f, 3.6f)));
         Assert.Null(EditorSession.Meta.SolverBest);
         Assert.Null(EditorSession.Meta.Stars);
         Assert.Equal("求解器到不了终点（最好的一次在 x = 21，y = 4 处失败）", Panel.statusText.Value);
         Assert.Equal(new Vector2(21.4f, 3.6f), EditorView.SolverFailedAt);
+        Assert.Empty(EditorView.SolverLine);
     }
 
     [Fact]
@@ -689,5 +693,14 @@ public sealed class EditorScreenTests : IDisposable
         world.Host.Input.Lift(Key.Down);
         Assert.Equal(centre.X - (EditorView.PAN_SPEED * 2 * 10), EditorSession.ViewCentre.X, 0);
         Assert.Equal(centre.Y - (EditorView.PAN_SPEED * 2 * 10), EditorSession.ViewCentre.Y, 0);
+    }
+
+    [Fact]
+    public void A_stage_never_solved_is_saved_without_a_warning_about_a_solve()
+    {
+        OpenEditor();
+        RaceWorld.Press(Panel, "保存");
+        Assert.Equal("已保存为「我的关卡」", Panel.statusText!.Value);
+        Assert.NotNull(EditorSession.Id);
     }
 }
