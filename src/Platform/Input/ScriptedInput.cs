@@ -61,6 +61,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Turns the mouse wheel for the next frame (positive away from the player).</summary>
     public void Wheel(float turns) => state.ScrollWheel = turns;
 
+    /// <summary>Text typed on the keyboard, seen in the next frame.</summary>
+    public void Type(string text) => state.Typed += text;
+
     public void Pointer(float x, float y, bool held)
     {
         state.Pointer = new Vector2(x, y);
@@ -87,5 +90,6 @@ public sealed class ScriptedInput : IInputSource
         state.CopyTo(target);
         state.KeysPressed.Clear();
         state.ScrollWheel = 0;
+        state.Typed = "";
     }
 }

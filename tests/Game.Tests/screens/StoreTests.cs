@@ -1,5 +1,6 @@
 using System.Numerics;
 using Springbike.Game.Tests.Race;
+using Springbike.Platform.Objects;
 using Springbike.Platform.Scenes;
 using Springbike.Platform.Storage;
 using Springbike.Platform.Timing;
@@ -399,5 +400,124 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 10), Store.Cards().Select(c => c.Data!.Id));
         Assert.Equal(TableManager.StoreTable!.GetRows().Length, Store.Cards().Count);
         Assert.Equal(Vector3.One, Card(6).Transform.LocalScale);
+    }
+
+    /// <summary>The strip's x with card <paramref name="index"/> in the middle of the view: a rest card and a gap per card before it.</summary>
+    private static float StripAt(int index) => -index * (BikeBox.RestSize.X + SmartSize.GAP);
+
+    [Theory]
+    [InlineData(5, 4)]
+    [InlineData(1, 0)]
+    public void After_a_start_the_store_opens_on_the_bike_in_use_the_only_card_in_focus(int bikeId, int index)
+    {
+        world.Dispose();
+        using var started = new RaceWorld(beforeStart: () =>
+            Prefs.SetString(UserDataJson.KEY, UserDataJson.Write(new UserData { bikes = [1, bikeId], bikeId = bikeId })));
+        UI.homePanel!.ButtonStore_Click();
+        started.Host.Run(1);
+
+        Assert.Same(Card(bikeId), Store.Focused);
+        Assert.Single(Store.Cards(), c => c.IsFocus);
+        Assert.Equal(StripAt(index), Store.contentTFM!.AnchoredPosition.X, 1);
+    }
+
+    [Fact]
+    public void A_strip_let_go_between_cards_settles_on_the_card_in_focus_and_a_flung_one_glides_on_first()
+    {
+        Store.Show(0);
+        Store.ShowBike(0);
+        world.Host.Run(1);
+        var strip = Store.contentTFM!;
+        var scroll = Store.SceneObject.GetComponentInChildren<Springbike.Platform.UI.ScrollRect>()!;
+
+        // Let go a little past card 3, standing still: it settles on card 3 within a slide.
+        strip.AnchoredPosition = new Vector2(StripAt(3) - 120, strip.AnchoredPosition.Y);
+        world.Host.Frames(2);
+        world.Host.Run(StorePanel.SLIDE + 0.1f);
+        Assert.Same(Store.Cards()[3], Store.Focused);
+        Assert.Equal(StripAt(3), strip.AnchoredPosition.X, 1);
+
+        // Flung on from there: the strip glides past more cards before it settles, on a card and in focus.
+        scroll.Velocity = new Vector2(-6000, 0);
+        world.Host.Run(4);
+        var focused = Store.Cards().IndexOf(Store.Focused!);
+        Assert.True(focused > 4, $"the flung strip settled on card {focused}, where it was flung from");
+        Assert.Equal(StripAt(focused), strip.AnchoredPosition.X, 1);
+        Assert.False(Store.Sliding);
+    }
+
+    [Fact]
+    public void A_slide_to_a_card_takes_half_a_second()
+    {
+        Store.Show(0);
+        Store.ShowBike(0);
+        world.Host.Run(1);
+        Store.ShowBike(6);
+        world.Host.Run(StorePanel.SLIDE + (2 / 60f));
+        Assert.False(Store.Sliding);
+        Assert.Equal(StripAt(6), Store.contentTFM!.AnchoredPosition.X, 1);
+    }
+
+    public static TheoryData<string, string> Screens => new()
+    {
+        // name, what shows
+        { "message", "notice" },
+        { "noCoins", "advert" },
+        { "store", "store 0" },
+        { "storeLocked", "store 3" },
+        { "confirm", "purchase 3" },
+        { "sign", "calendar" },
+        { "award", "award" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Each_screen_opened_by_name_shows_as_a_player_would_find_it(string name, string shows)
+    {
+        world.Open(2);
+        Assert.True(ScreenOpener.Open(name));
+        world.Host.Run(1);
+
+        var calendar = SceneObject.FindFirst<SignView>(includeInactive: true)!;
+        var what = shows.Split(' ')[0];
+        Assert.Equal(what is "notice" or "advert" or "purchase", Message.IsShown);
+        Assert.Equal(what is "store" or "purchase", Store.IsShown);
+        Assert.Equal(what is "calendar" or "award", UI.homePanel!.IsShown && calendar.SceneObject.ActiveSelf);
+        Assert.Equal(what == "award", calendar.award!.ActiveSelf);
+        Assert.Equal(what == "advert", Message.adlockobj!.ActiveSelf);
+        Assert.Equal(what == "purchase", Message.storelockobj!.ActiveSelf);
+        if (what is "store" or "purchase")
+        {
+            // The store from the home screen, out of the stage, with the card named in the middle.
+            var index = int.Parse(shows.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(0, Store.id);
+            Assert.Null(world.Controller);
+            Assert.Same(Store.Cards()[index], Store.Focused);
+            Assert.Equal(StripAt(index), Store.contentTFM!.AnchoredPosition.X, 1);
+            Assert.Equal(index > 0, Store.Focused!.IsLocked);
+        }
+
+        if (what == "purchase")
+        {
+            Assert.Contains($"「{Store.Cards()[3].Data!.Name}」", Message.confirmText!.Value);
+        }
+    }
+
+    [Fact]
+    public void The_stage_button_leaves_the_store_for_the_genres()
+    {
+        UI.homePanel!.ButtonStore_Click();
+        RaceWorld.Press(Store, "去选关");
+        Assert.False(Store.IsShown);
+        Assert.False(UI.homePanel.IsShown);
+        Assert.True(UI.calssifyPanel!.IsShown);
+    }
+
+    [Fact]
+    public void A_screen_name_not_known_opens_nothing()
+    {
+        Assert.False(ScreenOpener.Open("shop"));
+        Assert.False(Store.IsShown);
+        Assert.False(Message.IsShown);
     }
 }

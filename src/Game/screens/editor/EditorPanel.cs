@@ -248,8 +248,12 @@ public sealed class EditorPanel : Panel
                 ChoosePiece((PieceKind)i);
             }
         }
+    }
 
-        if (Input.PointerReleased || Input.GetKeyDown(Key.Z) || Input.GetKeyDown(Key.Y))
+    /// <summary>After the view's edits of the frame (a board is laid on the release), so the lines tell the stage as it is now.</summary>
+    protected override void LateUpdate()
+    {
+        if (Platform.Timing.Time.FrameCount > shownAt && (Input.PointerReleased || Input.GetKeyDown(Key.Z) || Input.GetKeyDown(Key.Y)))
         {
             Refresh();
         }

@@ -11,6 +11,7 @@ public static class OwnStageLauncher
     /// <summary>Opens the editor: on the stage of a file when one is given (a damaged file is said and left alone), else on the session's stage.</summary>
     public static void OpenEditor(string? path = null)
     {
+        string? refused = null;
         if (path != null)
         {
             try
@@ -20,12 +21,18 @@ public static class OwnStageLauncher
             }
             catch (InvalidDataException e)
             {
-                Refuse(e.Message);
+                refused = e.Message;
                 EditorSession.Open(EditorStage.NewDefault(), null, null);
             }
         }
 
         EditorScene.Open();
+
+        // Said over the editor once it is up: opening it hides every screen there was.
+        if (refused != null)
+        {
+            Refuse(refused);
+        }
     }
 
     /// <summary>Opens one of the player's own stages in the editor.</summary>

@@ -107,7 +107,9 @@ public sealed class GamePanel : Panel
         var guide = UI.guidePanel;
         if (stage == 3 && guide != null)
         {
+            // Only the loop's card: a hint the overlay was hidden with last time stays off.
             guide.Show();
+            guide.HideAll();
             guide.guide6?.SetActive(true);
             Tweens.DelayedCall(2f, () =>
             {

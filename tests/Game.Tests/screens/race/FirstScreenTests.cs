@@ -51,6 +51,32 @@ public sealed class FirstScreenTests : IDisposable
         Assert.Empty(CardsShown());
     }
 
+    [Theory]
+    [InlineData(Springbike.Platform.Input.Key.Enter)]
+    [InlineData(Springbike.Platform.Input.Key.Space)]
+    public void A_key_closes_the_welcome_after_two_seconds_and_then_presses_the_continue_of_the_card_behind_it(Springbike.Platform.Input.Key key)
+    {
+        var c = world.Open(1);
+        world.Host.Frame();
+        Assert.Equal(["welcome"], CardsShown());
+
+        // The welcome's OK can be pressed only once it has been up for two seconds.
+        world.Host.Input.Tap(key);
+        world.Host.Frame();
+        Assert.Equal(["welcome"], CardsShown());
+        world.Host.Run(2);
+        world.Host.Input.Tap(key);
+        world.Host.Frame();
+        Assert.Equal(["guide3"], CardsShown());
+
+        world.Host.Input.Tap(key);
+        world.Host.Frame();
+        Assert.Equal(["start"], CardsShown());
+        Assert.Equal(1, Time.TimeScale);
+        world.Start();
+        Assert.True(c.gaming);
+    }
+
     [Fact]
     public void Stage_three_first_keeps_the_welcome_until_ok_and_then_shows_the_loop_hint_alone()
     {
@@ -78,6 +104,30 @@ public sealed class FirstScreenTests : IDisposable
         Assert.Empty(CardsShown());
         Assert.True(world.Ride(() => c.timer > 2, 5));
         Assert.False(UI.guidePanel.IsShown);
+    }
+
+    [Fact]
+    public void Each_later_ride_of_stage_three_introduces_the_loop_alone_for_two_seconds_then_its_hint_briefly_then_the_start_card()
+    {
+        // The first ride: the loop's cards pass behind the welcome, which is then read.
+        world.Open(3);
+        world.Host.Run(3);
+        UI.guidePanel!.ButtonOK_Click();
+
+        // Every ride after it: one card at a time, nothing left over from the ride before.
+        for (var ride = 2; ride <= 3; ride++)
+        {
+            world.Open(3);
+            Assert.Equal(["guide6"], CardsShown());
+            world.Host.Run(1.8f);
+            Assert.Equal(["guide6"], CardsShown());
+            world.Host.Run(0.4f);
+            Assert.Equal(["guide4"], CardsShown());
+            Assert.Equal(GameController.HINT_LOOP, UI.guidePanel.hintText3!.Value);
+            world.Host.Run(0.6f);
+            Assert.Equal(["start"], CardsShown());
+            Assert.False(UI.guidePanel.IsShown);
+        }
     }
 
     [Theory]

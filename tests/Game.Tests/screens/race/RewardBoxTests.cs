@@ -204,4 +204,24 @@ public sealed class RewardBoxTests : IDisposable
         Assert.Equal(picked, Coins);
         Assert.Equal("2", Scenes.Current.Name);
     }
+
+    [Fact]
+    public void The_next_perfect_win_offers_the_doubling_again()
+    {
+        for (var win = 1; win <= 2; win++)
+        {
+            UI.winPanel!.Show(3, 9.5f, 20f, 15f, 12f);
+            var box = Box;
+            Assert.True(box.SceneObject.ActiveInHierarchy);
+            box.ButtonOclick();
+            Assert.True(AdButton.Interactable, $"win {win}: the pick offers no doubling");
+            var before = Coins;
+            box.AdButtonOnClick();
+            Assert.Equal(before + box.coin, Coins);
+            Assert.False(AdButton.Interactable);
+            box.Close();
+            world.Host.Run(NewResult.CLOSE_DELAY + 0.1f);
+            Assert.False(box.SceneObject.ActiveSelf);
+        }
+    }
 }

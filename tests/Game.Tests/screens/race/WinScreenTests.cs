@@ -52,6 +52,32 @@ public sealed class WinScreenTests : IDisposable
     {
         UI.winPanel!.Show(stars, 9.5f, 20f, 15f, 12.5f);
         Assert.Equal(hint, UI.winPanel.hintText!.Value);
+
+        // The "next target" caption goes after a perfect run, and comes back for a run that is not.
+        var caption = UI.winPanel.Transform.Find(WinPanel.NEXT_TARGET_PATH)!.SceneObject;
+        Assert.Equal(stars < 3, caption.ActiveSelf);
+        UI.winPanel.Show(stars == 3 ? 2 : 3, 9.5f, 20f, 15f, 12.5f);
+        Assert.Equal(stars == 3, caption.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_stars_won_pop_in_one_after_another_from_half_a_second_on_and_then_stand_at_full_size()
+    {
+        var win = UI.winPanel!;
+        win.Show(3, 9.5f, 20f, 15f, 12f);
+
+        // (seconds after the screen opened, how many stars show by then)
+        (float At, int Showing)[] steps = [(0.4f, 0), (0.6f, 1), (0.8f, 2), (1.0f, 3)];
+        var elapsed = 0f;
+        foreach (var (at, showing) in steps)
+        {
+            world.Host.Run(at - elapsed);
+            elapsed = at;
+            Assert.Equal(showing, win.stars.Count(p => p!.Enabled && p.Transform.LocalScale.X > 0));
+        }
+
+        world.Host.Run(1);
+        Assert.All(win.stars, p => Assert.Equal(System.Numerics.Vector3.One, p!.Transform.LocalScale));
     }
 
     [Fact]
@@ -66,7 +92,7 @@ public sealed class WinScreenTests : IDisposable
             var rows = rank.items;
 
             Assert.Equal(9, rows.Count);
-            Assert.Single(rows, r => r.Change == Item.SELF && r.Timer == 42f);
+            Assert.Single(rows, r => r.Change == Item.SELF && r.Timer == 42f && r.BikeName == "bike1");
             Assert.All(rows, r => Assert.InRange(r.Timer, 38f, 46f));
             for (var k = 0; k < rows.Count; k++)
             {
@@ -78,11 +104,29 @@ public sealed class WinScreenTests : IDisposable
                 }
 
                 Assert.Equal(k < 3, row.ranking!.SceneObject.ActiveSelf);
+                if (k < 3)
+                {
+                    Assert.EndsWith((k + 1).ToString(CultureInfo.InvariantCulture), row.ranking.Sprite!.Name);
+                }
+
                 Assert.Equal(k >= 3, row.rankingText!.SceneObject.ActiveSelf);
                 if (k >= 3)
                 {
                     Assert.Equal((k + 1).ToString(CultureInfo.InvariantCulture), row.rankingText.Value);
                 }
+            }
+
+            // Every rider has a name from the two name tables (the player's from the second row on, the rivals'
+            // from the third), a time to the hundredth, and only the player's row is marked as the player's.
+            var first = Springbike.Tables.TableManager.UserNameATable!.GetRows();
+            var second = Springbike.Tables.TableManager.UserNameBTable!.GetRows();
+            foreach (var row in rows)
+            {
+                var from = row.Change == Item.SELF ? 1 : 2;
+                Assert.Contains(row.bikeText!.Value, first.Skip(from).SelectMany(a => second.Skip(from).Select(b => a.nameA + b.nameB)));
+                Assert.Equal(row.Timer.ToString("0.00", CultureInfo.InvariantCulture), row.time!.Value);
+                Assert.Equal(row.Change == Item.SELF, row.GetComponent<Springbike.Platform.UI.Image>()!.Sprite?.Name.EndsWith("排行底自己", StringComparison.Ordinal) == true);
+                Assert.EndsWith(row.BikeName, row.bike!.Sprite!.Name);
             }
 
             // The board shows the rows in their ranking order.
@@ -92,6 +136,23 @@ public sealed class WinScreenTests : IDisposable
 
             rank.CleanItem();
         }
+    }
+
+    [Fact]
+    public void The_rivals_times_wander_both_ways_so_the_player_is_not_always_first()
+    {
+        Springbike.Shell.UI.winPanel!.Show(2, 42f, 50f, 45f, 40f);
+        var places = new List<int>();
+        for (var board = 0; board < 30; board++)
+        {
+            var rank = new Rank();
+            rank.InitItem(10, 42f);
+            places.Add(rank.items.Single(r => r.Change == Item.SELF).Rank);
+            Assert.Contains(rank.items, r => r.Timer != 42f);
+            rank.CleanItem();
+        }
+
+        Assert.Contains(places, p => p > 1);
     }
 
     [Fact]
