@@ -263,7 +263,8 @@ public sealed class GameSession : IDisposable
     /// <summary>A virtual screen on a free display number that the X server picks itself (-displayfd).</summary>
     private static (Process Server, string Display) StartXvfb()
     {
-        var start = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
+        // -noreset: the server otherwise resets when its last window closes, and a window opened in that moment fails.
+        var start = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
