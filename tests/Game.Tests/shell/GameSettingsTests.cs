@@ -1,4 +1,7 @@
+using Springbike.Audio;
+using Springbike.Platform.Audio;
 using Springbike.Platform.Hosting;
+using Springbike.Platform.Objects;
 using Springbike.Platform.Storage;
 using Springbike.Shell;
 
@@ -57,5 +60,27 @@ public sealed class GameSettingsTests : IDisposable
         GameSettings.Load();
 
         Assert.Equal((100, 0, false, GhostChoice.None), (GameSettings.MusicVolume, GameSettings.SoundVolume, GameSettings.ShowTimeGap, GameSettings.Ghosts));
+
+        GameSettings.SetShowTimeGap(true);
+        GameSettings.Load();
+        Assert.True(GameSettings.ShowTimeGap);
+    }
+
+    [Fact]
+    public void A_volume_set_is_heard_at_once_on_every_sound_source_and_the_music()
+    {
+        var o = new SceneObject("audio");
+        o.SetActive(false);
+        var manager = o.AddComponent<AudioManager>();
+        manager.SoundSourceList = [o.AddComponent<AudioSource>(), o.AddComponent<AudioSource>()];
+        manager.MusicSource = o.AddComponent<AudioSource>();
+        o.SetActive(true);
+
+        GameSettings.SetMusicVolume(30);
+        GameSettings.SetSoundVolume(60);
+
+        Assert.Equal(0.3f, manager.MusicSource.Volume, 1e-6f);
+        Assert.All(manager.SoundSourceList, s => Assert.Equal(0.6f, s.Volume, 1e-6f));
+        SceneObject.Destroy(o);
     }
 }

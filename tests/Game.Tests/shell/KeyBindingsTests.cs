@@ -109,4 +109,17 @@ public sealed class KeyBindingsTests : IDisposable
         Assert.Equal([Key.J, Key.None], DrivingKeys.TiltLeft);
         Assert.Equal([Key.Right, Key.D], DrivingKeys.TiltRight);
     }
+
+    [Theory]
+    [InlineData(Key.R, true, false)]
+    [InlineData(Key.P, false, true)]
+    [InlineData(Key.Escape, false, true)]
+    [InlineData(Key.Q, false, false)]
+    public void A_key_press_counts_for_the_action_it_is_bound_to_in_either_slot(Key key, bool restart, bool pause)
+    {
+        host.Input.Tap(key);
+        host.Frame();
+
+        Assert.Equal((restart, pause), (KeyBindings.Pressed(GameAction.Restart), KeyBindings.Pressed(GameAction.Pause)));
+    }
 }

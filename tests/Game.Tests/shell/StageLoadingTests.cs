@@ -1,3 +1,4 @@
+using Springbike.Audio;
 using Springbike.Game.Tests.Race;
 using Springbike.Platform.Scenes;
 using Springbike.Platform.Storage;
@@ -70,6 +71,25 @@ public sealed class StageLoadingTests : IDisposable
         Assert.Equal(GenreTitles.Titles[genre - 1], UI.stagePanel.title!.Value);
         Assert.Contains(UI.stagePanel.SceneObject.GetComponentsInChildren<StageCell>(), c => c.stageId == stage);
         Assert.Empty(RaceWorld.RacePanelsShown());
+        Assert.Equal("bgm", AudioManager.Instance!.MusicSource!.Clip?.Name);
+    }
+
+    [Fact]
+    public void A_race_never_starts_under_the_days_calendar_and_the_store_opened_from_it_leaves_the_stage()
+    {
+        var calendar = UI.homePanel!.signView!;
+        calendar.SetActive(true);
+
+        var race = world.Open(3);
+        Assert.False(calendar.ActiveSelf);
+        Assert.NotNull(race.bike);
+
+        UI.LeaveForStore(6);
+        world.Settle();
+        Assert.Equal(ShellGame.CLEAR_SCENE, Scenes.Current.Name);
+        Assert.True(UI.storePanel!.IsShown);
+        Assert.Empty(RaceWorld.RacePanelsShown());
+        Assert.Equal("bgm", AudioManager.Instance!.MusicSource!.Clip?.Name);
     }
 
     [Fact]
