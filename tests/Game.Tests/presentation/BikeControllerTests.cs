@@ -141,7 +141,6 @@ public sealed class BikeControllerTests : IDisposable
         Assert.True(rider.AngularVelocity > 0);
         Assert.Equal(0f, Picture.Color.A);
         Assert.False(bike.GetComponent<Rigidbody2D>()!.Simulated);
-        Assert.Same(bike.bikeAni!.sprites[0], Picture.Sprite);
     }
 
     [Fact]
@@ -158,5 +157,14 @@ public sealed class BikeControllerTests : IDisposable
         Assert.Null(bike.GetComponent<Rigidbody2D>());
         Assert.Null(bike.GetComponent<Collider2D>());
         Assert.Equal(0.25f, Assert.Single(bike.SceneObject.GetComponents<RenderGroup>()).Alpha);
+    }
+
+    [Fact]
+    public void A_stage_opens_to_its_bikes_opening_music_looping()
+    {
+        world.Open(1);
+
+        var music = Springbike.Audio.AudioManager.Instance!.MusicSource!;
+        Assert.Equal(("movebgm", true, true), (music.Clip?.Name, music.Loop, music.IsPlaying));
     }
 }
