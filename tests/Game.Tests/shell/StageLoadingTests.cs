@@ -118,4 +118,13 @@ public sealed class StageLoadingTests : IDisposable
         Assert.Equal("4321", UI.homePanel!.totalCoins!.Value);
         Assert.Equal("4321", UI.storePanel!.totalCoins!.Value);
     }
+
+    [Fact]
+    public void A_message_for_the_player_comes_up_on_the_message_screen()
+    {
+        UI.ShowMessage(MessagePanel.NO_COINS);
+
+        Assert.True(UI.messagePanel!.IsShown);
+        Assert.Contains(UI.messagePanel.SceneObject.GetComponentsInChildren<Springbike.Platform.UI.Text>(), t => t.Value == MessagePanel.NO_COINS);
+    }
 }

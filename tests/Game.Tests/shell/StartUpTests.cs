@@ -56,6 +56,7 @@ public sealed class StartUpTests
             using (new RaceWorld(dataFolder: data, beforeStart: () => Prefs.SetString(CrashReport.LAST_CRASH_KEY, "/data/crash-1.txt")))
             {
                 Assert.Equal([CrashReport.PLAYER_MESSAGE + "/data/crash-1.txt"], StartNotices.Texts);
+                Assert.True(SceneObject.FindFirst<NoticeBanner>()!.card!.ActiveSelf);
             }
 
             using (new RaceWorld(dataFolder: data))
@@ -145,5 +146,62 @@ public sealed class StartUpTests
         var stored = DateTime.Today.AddDays(daysAgo).ToString(ShellGame.LAST_DAY_FORMAT, CultureInfo.InvariantCulture);
         using var world = new RaceWorld(beforeStart: () => Prefs.SetString(ShellGame.LAST_DAY_KEY, stored));
         Assert.Equal(today, Prefs.GetString(ShellGame.LAST_DAY_KEY));
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(1, true)]
+    public void A_trial_bike_lent_two_hours_or_more_before_a_start_is_taken_back_at_that_start(int hoursAgo, bool kept)
+    {
+        var lent = new UserData { bikes = [1, Springbike.Screens.SignView.TRIAL_BIKE], bikeId = Springbike.Screens.SignView.TRIAL_BIKE, oldtime = DateTime.Now.AddHours(-hoursAgo) };
+        using var world = new RaceWorld(beforeStart: () =>
+        {
+            Prefs.SetString(UserDataJson.KEY, UserDataJson.Write(lent));
+            Prefs.SetString(Springbike.Screens.SignView.TRYOUT_KEY, "True");
+        });
+
+        Assert.Equal(kept, ShellGame.userData!.HasBike(Springbike.Screens.SignView.TRIAL_BIKE));
+        Assert.Equal(kept ? Springbike.Screens.SignView.TRIAL_BIKE : 1, ShellGame.userData.bikeId);
+    }
+
+    [Fact]
+    public void A_second_damaged_profile_is_kept_aside_in_place_of_the_first()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "springbike-damaged-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var damaged in new[] { "{ \"coins\": ", "not a profile" })
+            {
+                using var world = new RaceWorld(dataFolder: data, beforeStart: () => Prefs.SetString(UserDataJson.KEY, damaged));
+                Assert.Equal(damaged, Prefs.GetString(UserDataJson.DAMAGED_KEY));
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_fails_during_play_is_told_to_the_player()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "springbike-lost-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = new RaceWorld(dataFolder: data);
+            Assert.Empty(StartNotices.Texts);
+
+            // The data folder goes away under the running game, and a file stands in its place.
+            Directory.Delete(data, recursive: true);
+            File.WriteAllText(data, "");
+            ShellGame.userData!.coins += 5;
+            ShellGame.SaveUserData();
+
+            Assert.Contains(StartNotices.Texts, t => t.StartsWith("无法保存进度：", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(data);
+        }
     }
 }
