@@ -1,0 +1,29 @@
+using Springbike.Editor;
+
+namespace Springbike.Game.Tests.Editor;
+
+/// <summary>The star limits an own stage gets from the solver's best time, and one notch harder at a time.</summary>
+public sealed class StarRuleTests
+{
+    [Theory]
+    [InlineData(10f, 20f, 14f, 11f)]
+    [InlineData(13.2f, 26.5f, 18.5f, 14.6f)] // 26.4, 18.48 and 14.52 round up
+    [InlineData(12.01f, 24.5f, 17f, 13.3f)]
+    [InlineData(5f, 10f, 7f, 5.5f)]
+    public void The_limits_are_twice_one_point_four_and_one_point_one_times_the_best_rounded_up(float best, float one, float two, float three)
+    {
+        var (s1, s2, s3) = StarRule.For(best);
+
+        Assert.Equal([one, two, three], new[] { s1, s2, s3 }, new ToleranceComparer(1e-3f));
+        Assert.True(s3 >= best * StarRule.THREE && s2 >= best * StarRule.TWO && s1 >= best * StarRule.ONE);
+    }
+
+    [Theory]
+    [InlineData(new[] { 26.5f, 18.5f, 14.6f }, 13.2f, new[] { 26f, 18f, 14.5f })]
+    [InlineData(new[] { 14f, 13.5f, 13.3f }, 13.2f, new[] { 13.5f, 13.2f, 13.2f })] // none below the best
+    [InlineData(new[] { 13.2f, 13.2f, 13.2f }, 13.2f, new[] { 13.2f, 13.2f, 13.2f })]
+    [InlineData(new[] { 20f, 14.2f, 14.1f }, 10f, new[] { 19.5f, 14f, 14f })] // two stars never easier than three
+    public void Harder_takes_a_notch_off_each_limit_but_never_below_the_best_and_keeps_their_order(float[] stars, float best, float[] harder) =>
+        Assert.Equal(harder, StarRule.Harder(stars, best), new ToleranceComparer(1e-3f));
+
+}
