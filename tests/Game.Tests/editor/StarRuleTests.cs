@@ -25,5 +25,4 @@ public sealed class StarRuleTests
     [InlineData(new[] { 20f, 14.2f, 14.1f }, 10f, new[] { 19.5f, 14f, 14f })] // two stars never easier than three
     public void Harder_takes_a_notch_off_each_limit_but_never_below_the_best_and_keeps_their_order(float[] stars, float best, float[] harder) =>
         Assert.Equal(harder, StarRule.Harder(stars, best), new ToleranceComparer(1e-3f));
-
 }
