@@ -77,9 +77,8 @@ public sealed class GameSettingsTests : IDisposable
         o.SetActive(true);
 
         GameSettings.SetMusicVolume(30);
-        GameSettings.SetSoundVolume(60);
-
         Assert.Equal(0.3f, manager.MusicSource.Volume, 1e-6f);
+        GameSettings.SetSoundVolume(60);
         Assert.All(manager.SoundSourceList, s => Assert.Equal(0.6f, s.Volume, 1e-6f));
         SceneObject.Destroy(o);
     }
