@@ -2,9 +2,43 @@ using Springbike.Editor;
 
 namespace Springbike.Game.Tests.Editor;
 
-/// <summary>The star limits an own stage gets from the solver's best time, and one notch harder at a time.</summary>
-public sealed class StarRuleTests
+/// <summary>
+/// The star limits an own stage gets from the solver's best time, one notch harder at a time, and kept with the
+/// stage only while it is the shape they were found on.
+/// </summary>
+public sealed class StarRuleTests : IDisposable
 {
+    public void Dispose() => EditorSession.Reset();
+
+    [Theory]
+    [InlineData("none", true)]
+    [InlineData("flag", false)]
+    [InlineData("name", false)]
+    [InlineData("undone", true)]
+    public void A_saved_own_stage_keeps_its_solved_limits_only_in_the_shape_they_were_found_on(string change, bool kept)
+    {
+        var editor = EditorSession.Open(EditorStage.NewDefault(), "s0001", new OwnStageMeta { Stars = [20, 14, 11], SolverBest = 10 });
+        var flag = editor.Stage.Flag;
+        switch (change)
+        {
+            case "flag":
+                Assert.True(editor.MoveFlag(flag - new System.Numerics.Vector2(3, 0)));
+                break;
+            case "name":
+                Assert.True(editor.SetName("mine"));
+                break;
+            case "undone":
+                Assert.True(editor.MoveFlag(flag - new System.Numerics.Vector2(3, 0)));
+                Assert.True(editor.Undo());
+                break;
+        }
+
+        var meta = EditorSession.MetaForSave();
+
+        Assert.Equal(kept ? 10f : null, meta.SolverBest);
+        Assert.Equal(kept ? [20f, 14f, 11f] : null, meta.Stars);
+    }
+
     [Theory]
     [InlineData(10f, 20f, 14f, 11f)]
     [InlineData(13.2f, 26.5f, 18.5f, 14.6f)] // 26.4, 18.48 and 14.52 round up
