@@ -95,6 +95,26 @@ public sealed class PiecesTests
     }
 
     [Theory]
+    [InlineData(Piece.StepsUp, 3, 2.4f, 0)] // each step a tread, then the run-out
+    [InlineData(Piece.StepsDown, 3, 2.9f, 2)]
+    [InlineData(Piece.SeeSaw, 3, 2f, 2)] // each plank ends in a drop to a level run
+    [InlineData(Piece.Narrow, 3, 2.9f, 0)] // the run-up, each platform, the landing
+    [InlineData(Piece.Kicker, 2, 4f, 0)] // the run-up and the landing
+    [InlineData(Piece.Gap, 2, 4f, 0)]
+    [InlineData(Piece.Drop, 2, 3f, 0)]
+    [InlineData(Piece.HalfPipe, 2, 3f, 0)]
+    public void A_piece_has_its_level_runs_and_its_drops(Piece piece, int runs, float runLength, int drops)
+    {
+        foreach (var (d, at) in new[] { (0f, 0f), (0.4f, 0.5f), (1f, 1f), (1f, 0f), (0f, 1f) })
+        {
+            var (t, _) = Drawn(piece, d, at);
+            var segments = t.Roads.SelectMany(r => r.Zip(r.Skip(1), (a, b) => b - a)).Skip(1).ToList(); // not the pen's own run
+            Assert.True(segments.Count(s => MathF.Abs(s.Y) < 1e-3f && s.X >= runLength - 1e-3f) >= runs, $"{piece} at {d}, {at}: {string.Join(" ", segments)}");
+            Assert.True(segments.Count(s => s.Y <= -0.4f && s.X <= 0.7f) >= drops, $"{piece} at {d}, {at}: {string.Join(" ", segments)}");
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 2.5f)]
     [InlineData(1f, 1f, 6f)]
     public void A_half_pipe_dips_about_its_depth_below_the_entry_and_bumps_rise_and_fall_back(float d, float at, float depth)
