@@ -59,4 +59,32 @@ public sealed class StarRuleTests : IDisposable
     [InlineData(new[] { 20f, 14.2f, 14.1f }, 10f, new[] { 19.5f, 14f, 14f })] // two stars never easier than three
     public void Harder_takes_a_notch_off_each_limit_but_never_below_the_best_and_keeps_their_order(float[] stars, float best, float[] harder) =>
         Assert.Equal(harder, StarRule.Harder(stars, best), new ToleranceComparer(1e-3f));
+
+    [Theory]
+    [InlineData(new[] { 20f, 14f, 11f }, 10f, null)]
+    [InlineData(new[] { 20f, 14f, 11f }, null, null)]
+    [InlineData(new[] { 12f, 12f, 12f }, 12f, null)] // all at the best: as hard as can be
+    [InlineData(new[] { 20f, 14f }, null, "three times")]
+    [InlineData(new[] { 20f, 14f, 0f }, null, "three times")]
+    [InlineData(new[] { 20f, 14f, 10_000f }, null, "three times")]
+    [InlineData(new[] { 20f, float.NaN, 11f }, null, "three times")]
+    [InlineData(new[] { 14f, 20f, 11f }, null, "from one star")]
+    [InlineData(new[] { 20f, 11f, 14f }, null, "from one star")]
+    [InlineData(new[] { 20f, 14f, 9.9f }, 10f, "below the solver's best")]
+    [InlineData(new[] { 20.5f, 14f, 11f }, 10f, "easier than")]
+    [InlineData(new[] { 20f, 14.5f, 11f }, 10f, "easier than")]
+    [InlineData(new[] { 20f, 14f, 11.1f }, 10f, "easier than")]
+    public void Star_limits_kept_with_an_own_stage_are_times_loosest_first_within_the_solvers_rule(float[] stars, float? best, string? problem)
+    {
+        var found = OwnStageMeta.StarProblem(stars, best);
+
+        if (problem == null)
+        {
+            Assert.Null(found);
+        }
+        else
+        {
+            Assert.Contains(problem, found);
+        }
+    }
 }
