@@ -106,18 +106,17 @@ public static class KeyBindings
     }
 
     /// <summary>
-    /// Reads the stored keys. A stored value that is not two known key names, or that would give a key to
-    /// two actions, is logged and leaves that action on its defaults.
+    /// Reads the stored keys. A stored value that is not two known key names is logged and leaves that action
+    /// on its defaults. The stored set is judged as a whole, as the settings screen made it (keys swapped
+    /// between two actions come back swapped); a key that two actions would hold is logged and puts each
+    /// stored action involved back on its defaults, until no key serves two actions.
     /// </summary>
     public static void Load()
     {
+        var stored = new Dictionary<GameAction, Key[]>();
         foreach (var action in Actions)
         {
             Defaults[action].CopyTo(bound[action], 0);
-        }
-
-        foreach (var action in Actions)
-        {
             var key = KEY_PREFIX + action;
             if (!Prefs.HasKey(key))
             {
@@ -131,18 +130,30 @@ public static class KeyBindings
                 continue;
             }
 
-            var clash = Actions.Any(a => a != action && keys.Any(k => k != Key.None && Array.IndexOf(bound[a], k) >= 0));
-            if (clash || (keys[0] == keys[1] && keys[0] != Key.None))
-            {
-                Log.Warning($"Stored setting '{key}' gives a key that another action holds ('{text}'); the default keys are used.");
-                continue;
-            }
-
+            stored[action] = keys;
             keys.CopyTo(bound[action], 0);
+        }
+
+        for (var clashes = Clashing(stored); clashes.Count > 0; clashes = Clashing(stored))
+        {
+            foreach (var action in clashes)
+            {
+                var key = KEY_PREFIX + action;
+                Log.Warning($"Stored setting '{key}' gives a key that another action holds ('{Prefs.GetString(key)}'); the default keys are used.");
+                Defaults[action].CopyTo(bound[action], 0);
+                stored.Remove(action);
+            }
         }
 
         Apply();
     }
+
+    // The stored actions that hold a key twice or share one with another action as bound now.
+    private static List<GameAction> Clashing(Dictionary<GameAction, Key[]> stored) =>
+        stored.Where(s => (s.Value[0] == s.Value[1] && s.Value[0] != Key.None)
+                || Actions.Any(a => a != s.Key && s.Value.Any(k => k != Key.None && Array.IndexOf(bound[a], k) >= 0)))
+            .Select(s => s.Key)
+            .ToList();
 
     /// <summary>"Up,W"-style text to two keys; null when it is not that.</summary>
     public static Key[]? Parse(string text)

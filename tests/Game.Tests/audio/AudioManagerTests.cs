@@ -34,11 +34,12 @@ public sealed class AudioManagerTests : IDisposable
         return new AudioClip(name, ".wav", bytes);
     }
 
-    private static AudioManager Manager(int pool = 2, string name = "audio")
+    private static AudioManager Manager(int pool = 2, string name = "audio", Springbike.Platform.UI.Toggle? toggle = null)
     {
         var o = new SceneObject(name);
         o.SetActive(false);
         var m = o.AddComponent<AudioManager>();
+        m.soundtoggle = toggle;
         m.SoundSourceList = Enumerable.Range(0, pool).Select(_ => o.AddComponent<AudioSource>()).ToArray();
         m.MusicSource = o.AddComponent<AudioSource>();
         m.clips = [Clip("click", 0.3f), Clip("victory", 2f), Clip("destroy", 1f), Clip("star", 1f), Clip("bgm", 30f), Clip("movebgm", 30f)];
@@ -56,6 +57,7 @@ public sealed class AudioManagerTests : IDisposable
         var before = victorySource.PlayingFor;
         AudioManager.PlaySound("victory", false, false);
         Assert.Equal(before, victorySource.PlayingFor);
+        Assert.Single(m.SoundSourceList, s => s.IsPlaying && s.Clip?.Name == "victory");
 
         AudioManager.PlaySound("click", false, true);
         host.Frame();
@@ -81,6 +83,8 @@ public sealed class AudioManagerTests : IDisposable
     {
         var m = Manager();
         AudioManager.PlaySound("victory", false, false);
+        AudioManager.SetSoundMute(false);
+        Assert.Equal(0, Prefs.GetInt(AudioManager.SOUND_MUTE_KEY, -1));
         AudioManager.SetSoundMute(true);
         Assert.Equal(1, Prefs.GetInt(AudioManager.SOUND_MUTE_KEY));
         AudioManager.PlaySound("destroy", false, false);
@@ -103,6 +107,7 @@ public sealed class AudioManagerTests : IDisposable
         host.Frames(10);
         AudioManager.SetMusicMute(true);
         Assert.True(m.MusicSource.Mute);
+        Assert.Equal(1, Prefs.GetInt(AudioManager.MUSIC_MUTE_KEY));
         AudioManager.PlayMusic("movebgm", true);
         Assert.Equal("bgm", m.MusicSource.Clip?.Name);
         host.Frames(10);
@@ -140,9 +145,13 @@ public sealed class AudioManagerTests : IDisposable
 
         Prefs.SetInt(AudioManager.SOUND_MUTE_KEY, 1);
         Prefs.SetInt(AudioManager.MUSIC_MUTE_KEY, 1);
-        var m = Manager();
+        var toggle = new SceneObject("sound").AddComponent<Springbike.Platform.UI.Toggle>();
+        toggle.IsOn = true;
+        var m = Manager(toggle: toggle);
         Assert.True(AudioManager.SoundMute);
         Assert.True(AudioManager.MusicMute);
+        Assert.False(toggle.IsOn); // the home screen's switch shows the sound off
+        Assert.True(m.MusicSource!.Mute);
         AudioManager.PlayMusic("bgm", true);
         Assert.False(m.MusicSource!.IsPlaying);
     }

@@ -142,6 +142,13 @@ public sealed class StageEditorTests
         Assert.True(road.Count > stage.Roads[0].Count);
         var exit = editor.Stage.Roads[^1][^1];
         Assert.True(exit.X > end.X, $"{kind} leaves at {exit}");
+        if (kind == PieceKind.Loop)
+        {
+            // The loop brings its flag, inside the circle beyond the drop point, and the stage is sound as dropped.
+            Assert.InRange(editor.Stage.Flag.X, end.X + 15, end.X + 40);
+            Assert.Empty(StageProblems.Find(editor.Stage));
+        }
+
         editor.MoveFlag(exit);
         Assert.Empty(StageProblems.Find(editor.Stage));
     }

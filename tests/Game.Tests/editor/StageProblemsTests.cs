@@ -19,6 +19,27 @@ public sealed class StageProblemsTests
         { "an unknown theme", s => s.Theme = "moon", "moon" },
     };
 
+    // Stages at the edge of every check, each of which a rider can finish: none of them is refused.
+    public static TheoryData<string, Action<EditorStage>> Accepted => new()
+    {
+        { "the start 4 above a sloping board drawn right to left", s => { s.Roads[0] = [new(-8, 2.5f), new(-8, 0), new(0, 0), new(34, 0)]; s.Roads.Insert(0, [new(4, 2), new(-4, -2)]); s.Start = new(2, 5); } },
+        { "the flag 3 from its board", s => s.Flag = new(20, 3) },
+        { "a jump of 16 forward and 3 up from the end", s => { s.Roads.Add([new(50, 3), new(60, 3)]); s.Flag = new(58, 3); } },
+        { "a road back and down past the end that its boards touch", s => { s.Roads.Add([new(33.5f, 0.5f), new(30, -4), new(44, -4)]); s.Flag = new(42, -4); } },
+        { "a road reached only through another", s => { s.Roads.Add([new(45, 0), new(55, 0)]); s.Roads.Add([new(66, 0), new(80, 0)]); s.Flag = new(78, 0); } },
+        { "a name of 24", s => s.Name = new string('路', StageProblems.MAX_NAME) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void A_stage_at_the_edge_of_the_checks_is_not_refused(string name, Action<EditorStage> change)
+    {
+        var stage = EditorStage.NewDefault();
+        change(stage);
+        var problems = StageProblems.Find(stage);
+        Assert.True(problems.Count == 0, name + ": " + string.Join("; ", problems.Select(p => p.Message)));
+    }
+
     [Theory]
     [MemberData(nameof(Refused))]
     public void A_stage_that_cannot_be_ridden_is_refused_with_its_reason(string name, Action<EditorStage> spoil, string reason)

@@ -125,4 +125,27 @@ public sealed class BackdropTests : IDisposable
         host.Frame();
         Assert.Equal(new Vector3(-1, 2, -10), follower.Transform.Position);
     }
+
+    [Fact]
+    public void A_pose_mirror_takes_its_sources_place_size_and_turn_at_once_and_after_every_frame()
+    {
+        var track = new SceneObject("Roads");
+        track.Transform.Position = new Vector3(2, -1, 0);
+        track.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var holder = new SceneObject("FlagHolder");
+        holder.SetActive(false);
+        holder.AddComponent<PoseMirror>().source = track.Transform;
+        holder.SetActive(true);
+        Assert.Equal(new Vector3(2, -1, 0), holder.Transform.Position);
+
+        // The opening zoom moves, scales and turns the track; the holder stays on it.
+        track.Transform.Position = new Vector3(-4, 3, 0);
+        track.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        track.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        host.Frame();
+
+        Assert.Equal(new Vector3(-4, 3, 0), holder.Transform.Position);
+        Assert.Equal(new Vector3(1.5f, 1.5f, 1), holder.Transform.LocalScale);
+        Assert.Equal(30f, holder.Transform.LocalEulerAngles.Z, 1e-3f);
+    }
 }

@@ -123,4 +123,48 @@ public sealed class BikeControllerTests : IDisposable
             Assert.Equal("", guide.hintText2.Value + guide.hintText4.Value);
         }
     }
+
+    [Fact]
+    public void A_crash_throws_the_rider_off_up_and_forward_spinning_and_leaves_the_bike_unseen_and_still()
+    {
+        MoveTo(4);
+        var seat = bike.man!.Transform.Position;
+
+        bike.Crash();
+        Assert.Equal(seat, bike.man.Transform.Position);
+        world.Host.Frames(3);
+
+        var rider = bike.man;
+        Assert.True(rider.SceneObject.ActiveInHierarchy);
+        Assert.Null(rider.Transform.Parent);
+        Assert.True(rider.Velocity.X > 0 && rider.Velocity.Y > 0, $"the rider flies {rider.Velocity}");
+        Assert.True(rider.AngularVelocity > 0);
+        Assert.Equal(0f, Picture.Color.A);
+        Assert.False(bike.GetComponent<Rigidbody2D>()!.Simulated);
+    }
+
+    [Fact]
+    public void A_ghost_bike_fades_as_one_picture_and_rides_through_the_flag_without_finishing()
+    {
+        Zone("Flag", flag: true, x: 10);
+
+        bike.BodyClear();
+        bike.SetAlpha(0.4f);
+        bike.SetAlpha(0.25f);
+        MoveTo(10);
+
+        Assert.Equal(0, finishes);
+        Assert.Null(bike.GetComponent<Rigidbody2D>());
+        Assert.Null(bike.GetComponent<Collider2D>());
+        Assert.Equal(0.25f, Assert.Single(bike.SceneObject.GetComponents<RenderGroup>()).Alpha);
+    }
+
+    [Fact]
+    public void A_stage_opens_to_its_bikes_opening_music_looping()
+    {
+        world.Open(1);
+
+        var music = Springbike.Audio.AudioManager.Instance!.MusicSource!;
+        Assert.Equal(("movebgm", true, true), (music.Clip?.Name, music.Loop, music.IsPlaying));
+    }
 }

@@ -65,4 +65,20 @@ public sealed class BrokenStageTests : IDisposable
         world.Start();
         Assert.True(world.Ride(() => world.Controller!.timer > 1, 5), "the stage chosen from the list does not run");
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(112)] // the last stage, missing here
+    public void A_broken_stage_opened_before_any_other_leaves_the_profile_on_a_real_stage_and_the_player_in_the_list(int broken)
+    {
+        UI.HideAllPanel();
+        Springbike.Shell.Game.LoadStage(broken);
+        UI.gamePanel!.Show();
+        world.Settle();
+
+        Assert.Equal(Springbike.Shell.Game.CLEAR_SCENE, Scenes.Current.Name);
+        Assert.True(UI.stagePanel!.IsShown);
+        Assert.Empty(RaceWorld.RacePanelsShown());
+        Assert.InRange(Springbike.Shell.Game.userData!.stageId, 1, Springbike.Shell.Game.MAX_STAGE);
+    }
 }
