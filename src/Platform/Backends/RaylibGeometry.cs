@@ -28,6 +28,7 @@ internal static class RaylibGeometry
     {
         Rlgl.End();
         Rlgl.SetTexture(0);
+        RaylibDrawCalls.Observe();
     }
 
     public static void Vertex(Vector2 p, float u, float v)
@@ -122,11 +123,12 @@ internal static class RaylibGeometry
 
     /// <summary>
     /// The local rectangle showing a whole picture, as quads over the picture's visible cells only: one quad
-    /// per run of visible cells in a row, each left out when it falls outside the view.
+    /// per run of visible cells in a row, each left out when it falls outside the view. The picture lies at
+    /// <paramref name="origin"/> in a texture of <paramref name="textureSize"/> pixels.
     /// </summary>
     public static void Covered(
         in Affine2D m, float x0, float y0, float x1, float y1, RaylibCoverage coverage, int textureWidth, int textureHeight,
-        int width, int height)
+        Vector2 origin, Vector2 textureSize, int width, int height)
     {
         var cell = RaylibCoverage.CellSize;
         var sx = (x1 - x0) / textureWidth;
@@ -156,8 +158,8 @@ internal static class RaylibGeometry
                 float qy0 = y1 - (bottom * sy), qy1 = y1 - (top * sy);
                 if (Visible(m, qx0, qy0, qx1, qy1, width, height))
                 {
-                    Quad(m, qx0, qy0, qx1, qy1, (float)left / textureWidth, (float)bottom / textureHeight,
-                        (float)right / textureWidth, (float)top / textureHeight);
+                    Quad(m, qx0, qy0, qx1, qy1, (origin.X + left) / textureSize.X, (origin.Y + bottom) / textureSize.Y,
+                        (origin.X + right) / textureSize.X, (origin.Y + top) / textureSize.Y);
                 }
             }
         }

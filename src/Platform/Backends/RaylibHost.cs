@@ -32,6 +32,9 @@ public sealed partial class RaylibHost : IDisposable
     private long warmAllocated;
     private int warmGen2;
     private double warmCpu;
+    private long drawCalls;
+    private long textureSwitches;
+    private int mostDrawCalls;
 
     /// <param name="title">The window's title.</param>
     /// <param name="dataFolder">Where the stored settings (and the log file) live; a folder that cannot be used
@@ -128,7 +131,7 @@ public sealed partial class RaylibHost : IDisposable
 
     /// <summary>
     /// Where to write the run's figures when it ends (frames, wall and CPU time, peak memory, allocation per
-    /// frame, garbage collections, the longest frame), one "name value" pair a line; null for none.
+    /// frame, garbage collections, the longest frame, draw calls and texture changes per frame), one "name value" pair a line; null for none.
     /// </summary>
     public string? StatsPath { get; set; }
 
@@ -226,6 +229,7 @@ public sealed partial class RaylibHost : IDisposable
 
         Renderer = renderer;
         ReleaseProbe();
+        RaylibDrawCalls.Attach();
 
         RaylibAudio? audio = null;
         try
@@ -253,6 +257,7 @@ public sealed partial class RaylibHost : IDisposable
             RaylibWorldRenderer.Release();
             RaylibUiRenderer.Release();
             RaylibTextures.ReleaseAll();
+            RaylibDrawCalls.Detach();
             Raylib.CloseWindow();
         }
 
@@ -468,6 +473,7 @@ public sealed partial class RaylibHost : IDisposable
         warmAllocated = GC.GetAllocatedBytesForCurrentThread();
         warmGen2 = GC.CollectionCount(2);
         FramesDrawn = 0;
+        drawCalls = textureSwitches = mostDrawCalls = 0;
         MeasuredFramesPerSecond = 0;
         Screenshot = null;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
@@ -516,6 +522,13 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            RaylibDrawCalls.EndFrame();
+            if (FramesDrawn > WarmupFrames)
+            {
+                drawCalls += RaylibDrawCalls.DrawCallsLastFrame;
+                textureSwitches += RaylibDrawCalls.TextureSwitchesLastFrame;
+                mostDrawCalls = Math.Max(mostDrawCalls, RaylibDrawCalls.DrawCallsLastFrame);
+            }
 
             // Once the first pictures are up, the blur a result screen needs is got ready.
             if (FramesDrawn == PrepareBlurAfterFrames)
@@ -630,6 +643,9 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"gen2Total {GC.CollectionCount(2)}"),
                 string.Create(c, $"longestFrameMs {LongestFrame * 1000:0.0}"),
                 string.Create(c, $"frameCap {FrameCapInUse}"),
+                string.Create(c, $"drawCallsPerFrame {drawCalls / (double)frames:0.0}"),
+                string.Create(c, $"textureSwitchesPerFrame {textureSwitches / (double)frames:0.0}"),
+                string.Create(c, $"mostDrawCalls {mostDrawCalls}"),
             };
             File.WriteAllLines(StatsPath, lines);
         }

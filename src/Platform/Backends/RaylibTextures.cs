@@ -5,10 +5,12 @@ using EngineTexture = Springbike.Platform.Resources.Texture;
 namespace Springbike.Platform.Backends;
 
 /// <summary>
-/// The graphics card's copies of the engine's textures, for the world renderer and the UI renderer alike.
-/// A texture is uploaded the first time it is asked for (from its PNG file, or from its RGBA pixels when it
-/// was made in code), filtered bilinearly and clamped at its edges; the handle is kept in the texture's
-/// <see cref="EngineTexture.Native"/>. Mipmaps (and trilinear filtering) are added the first time a texture is
+/// The graphics card's copies of the engine's textures for the world renderer. A texture is uploaded the first
+/// time it is asked for (from its PNG file, or from its RGBA pixels when it was made in code), filtered
+/// bilinearly and clamped at its edges; the handle is kept in the texture's <see cref="EngineTexture.Native"/>.
+/// Pictures of at most <see cref="AtlasLargest"/> pixels a side are packed into shared pages
+/// (<see cref="RaylibAtlas"/>), so that a bike's parts and the small pictures of a scene draw in one batch run:
+/// <see cref="OriginOf"/> tells where in its page a picture lies. Mipmaps (and trilinear filtering) are added the first time a texture is
 /// drawn at less than <see cref="MipmapBelowScale"/> screen pixels per texture pixel, so that shrunk sprites do
 /// not shimmer. The cache holds the engine textures weakly: <see cref="ReleaseCollected"/> frees the copies
 /// of textures that have been collected. Call only on the window's thread while the window is open.
@@ -18,11 +20,27 @@ public static class RaylibTextures
     /// <summary>Below this many screen pixels per texture pixel a texture gets mipmaps.</summary>
     public const float MipmapBelowScale = 0.75f;
 
+    /// <summary>Pictures up to this many pixels a side share pages; larger ones get a texture of their own.</summary>
+    public const int AtlasLargest = 512;
+
+    // Padding 8: bikes are drawn shrunk, through mipmaps.
+    private static readonly RaylibAtlas atlas = new(2048, AtlasLargest, 8);
+
     private static readonly List<Handle> uploaded = new();
     private static Texture2D? blank;
 
+    // The page cell of the last picture Upload packed (the window's thread only).
+    private static RaylibAtlas.Cell? packed;
+
     /// <summary>Textures currently on the graphics card (for diagnostics and tests).</summary>
     public static int Count => uploaded.Count(h => h.Owned);
+
+    /// <summary>Shared pages on the graphics card.</summary>
+    public static int PageCount => atlas.PageCount;
+
+    /// <summary>The texture's top-left pixel in the card's texture <see cref="Get(EngineTexture)"/> gives (zero unless it shares a page).</summary>
+    public static System.Numerics.Vector2 OriginOf(EngineTexture texture) =>
+        texture.Native is Handle { Cell: { } cell } ? cell.Origin : System.Numerics.Vector2.Zero;
 
     /// <summary>The card's texture, uploaded on first use; a texture that cannot be read logs one error and draws nothing.</summary>
     public static Texture2D Get(EngineTexture texture) => HandleOf(texture).Native;
@@ -37,6 +55,12 @@ public static class RaylibTextures
         if (drawScale < MipmapBelowScale && !h.Mipmapped && h.Owned)
         {
             h.Mipmapped = true;
+            if (h.Cell is { } cell)
+            {
+                cell.Page.Mipmap();
+                return h.Native;
+            }
+
             var t = h.Native;
             Raylib.GenTextureMipmaps(ref t);
             Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
@@ -52,10 +76,23 @@ public static class RaylibTextures
     /// <summary>Which cells of the texture hold visible pixels, when drawing only those pays; null otherwise or before the upload.</summary>
     internal static RaylibCoverage? CoverageOf(EngineTexture texture) => texture.Native is Handle { Owned: true } h ? h.Coverage : null;
 
-    /// <summary>The card's texture with repeat wrapping, for a picture tiled along a line.</summary>
+    /// <summary>The card's texture with repeat wrapping, for a picture tiled along a line (one of its own, also when the picture shares a page).</summary>
     public static Texture2D GetRepeating(EngineTexture texture)
     {
         var h = HandleOf(texture);
+        if (h.Cell != null)
+        {
+            if (h.Repeating == null)
+            {
+                var own = Upload(texture, out _, out _, pack: false) ?? Blank();
+                Raylib.SetTextureFilter(own, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(own, TextureWrap.Repeat);
+                h.Repeating = own;
+            }
+
+            return h.Repeating.Value;
+        }
+
         if (!h.Repeats && h.Owned)
         {
             h.Repeats = true;
@@ -76,7 +113,7 @@ public static class RaylibTextures
             {
                 if (h.Owned)
                 {
-                    Raylib.UnloadTexture(h.Native);
+                    Free(h);
                     freed++;
                 }
 
@@ -94,7 +131,7 @@ public static class RaylibTextures
         {
             if (h.Owned)
             {
-                Raylib.UnloadTexture(h.Native);
+                Free(h);
             }
 
             if (h.Owner.TryGetTarget(out var owner))
@@ -104,6 +141,7 @@ public static class RaylibTextures
         }
 
         uploaded.Clear();
+        atlas.Clear();
         if (blank is { } b)
         {
             Raylib.UnloadTexture(b);
@@ -159,11 +197,12 @@ public static class RaylibTextures
                 continue; // drawn later through the one-by-one path, which logs why it fails
             }
 
-            var result = Checked(Raylib.LoadTextureFromImage(image), files[i].FilePath);
+            var cell = atlas.Add(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+            var result = cell != null ? cell.Page.Texture : Checked(Raylib.LoadTextureFromImage(image), files[i].FilePath);
             Raylib.UnloadImage(image);
             if (result is { } ok)
             {
-                Adopt(files[i], ok, opaque, coverage);
+                Adopt(files[i], ok, opaque, coverage, cell);
             }
         }
     }
@@ -175,10 +214,10 @@ public static class RaylibTextures
             return h;
         }
 
-        var native = Upload(texture, out var opaque, out var coverage);
+        var native = Upload(texture, out var opaque, out var coverage, pack: true);
         if (native is { } ok)
         {
-            return Adopt(texture, ok, opaque, coverage);
+            return Adopt(texture, ok, opaque, coverage, packed);
         }
 
         h = new Handle(new WeakReference<EngineTexture>(texture), Blank(), owned: false);
@@ -187,18 +226,41 @@ public static class RaylibTextures
         return h;
     }
 
-    private static Handle Adopt(EngineTexture texture, Texture2D native, bool opaque, RaylibCoverage? coverage)
+    private static Handle Adopt(EngineTexture texture, Texture2D native, bool opaque, RaylibCoverage? coverage, RaylibAtlas.Cell? cell)
     {
-        Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(native, TextureWrap.Clamp);
-        var h = new Handle(new WeakReference<EngineTexture>(texture), native, owned: true) { Opaque = opaque, Coverage = coverage };
+        if (cell == null)
+        {
+            Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+        }
+
+        var h = new Handle(new WeakReference<EngineTexture>(texture), native, owned: true) { Opaque = opaque, Coverage = coverage, Cell = cell };
         uploaded.Add(h);
         texture.Native = h;
         return h;
     }
 
-    private static unsafe Texture2D? Upload(EngineTexture texture, out bool opaque, out RaylibCoverage? coverage)
+    private static void Free(Handle h)
     {
+        if (h.Cell is { } cell)
+        {
+            atlas.Remove(cell);
+        }
+        else
+        {
+            Raylib.UnloadTexture(h.Native);
+        }
+
+        if (h.Repeating is { } own)
+        {
+            Raylib.UnloadTexture(own);
+        }
+    }
+
+    /// <summary>The picture packed into a page when <paramref name="pack"/> and it fits (see <see cref="packed"/>), else a texture of its own.</summary>
+    private static unsafe Texture2D? Upload(EngineTexture texture, out bool opaque, out RaylibCoverage? coverage, bool pack)
+    {
+        packed = null;
         opaque = false;
         coverage = null;
         var name = texture.FilePath.Length > 0 ? texture.FilePath : $"a {texture.Width}×{texture.Height} texture made in code";
@@ -212,6 +274,12 @@ public static class RaylibTextures
 
             opaque = AllOpaque(pixels);
             coverage = opaque ? null : RaylibCoverage.Of(pixels, texture.Width, texture.Height);
+            if (pack && atlas.Add(pixels, texture.Width, texture.Height) is { } cell)
+            {
+                packed = cell;
+                return cell.Page.Texture;
+            }
+
             fixed (byte* p = pixels)
             {
                 var image = new Image
@@ -247,6 +315,13 @@ public static class RaylibTextures
         var rgba = new ReadOnlySpan<byte>(loaded.Data, loaded.Width * loaded.Height * 4);
         opaque = AllOpaque(rgba);
         coverage = opaque ? null : RaylibCoverage.Of(rgba, loaded.Width, loaded.Height);
+        if (pack && atlas.Add(rgba, loaded.Width, loaded.Height) is { } placed)
+        {
+            packed = placed;
+            Raylib.UnloadImage(loaded);
+            return placed.Page.Texture;
+        }
+
         var result = Checked(Raylib.LoadTextureFromImage(loaded), name);
         Raylib.UnloadImage(loaded);
         return result;
@@ -294,9 +369,22 @@ public static class RaylibTextures
     /// <summary>What the cache keeps for one texture; held by the texture's Native slot.</summary>
     private sealed class Handle(WeakReference<EngineTexture> owner, Texture2D native, bool owned)
     {
+        private Texture2D native = native;
+
         public WeakReference<EngineTexture> Owner { get; } = owner;
 
-        public Texture2D Native { get; set; } = native;
+        /// <summary>The picture's own texture, or the page it shares.</summary>
+        public Texture2D Native
+        {
+            get => Cell?.Page.Texture ?? native;
+            set => native = value;
+        }
+
+        /// <summary>Where the picture lies in a shared page; null when it has a texture of its own.</summary>
+        public RaylibAtlas.Cell? Cell { get; init; }
+
+        /// <summary>A texture of its own with repeat wrapping, for a packed picture drawn along a line.</summary>
+        public Texture2D? Repeating { get; set; }
 
         /// <summary>False for the shared blank stand-in of a texture that failed to load.</summary>
         public bool Owned { get; } = owned;
