@@ -60,7 +60,7 @@ public sealed class SceneObject
     /// <summary>The scene this object's root belongs to.</summary>
     public Scene? Scene => Transform.Root.SceneObject.rootScene;
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public static SceneObject CreateTemplate(string name, bool rect = false) =>
         new(name, Scenes.Scenes.Templates, rect);

@@ -52,6 +52,8 @@ public sealed class FailPanel : Panel
     private Tween? countdown;
     private long shownAt;
     private Tween? blink;
+    private SceneObject? storeIcon;
+    private Action? toggleStoreIcon;
 
     public override void Show()
     {
@@ -106,22 +108,22 @@ public sealed class FailPanel : Panel
         StopCountdown();
     }
 
-    /// <summary>One blink of the store icon: shown 0.5 s, hidden 0.5 s, again. One cycle runs at a time.</summary>
+    /// <summary>
+    /// The store icon blinks: shown 0.5 s, hidden 0.5 s, again, as one looping timer (a new timer each half
+    /// second would be garbage every second the screen is up). One blink runs at a time.
+    /// </summary>
     public void SetUI()
     {
         blink?.Kill();
-        var icon = Transform.Find(STORE_ICON_PATH)?.SceneObject;
-        if (icon == null)
+        storeIcon ??= Transform.Find(STORE_ICON_PATH)?.SceneObject;
+        if (storeIcon == null)
         {
             return;
         }
 
-        icon.SetActive(true);
-        blink = Tweens.DelayedCall(0.5f, () =>
-        {
-            icon.SetActive(false);
-            blink = Tweens.DelayedCall(0.5f, SetUI).SetTarget(this);
-        }).SetTarget(this);
+        storeIcon.SetActive(true);
+        toggleStoreIcon ??= ToggleStoreIcon;
+        blink = Tweens.DelayedCall(0.5f, toggleStoreIcon).SetLoops(-1).OnStepComplete(toggleStoreIcon).SetTarget(this);
     }
 
     public void ButtonRestart_Click()
@@ -172,6 +174,8 @@ public sealed class FailPanel : Panel
             ButtonHome_Click();
         }
     }
+
+    private void ToggleStoreIcon() => storeIcon?.SetActive(!storeIcon.ActiveSelf);
 
     private void StopCountdown()
     {

@@ -60,6 +60,9 @@ public sealed class ReplayPanel : Panel
 
     private long shownAt;
 
+    // The pose of the current time, written in place every frame.
+    private readonly BikeSample pose = new();
+
     /// <summary>The run just ridden to the flag, in the stage scene still loaded under the win screen.</summary>
     public static void WatchLastRun()
     {
@@ -230,12 +233,12 @@ public sealed class ReplayPanel : Panel
     public void Place()
     {
         var view = controller?.bikeCtrl;
-        var s = record?.GetSample(time);
-        if (controller == null || view == null || s == null)
+        if (controller == null || view == null || record == null || !record.GetSample(time, pose))
         {
             return;
         }
 
+        var s = pose;
         Pose(view.bodyTFM, s.x, s.y, s.z);
         Pose(view.frontWheelTFM, s.x1, s.y1, s.z1);
         Pose(view.backWheelTFM, s.x2, s.y2, s.z2);
@@ -269,9 +272,16 @@ public sealed class ReplayPanel : Panel
 
     private void ShowState()
     {
-        if (timeText != null && record != null)
+        // The time changes every frame: formatted into the labels' own characters, no string made.
+        Span<char> text = stackalloc char[48];
+        if (timeText != null && record != null && time.TryFormat(text, out var n, "0.00", CultureInfo.InvariantCulture))
         {
-            timeText.Value = time.ToString("0.00", CultureInfo.InvariantCulture) + " / " + record.total.ToString("0.00", CultureInfo.InvariantCulture);
+            " / ".CopyTo(text[n..]);
+            n += 3;
+            if (record.total.TryFormat(text[n..], out var m, "0.00", CultureInfo.InvariantCulture))
+            {
+                timeText.SetCharacters(text[..(n + m)]);
+            }
         }
 
         if (playText != null)
@@ -279,9 +289,10 @@ public sealed class ReplayPanel : Panel
             playText.Value = paused ? "继续" : "暂停";
         }
 
-        if (speedText != null)
+        if (speedText != null && speed.TryFormat(text, out var k, "0.#", CultureInfo.InvariantCulture))
         {
-            speedText.Value = speed.ToString("0.#", CultureInfo.InvariantCulture) + "×";
+            text[k++] = '×';
+            speedText.SetCharacters(text[..k]);
         }
     }
 
