@@ -18,6 +18,11 @@ public sealed class StageRecord
     private BikeSample[]? spare;
     private int spareUsed;
 
+    // Samples made ahead for an earlier ride on this thread that it did not use: the next ride is handed those
+    // first, so a restart makes only as many new ones as the last ride kept.
+    [ThreadStatic]
+    private static Stack<BikeSample>? leftOver;
+
     public StageRecord()
     {
     }
@@ -63,7 +68,7 @@ public sealed class StageRecord
         spare = new BikeSample[count];
         for (var i = 0; i < count; i++)
         {
-            spare[i] = new BikeSample();
+            spare[i] = leftOver != null && leftOver.TryPop(out var s) ? s : new BikeSample();
         }
 
         spareUsed = 0;
@@ -72,9 +77,21 @@ public sealed class StageRecord
     /// <summary>A blank sample to fill and add: one made ahead while any are left, else a new one.</summary>
     public BikeSample NewSample() => spare != null && spareUsed < spare.Length ? spare[spareUsed++] : new BikeSample();
 
-    /// <summary>Lets the samples made ahead and not used go, and the list's spare room (the record is kept now).</summary>
+    /// <summary>
+    /// Gives the samples made ahead and not used to the next ride, and lets the list's spare room go (the record
+    /// is kept now).
+    /// </summary>
     public void ReleaseSpare()
     {
+        if (spare != null)
+        {
+            leftOver ??= new Stack<BikeSample>();
+            for (var i = spareUsed; i < spare.Length; i++)
+            {
+                leftOver.Push(spare[i]);
+            }
+        }
+
         spare = null;
         samples.TrimExcess();
     }

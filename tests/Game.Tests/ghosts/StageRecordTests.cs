@@ -149,4 +149,49 @@ public sealed class StageRecordTests
         Assert.Equal(r.GetSample(t)!.ToString(), pose.ToString());
         Assert.False(new StageRecord().GetSample(t, pose));
     }
+
+    /// <summary>
+    /// A ride gets its samples made ahead; those it did not use go to the next ride, which then makes far fewer
+    /// new ones, and the kept ride's own samples stay as they were (a kept best run is never written over).
+    /// </summary>
+    [Fact]
+    public void The_next_ride_is_handed_the_samples_the_last_one_left_and_the_kept_ride_stays_whole()
+    {
+        static void Ride(StageRecord r, int samples, float x)
+        {
+            for (var i = 0; i < samples; i++)
+            {
+                var s = r.NewSample();
+                s.t = i * 0.02f;
+                s.x = x;
+                r.AddSample(s);
+            }
+
+            r.ReleaseSpare();
+        }
+
+        // A ride that uses all it was given (as many as a race asks for at most) leaves no stock from earlier rides.
+        var drain = new StageRecord();
+        drain.Reserve(20000);
+        Ride(drain, 20000, 0);
+        var first = new StageRecord();
+        var firstBytes = Bytes(() => first.Reserve(2000));
+        Ride(first, 200, 1);
+
+        var second = new StageRecord();
+        var secondBytes = Bytes(() => second.Reserve(2000));
+        Ride(second, 200, 2);
+
+        Assert.True(secondBytes < firstBytes / 2, $"the second ride's samples took {secondBytes} bytes, the first's {firstBytes}");
+        Assert.All(first.samples, s => Assert.Equal(1, s.x));
+        Assert.All(second.samples, s => Assert.Equal(2, s.x));
+        Assert.Empty(first.samples.Intersect(second.samples));
+    }
+
+    private static long Bytes(Action run)
+    {
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - start;
+    }
 }
