@@ -9,8 +9,8 @@ namespace Springbike.Platform.Backends;
 /// time it is asked for (from its PNG file, or from its RGBA pixels when it was made in code), filtered
 /// bilinearly and clamped at its edges; the handle is kept in the texture's <see cref="EngineTexture.Native"/>.
 /// Pictures of at most <see cref="AtlasLargest"/> pixels a side are packed into shared pages
-/// (<see cref="RaylibAtlas"/>), so that a bike's parts and the small pictures of a scene draw in one batch run:
-/// <see cref="OriginOf"/> tells where in its page a picture lies. Mipmaps (and trilinear filtering) are added the first time a texture is
+/// (<see cref="RaylibAtlas"/>): the picture files of one folder into one page made for them, so that a bike's
+/// parts draw in one batch run; <see cref="OriginOf"/> tells where in its page a picture lies. Mipmaps (and trilinear filtering) are added the first time a texture is
 /// drawn at less than <see cref="MipmapBelowScale"/> screen pixels per texture pixel, so that shrunk sprites do
 /// not shimmer. The cache holds the engine textures weakly: <see cref="ReleaseCollected"/> frees the copies
 /// of textures that have been collected. Call only on the window's thread while the window is open.
@@ -23,8 +23,9 @@ public static class RaylibTextures
     /// <summary>Pictures up to this many pixels a side share pages; larger ones get a texture of their own.</summary>
     public const int AtlasLargest = 512;
 
-    // Padding 8: bikes are drawn shrunk, through mipmaps.
-    private static readonly RaylibAtlas atlas = new(2048, AtlasLargest, 8);
+    // Padding 8: bikes are drawn shrunk, through mipmaps. A folder's pictures (a bike's parts) share a page made
+    // for them; pictures made in code share pages of 1024 × 1024.
+    private static readonly RaylibAtlas atlas = new(1024, AtlasLargest, 8, byFolder: true);
 
     private static readonly List<Handle> uploaded = new();
     private static Texture2D? blank;
@@ -52,14 +53,16 @@ public static class RaylibTextures
     public static Texture2D Get(EngineTexture texture, float drawScale)
     {
         var h = HandleOf(texture);
+        if (drawScale < MipmapBelowScale && h.Cell is { } cell)
+        {
+            // The page's mipmaps, made again only when pictures came in since.
+            cell.Page.Mipmap();
+            return h.Native;
+        }
+
         if (drawScale < MipmapBelowScale && !h.Mipmapped && h.Owned)
         {
             h.Mipmapped = true;
-            if (h.Cell is { } cell)
-            {
-                cell.Page.Mipmap();
-                return h.Native;
-            }
 
             var t = h.Native;
             Raylib.GenTextureMipmaps(ref t);
@@ -79,7 +82,8 @@ public static class RaylibTextures
     /// <summary>The card's texture with repeat wrapping, for a picture tiled along a line (one of its own, also when the picture shares a page).</summary>
     public static Texture2D GetRepeating(EngineTexture texture)
     {
-        var h = HandleOf(texture);
+        // A picture first drawn along a line gets a texture of its own at once, not a cell as well.
+        var h = HandleOf(texture, pack: false);
         if (h.Cell != null)
         {
             if (h.Repeating == null)
@@ -197,7 +201,7 @@ public static class RaylibTextures
                 continue; // drawn later through the one-by-one path, which logs why it fails
             }
 
-            var cell = atlas.Add(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+            var cell = atlas.Add(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, files[i].FilePath);
             var result = cell != null ? cell.Page.Texture : Checked(Raylib.LoadTextureFromImage(image), files[i].FilePath);
             Raylib.UnloadImage(image);
             if (result is { } ok)
@@ -207,14 +211,14 @@ public static class RaylibTextures
         }
     }
 
-    private static Handle HandleOf(EngineTexture texture)
+    private static Handle HandleOf(EngineTexture texture, bool pack = true)
     {
         if (texture.Native is Handle h)
         {
             return h;
         }
 
-        var native = Upload(texture, out var opaque, out var coverage, pack: true);
+        var native = Upload(texture, out var opaque, out var coverage, pack);
         if (native is { } ok)
         {
             return Adopt(texture, ok, opaque, coverage, packed);
@@ -315,7 +319,7 @@ public static class RaylibTextures
         var rgba = new ReadOnlySpan<byte>(loaded.Data, loaded.Width * loaded.Height * 4);
         opaque = AllOpaque(rgba);
         coverage = opaque ? null : RaylibCoverage.Of(rgba, loaded.Width, loaded.Height);
-        if (pack && atlas.Add(rgba, loaded.Width, loaded.Height) is { } placed)
+        if (pack && atlas.Add(rgba, loaded.Width, loaded.Height, texture.FilePath) is { } placed)
         {
             packed = placed;
             Raylib.UnloadImage(loaded);
