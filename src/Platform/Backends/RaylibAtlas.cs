@@ -286,8 +286,8 @@ internal sealed class RaylibAtlas(int pageSize, int largest, int padding, bool b
         public bool MipsStale { get; set; }
 
         /// <summary>
-        /// Gives the page mipmaps (and trilinear filtering) once a picture in it is drawn shrunk, and makes them
-        /// again when pictures came in since: once for all the pictures a frame brings.
+        /// Gives the page mipmaps once a picture in it is drawn shrunk, and makes them again when pictures came in
+        /// since: once for all the pictures a frame brings.
         /// </summary>
         public void Mipmap()
         {
@@ -303,7 +303,10 @@ internal sealed class RaylibAtlas(int pageSize, int largest, int padding, bool b
             if (!Mipmapped)
             {
                 Mipmapped = true;
-                Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
+                // The nearer mipmap level, filtered bilinearly: trilinear would blend two levels for every picture
+                // of the page, also those drawn only a little shrunk, and under a software renderer that costs
+                // about a tenth of a race frame.
+                Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
             }
         }
 

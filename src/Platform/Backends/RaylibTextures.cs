@@ -10,7 +10,8 @@ namespace Springbike.Platform.Backends;
 /// bilinearly and clamped at its edges; the handle is kept in the texture's <see cref="EngineTexture.Native"/>.
 /// Pictures of at most <see cref="AtlasLargest"/> pixels a side are packed into shared pages
 /// (<see cref="RaylibAtlas"/>): the picture files of one folder into one page made for them, so that a bike's
-/// parts draw in one batch run; <see cref="OriginOf"/> tells where in its page a picture lies. Mipmaps (and trilinear filtering) are added the first time a texture is
+/// parts draw in one batch run; <see cref="OriginOf"/> tells where in its page a picture lies (a page drawn
+/// shrunk gets mipmaps read from the nearer level). Mipmaps (and trilinear filtering) are added the first time a texture is
 /// drawn at less than <see cref="MipmapBelowScale"/> screen pixels per texture pixel, so that shrunk sprites do
 /// not shimmer. The cache holds the engine textures weakly: <see cref="ReleaseCollected"/> frees the copies
 /// of textures that have been collected. Call only on the window's thread while the window is open.

@@ -13,9 +13,9 @@ namespace Springbike.Platform.Backends;
 internal static class RaylibUiTextures
 {
     /// <summary>Pictures up to this many pixels a side share pages.</summary>
-    public const int AtlasLargest = 600;
+    public const int AtlasLargest = 256;
 
-    private static readonly RaylibAtlas atlas = new(1024, AtlasLargest, 4);
+    private static readonly RaylibAtlas atlas = new(512, AtlasLargest, 4);
     private static readonly Dictionary<EngineTexture, Region> uploaded = new(ReferenceEqualityComparer.Instance);
     private static readonly List<Texture2D> own = new();
 
