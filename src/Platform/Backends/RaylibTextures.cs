@@ -37,6 +37,9 @@ public static class RaylibTextures
     /// <summary>Textures currently on the graphics card (for diagnostics and tests).</summary>
     public static int Count => uploaded.Count(h => h.Owned);
 
+    /// <summary>Whether small pictures are packed into pages (off: each picture its own texture, to compare with).</summary>
+    internal static bool Packs { get; set; } = true;
+
     /// <summary>Shared pages on the graphics card.</summary>
     public static int PageCount => atlas.PageCount;
 
@@ -202,7 +205,7 @@ public static class RaylibTextures
                 continue; // drawn later through the one-by-one path, which logs why it fails
             }
 
-            var cell = atlas.Add(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, files[i].FilePath);
+            var cell = Packs ? atlas.Add(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, files[i].FilePath) : null;
             var result = cell != null ? cell.Page.Texture : Checked(Raylib.LoadTextureFromImage(image), files[i].FilePath);
             Raylib.UnloadImage(image);
             if (result is { } ok)
@@ -219,7 +222,7 @@ public static class RaylibTextures
             return h;
         }
 
-        var native = Upload(texture, out var opaque, out var coverage, pack);
+        var native = Upload(texture, out var opaque, out var coverage, pack && Packs);
         if (native is { } ok)
         {
             return Adopt(texture, ok, opaque, coverage, packed);

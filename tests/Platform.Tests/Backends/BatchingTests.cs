@@ -110,6 +110,58 @@ public sealed partial class RaylibHostTests
             () => Near(Sky, At(1.1f, 0), "past the enlarged red picture"));
     }
 
+    /// <summary>
+    /// A bike's picture files, from one folder, share a page made for that folder: drawn side by side (over their
+    /// visible parts only, as large transparent pictures are) they are one draw call, and the window shows what
+    /// the same files give with a texture each.
+    /// </summary>
+    [DisplayFact]
+    public void A_folders_pictures_draw_in_one_call_as_they_would_each_with_its_own_texture()
+    {
+        var parts = Directory.GetFiles(Path.Combine(AssetsFolder(), "Sprites", "Bikes", "bike1"), "*.png").Order(StringComparer.Ordinal).ToArray();
+        Assert.True(parts.Length >= 5, "the bike's pictures are missing");
+
+        (FramePicture Picture, int Calls) Draw(bool packs)
+        {
+            var calls = 0;
+            RaylibTextures.Packs = packs;
+            try
+            {
+                using var host = new RaylibHost("folder test", dataFolder) { Width = 960, Height = 360, ScreenshotAfterFrames = 3 };
+                host.FrameDrawn += _ => calls = RaylibDrawCalls.DrawCallsLastFrame;
+                Platform.Scenes.Scenes.Register("Test", _ =>
+                {
+                    AddCamera();
+                    for (var i = 0; i < parts.Length; i++)
+                    {
+                        var (w, h) = Texture.PngSize(File.ReadAllBytes(parts[i]).AsSpan(0, 24));
+
+                        // 36 window pixels a unit; at 30 pixels a unit a part is drawn at 1.2 window pixels a pixel.
+                        Sprite(Path.GetFileName(parts[i]), new Texture(parts[i], w, h), 30, new Vector3(-11 + (i * 3.2f), (i % 2) - 0.5f, 0), i);
+                    }
+                });
+                Assert.Equal(0, host.Run("Test"));
+                return (host.Screenshot!, calls);
+            }
+            finally
+            {
+                RaylibTextures.Packs = true;
+            }
+        }
+
+        var packed = Draw(packs: true);
+        var single = Draw(packs: false);
+
+        Assert.Equal((1, parts.Length), (packed.Calls, single.Calls));
+        var worst = 0;
+        for (var i = 0; i < packed.Picture.Rgba.Length; i++)
+        {
+            worst = Math.Max(worst, Math.Abs(packed.Picture.Rgba[i] - single.Picture.Rgba[i]));
+        }
+
+        Assert.True(worst <= 2, $"the packed pictures differ from their own textures by up to {worst} of 255 in a channel");
+    }
+
     private static Camera AddCamera()
     {
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
