@@ -160,6 +160,8 @@ public static class RaylibTextures
         {
             if (h.Repeating == null)
             {
+                // Repeating needs every row.
+                wholeOnly.AddOrUpdate(texture, wholeOnly);
                 var own = Upload(texture, null, out _, out _, out _, out _) ?? Blank();
                 Raylib.SetTextureFilter(own, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(own, TextureWrap.Repeat);
