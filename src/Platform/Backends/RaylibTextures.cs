@@ -53,8 +53,12 @@ public static class RaylibTextures
     /// <summary>Pictures currently on the graphics card, in textures of their own or in shared pages (for diagnostics and tests).</summary>
     public static int Count => uploaded.Count(h => h.Owned);
 
-    /// <summary>Whether small pictures are packed into pages (off: each picture its own texture, to compare with).</summary>
-    internal static bool Packs { get; set; } = true;
+    /// <summary>
+    /// Whether small pictures (and the interface's masks) are packed into pages; off, each picture has a texture of
+    /// its own. Off by default: in a race under software GL the pages held about 15 MiB more resident memory than
+    /// textures of their own, for a tenth fewer draw calls and no time saved.
+    /// </summary>
+    internal static bool Packs { get; set; }
 
     /// <summary>The world's shared pages on the graphics card.</summary>
     public static int PageCount => atlas.PageCount;

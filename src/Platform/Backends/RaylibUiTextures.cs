@@ -85,7 +85,7 @@ internal static class RaylibUiTextures
             return default;
         }
 
-        if (atlas.Add(rgba, width, height) is { } cell)
+        if (RaylibTextures.Packs && atlas.Add(rgba, width, height) is { } cell)
         {
             return new Region(cell.Page.Texture, cell.UvOffset, cell.UvScale);
         }

@@ -12,6 +12,9 @@ namespace Springbike.Platform.Tests.Backends;
 // itself: its neighbour in the shared texture never bleeds in, drawn enlarged or shrunk.
 public sealed partial class RaylibHostTests
 {
+    // The window tests draw with small pictures packed, the game's default or not.
+    private readonly bool packedBefore = PackPictures();
+
     /// <summary>
     /// Six sprites of two pictures in turn: small pictures share a page and go in one call; pictures too large
     /// to share take a call each, and the texture changes between every two.
@@ -160,6 +163,13 @@ public sealed partial class RaylibHostTests
         }
 
         Assert.True(worst <= 2, $"the packed pictures differ from their own textures by up to {worst} of 255 in a channel");
+    }
+
+    private static bool PackPictures()
+    {
+        var before = RaylibTextures.Packs;
+        RaylibTextures.Packs = true;
+        return before;
     }
 
     private static Camera AddCamera()

@@ -26,6 +26,7 @@ public sealed partial class RaylibHostTests : IDisposable
 
     public void Dispose()
     {
+        RaylibTextures.Packs = packedBefore;
         try
         {
             Directory.Delete(dataFolder, recursive: true);

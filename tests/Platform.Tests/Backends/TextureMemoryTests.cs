@@ -174,13 +174,13 @@ public sealed class TextureMemoryTests : IDisposable
     [DisplayFact]
     public void A_shared_page_goes_only_when_none_of_its_pictures_is_drawn()
     {
-        var idle = RaylibTextures.IdleSeconds;
+        var (idle, packs) = (RaylibTextures.IdleSeconds, RaylibTextures.Packs);
         SceneObject? left = null, right = null;
         var held = new Dictionary<long, (int Pictures, int Pages)>();
         Canvas? canvas = null;
         try
         {
-            RaylibTextures.IdleSeconds = 0;
+            (RaylibTextures.IdleSeconds, RaylibTextures.Packs) = (0, true);
             using var host = new RaylibHost("page idle test", dataFolder, AssetsFolder()) { Width = 320, Height = 180, ScreenshotAfterFrames = 250, TargetFps = 0 };
             host.FrameDrawn += h =>
             {
@@ -225,7 +225,7 @@ public sealed class TextureMemoryTests : IDisposable
         }
         finally
         {
-            RaylibTextures.IdleSeconds = idle;
+            (RaylibTextures.IdleSeconds, RaylibTextures.Packs) = (idle, packs);
         }
     }
 
