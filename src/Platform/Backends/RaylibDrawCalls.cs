@@ -7,7 +7,9 @@ namespace Springbike.Platform.Backends;
 /// Counts the draw calls a frame sends to OpenGL and how often the texture changes between them. Raylib gathers
 /// vertices in a batch and sends one draw call per run of one texture (and mode) when the batch is flushed
 /// (on a texture-mode, scissor, blend or shader change, a full batch, the end of the frame). The counter gives
-/// Raylib a batch of its own, of the default size, and reads it after every run of quads the backend adds
+/// Raylib a batch of its own of 2048 quads (a quarter of Raylib's default, which stays loaded beside it: a race's
+/// busiest frames send as many calls with it as with a full-size one, and a full-size second batch held about
+/// 3 MiB), and reads it after every run of quads the backend adds
 /// (<see cref="Observe"/>): runs that can no longer grow are counted then, and the open run once a flush has
 /// taken it. A flush leaves its mark: the batch's depth, which the counter sets after each look, starts again
 /// below it. (A batch that fills up in the middle of a run may send one call more than is counted.)
@@ -17,6 +19,8 @@ public static unsafe class RaylibDrawCalls
     // The depth the counter leaves in the batch: inside the 2D view's depth range (-1 to 0), far above where a
     // flush starts it again (-1) and more than a thousand quad runs below 0.
     private const float Mark = -0.9f;
+
+    private const int BatchQuads = 2048;
 
     private static RenderBatch* batch;
     private static int counted; // runs of the batch counted already (all before the open one)
@@ -49,7 +53,7 @@ public static unsafe class RaylibDrawCalls
         }
 
         batch = (RenderBatch*)NativeMemory.AllocZeroed((nuint)sizeof(RenderBatch));
-        *batch = Rlgl.LoadRenderBatch(1, 8192);
+        *batch = Rlgl.LoadRenderBatch(1, BatchQuads);
         Rlgl.SetRenderBatchActive(batch);
         Reset();
         batch->CurrentDepth = Mark;
