@@ -417,6 +417,8 @@ public sealed class Bench(Options options)
             new[] { "bytes allocated per frame in the race", Cell("allocatedPerFrame.before.free", "0"), Cell("allocatedPerFrame.now.capped", "0"), "–", "–", "–", "–" },
             new[] { "gen-2 collections in the race", Cell("gen2.before.free", "0"), Cell("gen2.now.capped", "0"), "–", "–", "–", "–" },
             new[] { "longest frame in the race, ms", Cell("longestFrameMs.before.free"), Cell("longestFrameMs.now.capped"), "–", "–", "–", "–" },
+            new[] { "draw calls per drawn frame in the race (most in one frame)", $"{Cell("drawCallsPerFrame.before.free")} ({Cell("mostDrawCalls.before.free", "0")})", $"{Cell("drawCallsPerFrame.now.free")} ({Cell("mostDrawCalls.now.free", "0")})", "–", "–", "–", "–" },
+            new[] { "texture changes per drawn frame in the race", Cell("textureSwitchesPerFrame.before.free"), Cell("textureSwitchesPerFrame.now.free"), "–", "–", "–", "–" },
         };
         foreach (var n in new[] { 30, 100, 300, 1000 })
         {

@@ -28,6 +28,7 @@ internal static class RaylibGeometry
     {
         Rlgl.End();
         Rlgl.SetTexture(0);
+        RaylibDrawCalls.Observe();
     }
 
     public static void Vertex(Vector2 p, float u, float v)
@@ -122,13 +123,14 @@ internal static class RaylibGeometry
 
     /// <summary>
     /// The local rectangle showing a whole picture, as quads over the picture's visible cells only: one quad
-    /// per run of visible cells in a row, each left out when it falls outside the view.
+    /// per run of visible cells in a row, each left out when it falls outside the view. The picture lies at
+    /// <paramref name="origin"/> in a texture of <paramref name="textureSize"/> pixels (of the whole picture's rows,
+    /// which <paramref name="rows"/> maps to those the texture keeps).
     /// </summary>
     public static void Covered(
-        in Affine2D m, float x0, float y0, float x1, float y1, RaylibCoverage coverage, int textureWidth, PictureRows rows,
-        int width, int height)
+        in Affine2D m, float x0, float y0, float x1, float y1, RaylibCoverage coverage, int textureWidth, int textureHeight,
+        Vector2 origin, Vector2 textureSize, PictureRows rows, int width, int height)
     {
-        var textureHeight = rows.Full;
         var cell = RaylibCoverage.CellSize;
         var sx = (x1 - x0) / textureWidth;
         var sy = (y1 - y0) / textureHeight;
@@ -157,8 +159,8 @@ internal static class RaylibGeometry
                 float qy0 = y1 - (bottom * sy), qy1 = y1 - (top * sy);
                 if (Visible(m, qx0, qy0, qx1, qy1, width, height))
                 {
-                    Quad(m, qx0, qy0, qx1, qy1, (float)left / textureWidth, rows.V((float)bottom / textureHeight),
-                        (float)right / textureWidth, rows.V((float)top / textureHeight));
+                    Quad(m, qx0, qy0, qx1, qy1, (origin.X + left) / textureSize.X, rows.V((origin.Y + bottom) / textureSize.Y),
+                        (origin.X + right) / textureSize.X, rows.V((origin.Y + top) / textureSize.Y));
                 }
             }
         }

@@ -34,6 +34,9 @@ public sealed partial class RaylibHost : IDisposable
     private int warmGen2;
     private double warmCpu;
     private (long Methods, double Milliseconds) firstPictureJit;
+    private long drawCalls;
+    private long textureSwitches;
+    private int mostDrawCalls;
 
     /// <param name="title">The window's title.</param>
     /// <param name="dataFolder">Where the stored settings (and the log file) live; a folder that cannot be used
@@ -137,7 +140,8 @@ public sealed partial class RaylibHost : IDisposable
 
     /// <summary>
     /// Where to write the run's figures when it ends (frames, wall and CPU time, peak memory, allocation per
-    /// frame, garbage collections, the longest frame, what the memory holds), one "name value" pair a line; null for none.
+    /// frame, garbage collections, the longest frame, draw calls and texture changes per frame, what the memory
+    /// holds), one "name value" pair a line; null for none.
     /// </summary>
     public string? StatsPath { get; set; }
 
@@ -313,6 +317,7 @@ public sealed partial class RaylibHost : IDisposable
 
         Renderer = renderer;
         ReleaseProbe();
+        RaylibDrawCalls.Attach();
         try
         {
             building.GetAwaiter().GetResult();
@@ -338,6 +343,7 @@ public sealed partial class RaylibHost : IDisposable
             RaylibWorldRenderer.Release();
             RaylibUiRenderer.Release();
             RaylibTextures.ReleaseAll();
+            RaylibDrawCalls.Detach();
             Raylib.CloseWindow();
         }
 
@@ -562,6 +568,7 @@ public sealed partial class RaylibHost : IDisposable
         warmAllocated = GC.GetAllocatedBytesForCurrentThread();
         warmGen2 = GC.CollectionCount(2);
         FramesDrawn = 0;
+        drawCalls = textureSwitches = mostDrawCalls = 0;
         MeasuredFramesPerSecond = 0;
         Screenshot = null;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
@@ -616,6 +623,14 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            RaylibDrawCalls.EndFrame();
+            if (FramesDrawn > WarmupFrames)
+            {
+                drawCalls += RaylibDrawCalls.DrawCallsLastFrame;
+                textureSwitches += RaylibDrawCalls.TextureSwitchesLastFrame;
+                mostDrawCalls = Math.Max(mostDrawCalls, RaylibDrawCalls.DrawCallsLastFrame);
+            }
+
             if (FramesDrawn == 1)
             {
                 StartupMarks.Mark("firstPicture");
@@ -742,6 +757,9 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"gen2Total {GC.CollectionCount(2)}"),
                 string.Create(c, $"longestFrameMs {LongestFrame * 1000:0.0}"),
                 string.Create(c, $"frameCap {FrameCapInUse}"),
+                string.Create(c, $"drawCallsPerFrame {drawCalls / (double)frames:0.0}"),
+                string.Create(c, $"textureSwitchesPerFrame {textureSwitches / (double)frames:0.0}"),
+                string.Create(c, $"mostDrawCalls {mostDrawCalls}"),
                 string.Create(c, $"jitMethodsAtFirstPicture {firstPictureJit.Methods}"),
                 string.Create(c, $"jitMsAtFirstPicture {firstPictureJit.Milliseconds:0.0}"),
                 .. StartupMarks.Lines(process.StartTime),
@@ -764,6 +782,7 @@ public sealed partial class RaylibHost : IDisposable
         yield return string.Create(c, $"gcHeapMiB {GC.GetTotalMemory(false) / MiB:0.0}");
         yield return string.Create(c, $"textureMiB {RaylibTextures.Bytes / MiB:0.0}");
         yield return string.Create(c, $"textures {RaylibTextures.Count}");
+        yield return string.Create(c, $"texturePages {RaylibTextures.PageCount + RaylibUiTextures.PageCount}");
         yield return string.Create(c, $"glyphAtlasMiB {RaylibUiFonts.Bytes / MiB:0.0}");
         yield return string.Create(c, $"glyphAtlases {RaylibUiFonts.Count}");
         yield return string.Create(c, $"maskMiB {RaylibUiShapes.Bytes / MiB:0.0}");

@@ -10,10 +10,16 @@ namespace Springbike.Platform.Backends;
 /// was made in code), filtered bilinearly and clamped at its edges; the handle is kept in the texture's
 /// <see cref="EngineTexture.Native"/>. Mipmaps (and trilinear filtering) are added the first time a texture is
 /// drawn at less than <see cref="MipmapBelowScale"/> screen pixels per texture pixel, so that shrunk sprites do
-/// not shimmer. The cache holds the engine textures weakly: <see cref="ReleaseCollected"/> frees the copies
+/// not shimmer. Pictures of at most <see cref="AtlasLargest"/> pixels a side are packed into shared pages
+/// (<see cref="RaylibAtlas"/>): the picture files of one folder into one page made for them, so that a bike's
+/// parts draw in one batch run (the interface packs its small pictures into pages of its own, beside its panel
+/// masks); <see cref="OriginOf"/> tells where in its page a picture lies, and a page drawn shrunk gets mipmaps
+/// read from the nearer level. The cache holds the engine textures weakly: <see cref="ReleaseCollected"/> frees the copies
 /// of textures that have been collected, and <see cref="ReleaseIdle"/> those that nothing has drawn for
 /// <see cref="IdleSeconds"/> (a hidden screen's pictures, the last stage's backdrop; a sprite of the scene out
-/// of view keeps its picture, see <see cref="Touch"/>); they upload again when next drawn. A large picture with empty rows above and below what it shows (a strip of hills, clouds) keeps
+/// of view keeps its picture, see <see cref="Touch"/>); they upload again when next drawn. The pictures of a
+/// page go only all together, when none of them was asked for in that time and nothing else lives in the page,
+/// so that a page is freed whole and its cells are never left as holes. A large picture with empty rows above and below what it shows (a strip of hills, clouds) keeps
 /// only the rows between on the card (<see cref="RowsOf"/> maps texture coordinates to them); the rows left out
 /// are clear, and clamping at the kept rows' clear edges samples them as the whole picture would. Call only on
 /// the window's thread while the window is open.
@@ -23,8 +29,18 @@ public static class RaylibTextures
     /// <summary>Below this many screen pixels per texture pixel a texture gets mipmaps.</summary>
     public const float MipmapBelowScale = 0.75f;
 
+    /// <summary>Pictures up to this many pixels a side share pages; larger ones get a texture of their own.</summary>
+    public const int AtlasLargest = 512;
+
+    // Padding 8: bikes are drawn shrunk, through mipmaps. A folder's pictures (a bike's parts) share a page made
+    // for them; pictures made in code share pages of 1024 × 1024.
+    private static readonly RaylibAtlas atlas = new(1024, AtlasLargest, 8, byFolder: true);
+
     private static readonly List<Handle> uploaded = new();
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineTexture, object> wholeOnly = new();
+    private static readonly Dictionary<RaylibAtlas.Page, int> idleCells = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<RaylibAtlas.Page> busyPages = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<RaylibAtlas.Page> freeable = new(ReferenceEqualityComparer.Instance);
     private static Texture2D? blank;
     private static double now;
 
@@ -34,18 +50,35 @@ public static class RaylibTextures
     /// <summary>The frame's time on the host's clock, seconds: what a texture asked for now counts as its last use.</summary>
     public static void BeginFrame(double seconds) => now = seconds;
 
-    /// <summary>Textures currently on the graphics card (for diagnostics and tests).</summary>
+    /// <summary>Pictures currently on the graphics card, in textures of their own or in shared pages (for diagnostics and tests).</summary>
     public static int Count => uploaded.Count(h => h.Owned);
 
-    /// <summary>Bytes of the textures on the graphics card (a third more for those with mipmaps).</summary>
+    /// <summary>
+    /// Whether small pictures (and the interface's masks) are packed into pages; off, each picture has a texture of
+    /// its own. Off by default: in a race under software GL the pages held about 15 MiB more resident memory than
+    /// textures of their own, for a tenth fewer draw calls and no time saved.
+    /// </summary>
+    internal static bool Packs { get; set; }
+
+    /// <summary>The world's shared pages on the graphics card.</summary>
+    public static int PageCount => atlas.PageCount;
+
+    /// <summary>The texture's top-left pixel in the card's texture <see cref="Get(EngineTexture)"/> gives (zero unless it shares a page).</summary>
+    public static System.Numerics.Vector2 OriginOf(EngineTexture texture) =>
+        texture.Native is Handle { Cell: { } cell } ? cell.Origin : System.Numerics.Vector2.Zero;
+
+    /// <summary>Where the texture lies in the shared page it was packed into; null when it has a texture of its own or is not on the card.</summary>
+    internal static RaylibAtlas.Cell? CellOf(EngineTexture texture) => texture.Native is Handle { Cell: { } cell } ? cell : null;
+
+    /// <summary>Bytes of the textures on the graphics card, shared pages included (a third more for those with mipmaps).</summary>
     public static long Bytes
     {
         get
         {
-            long sum = 0;
+            long sum = atlas.PageBytes + RaylibUiTextures.PageBytes;
             foreach (var h in uploaded)
             {
-                if (h.Owned)
+                if (h.Owned && h.Cell == null)
                 {
                     long b = (long)h.Native.Width * h.Native.Height * 4;
                     sum += h.Mipmapped ? b * 4 / 3 : b;
@@ -57,7 +90,10 @@ public static class RaylibTextures
     }
 
     /// <summary>The card's texture, uploaded on first use; a texture that cannot be read logs one error and draws nothing.</summary>
-    public static Texture2D Get(EngineTexture texture) => HandleOf(texture).Native;
+    public static Texture2D Get(EngineTexture texture) => HandleOf(texture, Packs ? atlas : null).Native;
+
+    /// <summary>The card's texture of a picture the interface draws: small ones are packed into <paramref name="pages"/> (the interface's own).</summary>
+    internal static Texture2D Get(EngineTexture texture, RaylibAtlas pages) => HandleOf(texture, Packs ? pages : null).Native;
 
     /// <summary>
     /// The card's texture for drawing at <paramref name="drawScale"/> screen pixels per texture pixel (the
@@ -65,7 +101,14 @@ public static class RaylibTextures
     /// </summary>
     public static Texture2D Get(EngineTexture texture, float drawScale)
     {
-        var h = HandleOf(texture);
+        var h = HandleOf(texture, Packs ? atlas : null);
+        if (drawScale < MipmapBelowScale && h.Cell is { } cell)
+        {
+            // The page's mipmaps, made again only when pictures came in since.
+            cell.Page.Mipmap();
+            return h.Native;
+        }
+
         if (drawScale < MipmapBelowScale && !h.Mipmapped && h.Owned)
         {
             h.Mipmapped = true;
@@ -79,8 +122,8 @@ public static class RaylibTextures
     }
 
     /// <summary>
-    /// Which rows of the picture the card's texture holds; identity (all rows) for most textures. Known once it
-    /// has been uploaded.
+    /// Which rows of the picture the card's texture holds; identity (all rows of the texture, a shared page's
+    /// too) for most textures. Known once it has been uploaded.
     /// </summary>
     internal static PictureRows RowsOf(EngineTexture texture) =>
         texture.Native is Handle { Owned: true } h ? h.Rows : new PictureRows(0, Math.Max(texture.Height, 1), Math.Max(texture.Height, 1));
@@ -88,9 +131,10 @@ public static class RaylibTextures
     /// <summary>Whether the texture has been asked for (it is on the card, or stands for one that failed).</summary>
     internal static bool IsUploaded(EngineTexture texture) => texture.Native is Handle;
 
-    /// <summary>Uploads a picture decoded elsewhere (and lets go of the decoded copy); the card's texture.</summary>
-    internal static unsafe Texture2D Adopt(EngineTexture texture, Image image)
+    /// <summary>Uploads a picture decoded elsewhere (and lets go of the decoded copy), packed into <paramref name="pages"/> when small; the card's texture.</summary>
+    internal static unsafe Texture2D Adopt(EngineTexture texture, Image image, RaylibAtlas? pages = null)
     {
+        pages = Packs ? pages ?? atlas : null;
         if (image.Format != PixelFormat.UncompressedR8G8B8A8)
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -99,9 +143,10 @@ public static class RaylibTextures
         var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
         var opaque = AllOpaque(rgba);
         var coverage = opaque ? null : RaylibCoverage.Of(rgba, image.Width, image.Height);
-        var result = LoadRows(image, coverage, texture, out var rows);
+        var rows = default(PictureRows);
+        var result = Pack(pages, rgba, image.Width, image.Height, texture.FilePath, coverage, texture, out var cell) ?? LoadRows(image, coverage, texture, out rows);
         Raylib.UnloadImage(image);
-        return result is { } ok ? Adopt(texture, ok, opaque, coverage, rows).Native : Get(texture);
+        return result is { } ok ? Adopt(texture, ok, opaque, coverage, rows, cell).Native : HandleOf(texture, pages).Native;
     }
 
     /// <summary>Whether every pixel of the texture is fully opaque (known once it has been uploaded; false before).</summary>
@@ -110,16 +155,32 @@ public static class RaylibTextures
     /// <summary>Which cells of the texture hold visible pixels, when drawing only those pays; null otherwise or before the upload.</summary>
     internal static RaylibCoverage? CoverageOf(EngineTexture texture) => texture.Native is Handle { Owned: true } h ? h.Coverage : null;
 
-    /// <summary>The card's texture with repeat wrapping, for a picture tiled along a line.</summary>
+    /// <summary>The card's texture with repeat wrapping, for a picture tiled along a line (one of its own, also when the picture shares a page).</summary>
     public static Texture2D GetRepeating(EngineTexture texture)
     {
-        var h = HandleOf(texture);
+        // A picture first drawn along a line gets a texture of its own at once, not a cell as well.
+        var h = HandleOf(texture, null);
+        if (h.Cell != null)
+        {
+            if (h.Repeating == null)
+            {
+                // Repeating needs every row.
+                wholeOnly.AddOrUpdate(texture, wholeOnly);
+                var own = Upload(texture, null, out _, out _, out _, out _) ?? Blank();
+                Raylib.SetTextureFilter(own, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(own, TextureWrap.Repeat);
+                h.Repeating = own;
+            }
+
+            return h.Repeating.Value;
+        }
+
         if (h.Rows.Trimmed)
         {
             // Repeating needs every row: upload it whole from now on.
             wholeOnly.AddOrUpdate(texture, wholeOnly);
             Release(h, texture);
-            h = HandleOf(texture);
+            h = HandleOf(texture, null);
         }
 
         if (!h.Repeats && h.Owned)
@@ -142,7 +203,7 @@ public static class RaylibTextures
             {
                 if (h.Owned)
                 {
-                    Raylib.UnloadTexture(h.Native);
+                    Free(h);
                     freed++;
                 }
 
@@ -162,14 +223,45 @@ public static class RaylibTextures
         }
     }
 
-    /// <summary>Frees the card's copies of textures not asked for in the last <see cref="IdleSeconds"/>; returns how many.</summary>
+    /// <summary>
+    /// Frees the card's copies of textures not asked for in the last <see cref="IdleSeconds"/>; returns how many.
+    /// The pictures of a shared page go only when every cell of the page belongs to one of them: the page is freed
+    /// then, and none of its cells is freed alone.
+    /// </summary>
     public static int ReleaseIdle()
     {
+        // Count each page's idle pictures; a page with a picture in use is kept whole.
+        idleCells.Clear();
+        busyPages.Clear();
+        foreach (var h in uploaded)
+        {
+            if (h.Cell is { } cell)
+            {
+                if (IsIdle(h))
+                {
+                    idleCells[cell.Page] = idleCells.GetValueOrDefault(cell.Page) + 1;
+                }
+                else
+                {
+                    busyPages.Add(cell.Page);
+                }
+            }
+        }
+
+        freeable.Clear();
+        foreach (var (page, idle) in idleCells)
+        {
+            if (idle == page.Cells && !busyPages.Contains(page))
+            {
+                freeable.Add(page);
+            }
+        }
+
         var freed = 0;
         for (var i = uploaded.Count - 1; i >= 0; i--)
         {
             var h = uploaded[i];
-            if (h.Owned && now - h.LastUsed > IdleSeconds && h.Owner.TryGetTarget(out var owner))
+            if (IsIdle(h) && h.Owner.TryGetTarget(out var owner) && (h.Cell is not { } cell || freeable.Contains(cell.Page)))
             {
                 Release(h, owner);
                 freed++;
@@ -179,10 +271,12 @@ public static class RaylibTextures
         return freed;
     }
 
+    private static bool IsIdle(Handle h) => h.Owned && now - h.LastUsed > IdleSeconds && h.Owner.TryGetTarget(out _);
+
     /// <summary>Frees one texture's copy; the texture uploads again when next asked for.</summary>
     private static void Release(Handle h, EngineTexture owner)
     {
-        Raylib.UnloadTexture(h.Native);
+        Free(h);
         if (owner.Native == h)
         {
             owner.Native = null;
@@ -198,7 +292,7 @@ public static class RaylibTextures
         {
             if (h.Owned)
             {
-                Raylib.UnloadTexture(h.Native);
+                Free(h);
             }
 
             if (h.Owner.TryGetTarget(out var owner))
@@ -208,6 +302,7 @@ public static class RaylibTextures
         }
 
         uploaded.Clear();
+        atlas.Clear();
         if (blank is { } b)
         {
             Raylib.UnloadTexture(b);
@@ -263,16 +358,20 @@ public static class RaylibTextures
                 continue; // drawn later through the one-by-one path, which logs why it fails
             }
 
-            var result = LoadRows(image, coverage, files[i], out var rows);
+            var rows = default(PictureRows);
+            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var result = Pack(Packs ? atlas : null, rgba, image.Width, image.Height, files[i].FilePath, coverage, files[i], out var cell)
+                ?? LoadRows(image, coverage, files[i], out rows);
             Raylib.UnloadImage(image);
             if (result is { } ok)
             {
-                Adopt(files[i], ok, opaque, coverage, rows);
+                Adopt(files[i], ok, opaque, coverage, rows, cell);
             }
         }
     }
 
-    private static Handle HandleOf(EngineTexture texture)
+    /// <summary>The texture's handle, uploaded first when it is not on the card (small pictures packed into <paramref name="pages"/> when given).</summary>
+    private static Handle HandleOf(EngineTexture texture, RaylibAtlas? pages)
     {
         if (texture.Native is Handle h)
         {
@@ -280,10 +379,10 @@ public static class RaylibTextures
             return h;
         }
 
-        var native = Upload(texture, out var opaque, out var coverage, out var rows);
+        var native = Upload(texture, pages, out var opaque, out var coverage, out var rows, out var cell);
         if (native is { } ok)
         {
-            return Adopt(texture, ok, opaque, coverage, rows);
+            return Adopt(texture, ok, opaque, coverage, rows, cell);
         }
 
         h = new Handle(new WeakReference<EngineTexture>(texture), Blank(), owned: false);
@@ -292,18 +391,60 @@ public static class RaylibTextures
         return h;
     }
 
-    private static Handle Adopt(EngineTexture texture, Texture2D native, bool opaque, RaylibCoverage? coverage, PictureRows rows)
+    private static Handle Adopt(EngineTexture texture, Texture2D native, bool opaque, RaylibCoverage? coverage, PictureRows rows, RaylibAtlas.Cell? cell)
     {
-        Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(native, TextureWrap.Clamp);
-        var h = new Handle(new WeakReference<EngineTexture>(texture), native, owned: true) { Opaque = opaque, Coverage = coverage, Rows = rows, LastUsed = now };
+        if (cell == null)
+        {
+            Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+        }
+        else
+        {
+            // A packed picture is drawn from the whole page: all of the page's rows.
+            rows = new PictureRows(0, native.Height, native.Height);
+        }
+
+        var h = new Handle(new WeakReference<EngineTexture>(texture), native, owned: true) { Opaque = opaque, Coverage = coverage, Rows = rows, LastUsed = now, Cell = cell };
         uploaded.Add(h);
         texture.Native = h;
         return h;
     }
 
-    private static unsafe Texture2D? Upload(EngineTexture texture, out bool opaque, out RaylibCoverage? coverage, out PictureRows rows)
+    /// <summary>Frees a picture's copy: its cell (the page goes with its last cell), or its own texture.</summary>
+    private static void Free(Handle h)
     {
+        if (h.Cell is { } cell)
+        {
+            cell.Atlas.Remove(cell);
+        }
+        else
+        {
+            Raylib.UnloadTexture(h.Native);
+        }
+
+        if (h.Repeating is { } own)
+        {
+            Raylib.UnloadTexture(own);
+        }
+    }
+
+    /// <summary>
+    /// The picture's page when <paramref name="pages"/> is given and the picture fits one (its cell in
+    /// <paramref name="cell"/>); null otherwise. A picture that would keep only some of its rows on a texture of its
+    /// own takes its folder's slot (the folder's page holds room for it anyway) but no cell of a shared page.
+    /// </summary>
+    private static Texture2D? Pack(
+        RaylibAtlas? pages, ReadOnlySpan<byte> rgba, int width, int height, string filePath, RaylibCoverage? coverage, EngineTexture texture,
+        out RaylibAtlas.Cell? cell)
+    {
+        cell = pages?.Add(rgba, width, height, filePath, shared: !KeptRows(coverage, height, texture).Trimmed);
+        return cell?.Page.Texture;
+    }
+
+    /// <summary>The picture packed into <paramref name="pages"/> when given and it fits (its cell in <paramref name="cell"/>), else a texture of its own.</summary>
+    private static unsafe Texture2D? Upload(EngineTexture texture, RaylibAtlas? pages, out bool opaque, out RaylibCoverage? coverage, out PictureRows rows, out RaylibAtlas.Cell? cell)
+    {
+        cell = null;
         opaque = false;
         coverage = null;
         rows = default;
@@ -318,6 +459,11 @@ public static class RaylibTextures
 
             opaque = AllOpaque(pixels);
             coverage = opaque ? null : RaylibCoverage.Of(pixels, texture.Width, texture.Height);
+            if (Pack(pages, pixels, texture.Width, texture.Height, "", coverage, texture, out cell) is { } page)
+            {
+                return page;
+            }
+
             fixed (byte* p = pixels)
             {
                 var image = new Image
@@ -353,7 +499,7 @@ public static class RaylibTextures
         var rgba = new ReadOnlySpan<byte>(loaded.Data, loaded.Width * loaded.Height * 4);
         opaque = AllOpaque(rgba);
         coverage = opaque ? null : RaylibCoverage.Of(rgba, loaded.Width, loaded.Height);
-        var result = LoadRows(loaded, coverage, texture, out rows);
+        var result = Pack(pages, rgba, loaded.Width, loaded.Height, texture.FilePath, coverage, texture, out cell) ?? LoadRows(loaded, coverage, texture, out rows);
         Raylib.UnloadImage(loaded);
         return result;
     }
@@ -366,7 +512,21 @@ public static class RaylibTextures
     private static unsafe Texture2D? LoadRows(Image image, RaylibCoverage? coverage, EngineTexture texture, out PictureRows rows)
     {
         var name = texture.FilePath.Length > 0 ? texture.FilePath : $"a {texture.Width}×{texture.Height} texture made in code";
-        rows = new PictureRows(0, image.Height, image.Height);
+        rows = KeptRows(coverage, image.Height, texture);
+        if (rows.Trimmed)
+        {
+            var part = image;
+            part.Data = (byte*)image.Data + ((long)rows.Top * image.Width * 4);
+            part.Height = rows.Count;
+            return Checked(Raylib.LoadTextureFromImage(part), name);
+        }
+
+        return Checked(Raylib.LoadTextureFromImage(image), name);
+    }
+
+    /// <summary>The rows of a picture its texture keeps: all, or those from the first to the last row of cells with anything visible when that leaves out enough.</summary>
+    private static PictureRows KeptRows(RaylibCoverage? coverage, int height, EngineTexture texture)
+    {
         if (coverage != null && !wholeOnly.TryGetValue(texture, out _))
         {
             int first = coverage.Rows, last = -1;
@@ -384,18 +544,14 @@ public static class RaylibTextures
             }
 
             var top = Math.Min(first, coverage.Rows) * RaylibCoverage.CellSize;
-            var bottom = Math.Min(image.Height, (last + 1) * RaylibCoverage.CellSize);
-            if (last >= first && (bottom - top) * 8 <= image.Height * 7)
+            var bottom = Math.Min(height, (last + 1) * RaylibCoverage.CellSize);
+            if (last >= first && (bottom - top) * 8 <= height * 7)
             {
-                rows = new PictureRows(top, bottom - top, image.Height);
-                var part = image;
-                part.Data = (byte*)image.Data + ((long)top * image.Width * 4);
-                part.Height = bottom - top;
-                return Checked(Raylib.LoadTextureFromImage(part), name);
+                return new PictureRows(top, bottom - top, height);
             }
         }
 
-        return Checked(Raylib.LoadTextureFromImage(image), name);
+        return new PictureRows(0, height, height);
     }
 
     /// <summary>Whether every alpha byte of RGBA pixels is 255 (an opaque picture may be drawn without blending).</summary>
@@ -440,9 +596,22 @@ public static class RaylibTextures
     /// <summary>What the cache keeps for one texture; held by the texture's Native slot.</summary>
     private sealed class Handle(WeakReference<EngineTexture> owner, Texture2D native, bool owned)
     {
+        private Texture2D native = native;
+
         public WeakReference<EngineTexture> Owner { get; } = owner;
 
-        public Texture2D Native { get; set; } = native;
+        /// <summary>The picture's own texture, or the page it shares.</summary>
+        public Texture2D Native
+        {
+            get => Cell?.Page.Texture ?? native;
+            set => native = value;
+        }
+
+        /// <summary>Where the picture lies in a shared page; null when it has a texture of its own.</summary>
+        public RaylibAtlas.Cell? Cell { get; init; }
+
+        /// <summary>A texture of its own with repeat wrapping, for a packed picture drawn along a line.</summary>
+        public Texture2D? Repeating { get; set; }
 
         /// <summary>False for the shared blank stand-in of a texture that failed to load.</summary>
         public bool Owned { get; } = owned;

@@ -268,14 +268,14 @@ public static class RaylibUiRenderer
         var color = image.EffectiveColor(image.Color);
         if (image.Sprite is { } sprite)
         {
-            var texture = RaylibUiTextures.Get(sprite.Texture);
-            if (texture.Id == 0)
+            var picture = RaylibUiTextures.Get(sprite.Texture);
+            if (picture.Id == 0)
             {
                 return;
             }
 
             image.BuildSpriteMesh(mesh);
-            Emit(texture.Id, color, map, RaylibTextures.RowsOf(sprite.Texture));
+            Emit(picture, color, map);
             return;
         }
 
@@ -284,8 +284,9 @@ public static class RaylibUiRenderer
         var radius = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2);
         if (radius <= 0 && image.BorderWidth <= 0 && image.Softness <= 0)
         {
-            image.BuildMesh(mesh, Vector2.Zero, Vector2.One, Vector4.Zero, Vector4.Zero, sliced: false);
-            Emit(Rlgl.GetTextureIdDefault(), color, map);
+            // A plain rectangle samples the middle of a mask, which is white: it joins the run of the masks and pictures.
+            image.BuildMesh(mesh, new Vector2(0.5f), new Vector2(0.5f), Vector4.Zero, Vector4.Zero, sliced: false);
+            Emit(RaylibUiShapes.Mask(0, 0, 0, ring: false), color, map);
             return;
         }
 
@@ -301,14 +302,14 @@ public static class RaylibUiRenderer
         if (color.A > 0 && (image.FillCenter || border == 0))
         {
             image.BuildMesh(mesh, new Vector2(0, 1), new Vector2(1, 0), slices, uvSlices, sliced: true);
-            Emit(RaylibUiShapes.Mask(r, border, soft, ring: false).Id, color, map);
+            Emit(RaylibUiShapes.Mask(r, border, soft, ring: false), color, map);
         }
 
         if (border > 0)
         {
             var borderColor = image.EffectiveColor(image.BorderColor) with { A = image.BorderColor.A * image.Color.A * image.StateTint.A };
             image.BuildMesh(mesh, new Vector2(0, 1), new Vector2(1, 0), slices, uvSlices, sliced: true);
-            Emit(RaylibUiShapes.Mask(r, border, soft, ring: true).Id, borderColor, map);
+            Emit(RaylibUiShapes.Mask(r, border, soft, ring: true), borderColor, map);
         }
     }
 
@@ -391,11 +392,13 @@ public static class RaylibUiRenderer
         }
 
         Rlgl.SetTexture(0);
+        RaylibDrawCalls.Observe();
     }
 
-    /// <summary>Draws the polygons of <see cref="mesh"/> with a texture and colour.</summary>
-    private static void Emit(uint textureId, EngineColor color, Affine map, PictureRows rows = default)
+    /// <summary>Draws the polygons of <see cref="mesh"/> with a picture (its texture coordinates mapped to where it lies in its texture) and colour.</summary>
+    private static void Emit(RaylibUiTextures.Region picture, EngineColor color, Affine map)
     {
+        var textureId = picture.Id;
         if (mesh.PolygonCount == 0 || color.A <= 0)
         {
             return;
@@ -426,16 +429,17 @@ public static class RaylibUiRenderer
                     (b, d) = (d, b);
                 }
 
-                Vertex(map.Apply(a.Position), Rows(rows, a.Uv));
-                Vertex(map.Apply(b.Position), Rows(rows, b.Uv));
-                Vertex(map.Apply(m.Position), Rows(rows, m.Uv));
-                Vertex(map.Apply(d.Position), Rows(rows, d.Uv));
+                Vertex(map.Apply(a.Position), picture.Map(a.Uv));
+                Vertex(map.Apply(b.Position), picture.Map(b.Uv));
+                Vertex(map.Apply(m.Position), picture.Map(m.Uv));
+                Vertex(map.Apply(d.Position), picture.Map(d.Uv));
             }
 
             Rlgl.End();
         }
 
         Rlgl.SetTexture(0);
+        RaylibDrawCalls.Observe();
     }
 
     /// <summary>
@@ -467,9 +471,6 @@ public static class RaylibUiRenderer
             Vertex(b, ub);
         }
     }
-
-    /// <summary>A texture coordinate of the whole picture in the texture, which may hold only some of its rows.</summary>
-    private static Vector2 Rows(PictureRows rows, Vector2 uv) => rows.Trimmed ? new Vector2(uv.X, rows.V(uv.Y)) : uv;
 
     private static void Vertex(Vector2 p, Vector2 uv)
     {

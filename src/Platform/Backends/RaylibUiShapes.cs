@@ -11,13 +11,13 @@ namespace Springbike.Platform.Backends;
 /// </summary>
 internal static class RaylibUiShapes
 {
-    private static readonly Dictionary<(int Radius, int Border, int Soft, bool Ring), Texture2D> masks = new();
+    private static readonly Dictionary<(int Radius, int Border, int Soft, bool Ring), RaylibUiTextures.Region> masks = new();
 
     /// <summary>Pixels of a corner slice for the given radius, border and softness in window pixels.</summary>
     public static int CornerPixels(int radius, int border, int soft) => Math.Max(radius, Math.Max(border, soft)) + 1;
 
     /// <summary>The fill mask (inset by half the border, so the ring covers its edge) or the border ring.</summary>
-    public static Texture2D Mask(int radius, int border, int soft, bool ring)
+    public static RaylibUiTextures.Region Mask(int radius, int border, int soft, bool ring)
     {
         var key = (radius, border, soft, ring);
         if (masks.TryGetValue(key, out var t))
@@ -47,8 +47,6 @@ internal static class RaylibUiShapes
         }
 
         t = RaylibUiTextures.FromPixels(rgba, n, n);
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         masks[key] = t;
         return t;
     }
@@ -56,18 +54,23 @@ internal static class RaylibUiShapes
     /// <summary>Masks on the graphics card.</summary>
     public static int Count => masks.Count;
 
-    /// <summary>Bytes of the masks.</summary>
-    public static long Bytes => masks.Values.Sum(t => (long)t.Width * t.Height * 4);
-
-    public static void ReleaseAll()
+    /// <summary>Bytes of the masks (their cells in the interface's pages, or textures of their own).</summary>
+    public static long Bytes
     {
-        foreach (var t in masks.Values)
+        get
         {
-            Raylib.UnloadTexture(t);
-        }
+            long sum = 0;
+            foreach (var m in masks.Values)
+            {
+                sum += (long)(m.UvScale.X * m.Texture.Width * m.UvScale.Y * m.Texture.Height * 4);
+            }
 
-        masks.Clear();
+            return sum;
+        }
     }
+
+    /// <summary>Forgets the masks (their pictures go with the interface renderer's pages).</summary>
+    public static void ReleaseAll() => masks.Clear();
 
     /// <summary>How much of a pixel at edge distance d is inside: a one-pixel ramp, or a soft ramp inwards.</summary>
     private static float Coverage(float d, int soft) =>

@@ -85,6 +85,7 @@ public static partial class RaylibWorldRenderer
             Vector2.Zero,
             0,
             new Raylib_cs.Color(a, a, a, a));
+        RaylibDrawCalls.Observe();
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         return drawn;

@@ -87,6 +87,7 @@ public static partial class RaylibWorldRenderer
         }
 
         Raylib.DrawTexturePro(blurA.Texture, new Rectangle(0, 0, aw, -ah), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        RaylibDrawCalls.Observe();
         Raylib.EndBlendMode();
         BlurredLastFrame = true;
     }
@@ -294,11 +295,14 @@ public static partial class RaylibWorldRenderer
         var rows = RaylibTextures.RowsOf(texture);
         float tw = Math.Max(native.Width, 1);
         float th = Math.Max(rows.Full, 1);
+
+        // A picture that shares a page lies at its origin there; a trimmed one's rows map into those it keeps.
+        var origin = RaylibTextures.OriginOf(texture);
         var rect = sprite.Rect;
-        var u0 = rect.X / tw;
-        var u1 = (rect.X + rect.Z) / tw;
-        var vTop = rows.V(rect.Y / th);
-        var vBottom = rows.V((rect.Y + rect.W) / th);
+        var u0 = (origin.X + rect.X) / tw;
+        var u1 = (origin.X + rect.X + rect.Z) / tw;
+        var vTop = rows.V((origin.Y + rect.Y) / th);
+        var vBottom = rows.V((origin.Y + rect.Y + rect.W) / th);
 
         RaylibGeometry.Begin(native, r.Color.ToRaylib());
         switch (r.DrawMode)
@@ -314,8 +318,8 @@ public static partial class RaylibWorldRenderer
                 RaylibGeometry.Tiled(m, x0, y0, x1, y1, tile.X, tile.Y, u0, vBottom, u1, vTop, MaxTiles, width, height);
                 break;
             case SpriteDrawMode.Simple when drawScale >= 0.25f && RaylibTextures.CoverageOf(texture) is { } coverage
-                                           && rect == new Vector4(0, 0, native.Width, rows.Full):
-                RaylibGeometry.Covered(m, x0, y0, x1, y1, coverage, native.Width, rows, width, height);
+                                           && rect == new Vector4(0, 0, texture.Width, texture.Height):
+                RaylibGeometry.Covered(m, x0, y0, x1, y1, coverage, texture.Width, texture.Height, origin, new Vector2(tw, th), rows, width, height);
                 break;
             default:
                 RaylibGeometry.Quad(m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
@@ -534,6 +538,7 @@ public static partial class RaylibWorldRenderer
             Vector2.Zero,
             0,
             Raylib_cs.Color.White);
+        RaylibDrawCalls.Observe();
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
     }

@@ -12,7 +12,7 @@ namespace Springbike.Platform.Tests.Backends;
 /// The real window, under Xvfb: a small scene is drawn, the host keeps a picture of a frame, and its pixels
 /// are compared with where the camera says things are. Skipped when there is no display.
 /// </summary>
-public sealed class RaylibHostTests : IDisposable
+public sealed partial class RaylibHostTests : IDisposable
 {
     private static readonly Color Sky = Color.Hex("#8FD3FF");
     private static readonly Color Red = Color.Hex("#E5484D");
@@ -26,6 +26,7 @@ public sealed class RaylibHostTests : IDisposable
 
     public void Dispose()
     {
+        RaylibTextures.Packs = packedBefore;
         try
         {
             Directory.Delete(dataFolder, recursive: true);

@@ -168,6 +168,68 @@ public sealed class TextureMemoryTests : IDisposable
     }
 
     /// <summary>
+    /// Two small pictures share a page: the one hidden stays on the card while the other is drawn (its cell is not
+    /// freed alone), both go once neither is drawn, and both come back drawn where they were.
+    /// </summary>
+    [DisplayFact]
+    public void A_shared_page_goes_only_when_none_of_its_pictures_is_drawn()
+    {
+        var (idle, packs) = (RaylibTextures.IdleSeconds, RaylibTextures.Packs);
+        SceneObject? left = null, right = null;
+        var held = new Dictionary<long, (int Pictures, int Pages)>();
+        Canvas? canvas = null;
+        try
+        {
+            (RaylibTextures.IdleSeconds, RaylibTextures.Packs) = (0, true);
+            using var host = new RaylibHost("page idle test", dataFolder, AssetsFolder()) { Width = 320, Height = 180, ScreenshotAfterFrames = 250, TargetFps = 0 };
+            host.FrameDrawn += h =>
+            {
+                held[h.FramesDrawn] = (RaylibTextures.Count, RaylibUiTextures.PageCount);
+                switch (h.FramesDrawn)
+                {
+                    case 3:
+                        left!.SetActive(false);
+                        break;
+                    case 125:
+                        right!.SetActive(false);
+                        break;
+                    case 245:
+                        left!.SetActive(true);
+                        right!.SetActive(true);
+                        break;
+                }
+            };
+            Platform.Scenes.Scenes.Register("Test", _ =>
+            {
+                canvas = new SceneObject("canvas", rect: true).AddComponent<Canvas>();
+                SceneObject Picture(string name, float x, Color c)
+                {
+                    var image = UI.UiBuilder.Panel(canvas, name, new Vector2(x, 0), new Vector2(60, 60));
+                    image.Sprite = new Sprite(name, new Texture("", 8, 8) { Pixels = Solid(8, 8, c) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 8, Vector4.Zero));
+                    return image.SceneObject;
+                }
+
+                left = Picture("left", -80, Red);
+                right = Picture("right", 80, Ink);
+            });
+            Assert.Equal(0, host.Run("Test"));
+
+            // Frame 120: the left picture is idle but its page is in use; frame 240: neither is drawn.
+            Assert.Equal(((2, 1), (2, 1), (0, 0), (2, 1)), (held[2], held[120], held[240], held[249]));
+            foreach (var (x, red) in new[] { (-80f, true), (80f, false) })
+            {
+                var at = UI.UiBuilder.Screen(canvas!, new Vector2(x, 0));
+                var c = host.Screenshot!.PixelFromBottomLeft((int)at.X, (int)at.Y);
+                Assert.True(red ? c.R > 0.8f && c.G < 0.4f : c.R < 0.3f && c.G < 0.3f, $"the picture at {x} is drawn again: {c}");
+            }
+        }
+        finally
+        {
+            (RaylibTextures.IdleSeconds, RaylibTextures.Packs) = (idle, packs);
+        }
+    }
+
+    /// <summary>
     /// A large picture with clear rows above and below a band keeps only the band's rows on the card, and both the
     /// world and the interface still draw the band where it is in the picture, with nothing above or below it.
     /// </summary>
