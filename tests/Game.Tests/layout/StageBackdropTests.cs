@@ -130,4 +130,48 @@ public sealed class StageBackdropTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void Farther_layers_slide_less_across_the_view_and_all_of_them_against_the_cameras_move()
+    {
+        // Seen from the camera: a step right slides every strip left on screen, clouds least and the near hills most;
+        // a step up slides them down, again the farther ones less. The sky and the sun stay put in the view.
+        var layers = new[] { "clouds", "far", "mid", "near" };
+        var camera = CameraAt("meadow", 0, 1);
+
+        (float X, float Y) InView(string layer)
+        {
+            var tile = camera.Transform.Find(layer + "/strip")!.SceneObject.GetComponent<SpriteCycle>()!.spriteRenderers[0]!;
+            var width = tile.Sprite!.BoundsSize.X * tile.Transform.LossyScale.X;
+            var x = tile.Transform.Position.X - camera.Transform.Position.X;
+            return (((x % width) + width) % width, tile.Transform.Position.Y - camera.Transform.Position.Y);
+        }
+
+        (float X, float Y) Fixed(string name)
+        {
+            var p = camera.Transform.Find(name)!.Position - camera.Transform.Position;
+            return (p.X, p.Y);
+        }
+
+        var before = layers.Select(InView).ToArray();
+        var sky = Fixed("sky");
+        var sun = Fixed("sun");
+        camera.Transform.Position += new Vector3(1, 2, 0);
+        host.Frame();
+        var after = layers.Select(InView).ToArray();
+
+        var slides = before.Zip(after, (b, a) => (X: a.X - b.X, Y: a.Y - b.Y)).ToArray();
+        for (var i = 0; i < layers.Length; i++)
+        {
+            Assert.True(slides[i].X < 0 && slides[i].Y < 0, $"{layers[i]} slides by {slides[i]} in the view when the camera goes right and up");
+            if (i > 0)
+            {
+                Assert.True(-slides[i].X > -slides[i - 1].X && -slides[i].Y > -slides[i - 1].Y,
+                    $"{layers[i]} ({slides[i]}) is nearer than {layers[i - 1]} ({slides[i - 1]}) and must slide more");
+            }
+        }
+
+        Assert.Equal(sky, Fixed("sky"));
+        Assert.Equal(sun, Fixed("sun"));
+    }
 }
