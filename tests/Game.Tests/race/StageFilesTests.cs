@@ -40,6 +40,16 @@ public sealed class StageFilesTests
             {
                 problems.Add($"stage {n}: the overview (scale {scale:0.000}) leaves part of the track off a 16:9 screen");
             }
+
+            // ... and it shows the track as large as fits, in the middle: full size, or filling the width or the
+            // height (with room for the flag's pole above the highest point), centred on the screen.
+            float left = seen.Min(p => p.X), right = seen.Max(p => p.X);
+            float bottom = seen.Min(p => p.Y), top = seen.Max(p => p.Y) + (2.5f * scale);
+            var fills = scale >= 1 - 1e-4f || right - left >= 0.85f * 2 * halfW || top - bottom >= 0.75f * 2 * halfH;
+            if (!fills || MathF.Abs((left + right) / 2) > 0.05f * halfW || MathF.Abs((bottom + top) / 2) > 0.05f * halfH)
+            {
+                problems.Add($"stage {n}: the overview (scale {scale:0.000}) shows the track from ({left:0.0}, {bottom:0.0}) to ({right:0.0}, {top:0.0}), not filling and centred");
+            }
         }
 
         Assert.Empty(problems);
