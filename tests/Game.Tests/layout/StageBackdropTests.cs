@@ -174,4 +174,25 @@ public sealed class StageBackdropTests : IDisposable
         Assert.Equal(sky, Fixed("sky"));
         Assert.Equal(sun, Fixed("sun"));
     }
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void The_hills_stand_in_the_view_and_nearer_layers_are_drawn_over_farther_ones(string theme)
+    {
+        var camera = CameraAt(theme, 20, 1);
+        var sky = camera.Transform.Find("sky")!.SceneObject.GetComponent<SpriteRenderer>()!;
+        var order = new List<int> { sky.SortingOrder };
+        foreach (var layer in LandLayers.Prepend("clouds"))
+        {
+            var tile = camera.Transform.Find(layer + "/strip")!.SceneObject.GetComponent<SpriteCycle>()!.spriteRenderers[0]!;
+            var bottom = Extent(tile).Bottom;
+            var top = bottom + (tile.Sprite!.BoundsSize.Y * tile.Transform.LossyScale.Y);
+            Assert.True(bottom < 1 + CameraSize && top > 1 - CameraSize, $"{theme} {layer} spans y {bottom:0.0} to {top:0.0}, outside the view");
+            order.Add(tile.SortingOrder);
+        }
+
+        // Sky, clouds, far, mid and near hills in that order, all behind the track.
+        Assert.Equal(order.OrderBy(o => o).Distinct(), order);
+        Assert.True(order[^1] < StageScene.SORT_SUPPORT && order[^1] < StageScene.SORT_ROAD, $"the near hills ({order[^1]}) are drawn over the track");
+    }
 }
