@@ -67,9 +67,15 @@ public class Transform : Component
     // The local z angle that gives this world angle: under a mirrored parent a local turn goes the other way.
     private float LocalAngleFor(float worldZ)
     {
-        var ps = Parent!.LossyScale;
-        var turn = worldZ - Parent.WorldAngleZ();
-        return ps.X * ps.Y < 0 ? -turn : turn;
+        var turn = worldZ - Parent!.WorldAngleZ();
+        return Parent.IsMirrored() ? -turn : turn;
+    }
+
+    // A negative scale along one axis (not both) turns this object's children the other way.
+    private bool IsMirrored()
+    {
+        var s = LossyScale;
+        return s.X * s.Y < 0;
     }
 
     /// <summary>The direction the object faces: rotations here turn about z only, so every object faces +z, into the screen.</summary>
@@ -263,9 +269,7 @@ public class Transform : Component
             return localEulerAngles.Z;
         }
 
-        var ps = Parent.LossyScale;
-        var mirrored = ps.X * ps.Y < 0;
-        return Parent.WorldAngleZ() + (mirrored ? -localEulerAngles.Z : localEulerAngles.Z);
+        return Parent.WorldAngleZ() + (Parent.IsMirrored() ? -localEulerAngles.Z : localEulerAngles.Z);
     }
 
     private static (float Sin, float Cos) SinCos(float degrees)
