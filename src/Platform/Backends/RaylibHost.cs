@@ -46,6 +46,7 @@ public sealed partial class RaylibHost : IDisposable
     public RaylibHost(string title, string dataFolder, string? assetsRoot = null, string? logFileName = null)
     {
         Title = title;
+        GlDriverPreload.Start();
         NativeHeap.ReturnLargeBlocks();
         Engine.Reset();
         DataFolder = dataFolder;
@@ -265,6 +266,20 @@ public sealed partial class RaylibHost : IDisposable
             Screen.FullScreen = s.FullScreen;
         }
 
+        // The size the window will have, when it is known before it opens (a full screen's is not): the first scene
+        // is built and its letters rasterised for it.
+        System.Numerics.Vector2? expected = stored switch
+        {
+            { FullScreen: true } => null,
+            { } w => new System.Numerics.Vector2(w.Width, w.Height),
+            null => new System.Numerics.Vector2(Width, Height),
+        };
+        if (expected is { } size)
+        {
+            Screen.Width = (int)size.X;
+            Screen.Height = (int)size.Y;
+        }
+
         // The window and its OpenGL context take a tenth of a second to come up on a software renderer. Meanwhile
         // workers open the sound card and decode the window's icon, register the scenes, build the first scene
         // once the sound card is there (it starts its music) and start decoding its pictures: none of that
@@ -292,7 +307,7 @@ public sealed partial class RaylibHost : IDisposable
             if (firstScene != null)
             {
                 Scenes.Scenes.LoadNow(firstScene);
-                RaylibUiRenderer.PrepareFirstFrame();
+                RaylibUiRenderer.PrepareFirstFrame(expected);
             }
 
             StartupMarks.Mark("scene");
@@ -584,6 +599,9 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             var now = clock.Elapsed.TotalSeconds;
+
+            // The frame that starts once the time is up is the last one (and the one a screenshot on quit shows).
+            var timeUp = QuitAfterSeconds > 0 && now >= QuitAfterSeconds;
             var dt = FramesDrawn == 0 ? 1f / 60f : (float)(now - last);
             last = now;
             if (FramesDrawn > Math.Max(1, WarmupFrames))
@@ -617,12 +635,18 @@ public sealed partial class RaylibHost : IDisposable
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             RaylibUiRenderer.Draw();
             FramesDrawn++;
-            if (FramesDrawn == ScreenshotAfterFrames || (ScreenshotOnQuit && Engine.QuitRequested && Screenshot == null))
+            if (FramesDrawn == ScreenshotAfterFrames || (ScreenshotOnQuit && (Engine.QuitRequested || timeUp) && Screenshot == null))
             {
                 TakeScreenshot();
             }
 
+            var swapStart = RaylibGlTiming.On ? Stopwatch.GetTimestamp() : 0;
             Raylib.EndDrawing();
+            if (RaylibGlTiming.On)
+            {
+                RaylibGlTiming.EndFrame(Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds);
+            }
+
             RaylibDrawCalls.EndFrame();
             if (FramesDrawn > WarmupFrames)
             {
@@ -670,7 +694,7 @@ public sealed partial class RaylibHost : IDisposable
 
             FrameDrawn?.Invoke(this);
             if ((QuitAfterFrames > 0 && FramesDrawn >= QuitAfterFrames) || (Screenshot != null && QuitAfterScreenshot)
-                || (QuitAfterSeconds > 0 && clock.Elapsed.TotalSeconds >= QuitAfterSeconds))
+                || timeUp)
             {
                 break;
             }
