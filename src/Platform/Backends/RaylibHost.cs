@@ -786,6 +786,7 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"mostDrawCalls {mostDrawCalls}"),
                 string.Create(c, $"jitMethodsAtFirstPicture {firstPictureJit.Methods}"),
                 string.Create(c, $"jitMsAtFirstPicture {firstPictureJit.Milliseconds:0.0}"),
+                string.Create(c, $"lettersBeforeWindow {RaylibUiFonts.LaidOutAhead}"),
                 .. StartupMarks.Lines(process.StartTime),
                 .. MemoryFigures(),
             ];

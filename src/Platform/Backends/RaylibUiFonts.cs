@@ -138,6 +138,9 @@ internal static partial class RaylibUiFonts
         }
     }
 
+    /// <summary>Letters laid out in memory before the window opened, since the atlases were last let go.</summary>
+    public static int LaidOutAhead { get; private set; }
+
     /// <summary>Uploads the atlases laid out before the window opened (the window's thread, before texts are drawn).</summary>
     public static void UploadStaged()
     {
@@ -237,6 +240,7 @@ internal static partial class RaylibUiFonts
         prepared.Clear();
         gathered.Clear();
         staged.Clear();
+        LaidOutAhead = 0;
     }
 
     private static Atlas AtlasOf(FontFace face, int emPixels)
@@ -446,6 +450,11 @@ internal static partial class RaylibUiFonts
                 for (var i = 0; i < codepoints.Length; i++)
                 {
                     glyphs[codepoints[i]] = Place(infos[i]);
+                }
+
+                if (staging)
+                {
+                    LaidOutAhead += codepoints.Length;
                 }
             }
             finally
