@@ -34,6 +34,9 @@ public sealed partial class RaylibHost : IDisposable
     private int warmGen2;
     private double warmCpu;
     private (long Methods, double Milliseconds) firstPictureJit;
+
+    // The window icon, decoded while the window opened, set once the first picture is shown.
+    private Image? pendingIcon;
     private long drawCalls;
     private long textureSwitches;
     private int mostDrawCalls;
@@ -340,14 +343,22 @@ public sealed partial class RaylibHost : IDisposable
             // Escape belongs to the game (pause, back), not to Raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            RefreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             RestoreWindow(stored);
-            SetIcon(icon);
-            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio!.IsAudible ? "on" : "off")}.");
-            Loop(audio);
+
+            // What the first picture does not need (the icon, the display's rate: each a few round trips to the
+            // window system) waits until it is shown.
+            pendingIcon = icon;
+            icon = null;
+            Loop(audio!);
         }
         finally
         {
+            if (pendingIcon is { } unused)
+            {
+                Raylib.UnloadImage(unused);
+                pendingIcon = null;
+            }
+
             WriteStats();
             KeepWindow();
             Engine.Shutdown();
@@ -658,6 +669,10 @@ public sealed partial class RaylibHost : IDisposable
             if (FramesDrawn == 1)
             {
                 StartupMarks.Mark("firstPicture");
+                RefreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+                SetIcon(pendingIcon);
+                pendingIcon = null;
+                Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio.IsAudible ? "on" : "off")}.");
                 firstPictureJit = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
             }
 

@@ -177,6 +177,7 @@ public static class RaylibUiRenderer
                 if (screen is { } size)
                 {
                     GatherTexts(canvas, size);
+                    GatherShapes(canvas, size);
                 }
 
                 items.Clear();
@@ -323,10 +324,8 @@ public static class RaylibUiRenderer
             return;
         }
 
-        var (min, size) = image.RectTransform.Rect;
         var pixelsPerUnit = MathF.Min(map.X.Length(), map.Y.Length());
-        var radius = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2);
-        if (radius <= 0 && image.BorderWidth <= 0 && image.Softness <= 0)
+        if (ShapeOf(image, pixelsPerUnit) is not var (r, border, soft))
         {
             // A plain rectangle samples the middle of a mask, which is white: it joins the run of the masks and pictures.
             image.BuildMesh(mesh, new Vector2(0.5f), new Vector2(0.5f), Vector4.Zero, Vector4.Zero, sliced: false);
@@ -334,9 +333,6 @@ public static class RaylibUiRenderer
             return;
         }
 
-        var r = (int)MathF.Round(radius * pixelsPerUnit);
-        var border = image.BorderWidth > 0 ? Math.Max(1, (int)MathF.Round(image.BorderWidth * pixelsPerUnit)) : 0;
-        var soft = (int)MathF.Round(image.Softness * pixelsPerUnit);
         var corner = RaylibUiShapes.CornerPixels(r, border, soft);
         var n = (2f * corner) + 2;
         var local = corner / MathF.Max(pixelsPerUnit, 1e-4f);
@@ -354,6 +350,49 @@ public static class RaylibUiRenderer
             var borderColor = image.EffectiveColor(image.BorderColor) with { A = image.BorderColor.A * image.Color.A * image.StateTint.A };
             image.BuildMesh(mesh, new Vector2(0, 1), new Vector2(1, 0), slices, uvSlices, sliced: true);
             Emit(RaylibUiShapes.Mask(r, border, soft, ring: true), borderColor, map);
+        }
+    }
+
+    /// <summary>A shape's corner radius, border width and softness in window pixels; null for a plain rectangle.</summary>
+    private static (int Radius, int Border, int Soft)? ShapeOf(Image image, float pixelsPerUnit)
+    {
+        var size = image.RectTransform.Rect.Size;
+        var radius = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2);
+        if (radius <= 0 && image.BorderWidth <= 0 && image.Softness <= 0)
+        {
+            return null;
+        }
+
+        return ((int)MathF.Round(radius * pixelsPerUnit),
+            image.BorderWidth > 0 ? Math.Max(1, (int)MathF.Round(image.BorderWidth * pixelsPerUnit)) : 0,
+            (int)MathF.Round(image.Softness * pixelsPerUnit));
+    }
+
+    /// <summary>The masks the collected shapes of a canvas are drawn with, worked out ahead (see <see cref="RaylibUiShapes.MakeAhead"/>).</summary>
+    private static void GatherShapes(Canvas canvas, Vector2 screen)
+    {
+        foreach (var item in items)
+        {
+            if (item.Graphic is Image { Sprite: null } image)
+            {
+                var map = Map(canvas, screen, item);
+                if (ShapeOf(image, MathF.Min(map.X.Length(), map.Y.Length())) is not var (r, border, soft))
+                {
+                    RaylibUiShapes.MakeAhead(0, 0, 0, ring: false);
+                    continue;
+                }
+
+                // As drawn: the fill unless the shape is only its ring, and the ring when it has a border.
+                if (image.EffectiveColor(image.Color).A > 0 && (image.FillCenter || border == 0))
+                {
+                    RaylibUiShapes.MakeAhead(r, border, soft, ring: false);
+                }
+
+                if (border > 0)
+                {
+                    RaylibUiShapes.MakeAhead(r, border, soft, ring: true);
+                }
+            }
         }
     }
 

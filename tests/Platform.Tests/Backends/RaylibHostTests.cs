@@ -410,6 +410,7 @@ public sealed partial class RaylibHostTests : IDisposable
         var onFirstFrame = (Uploaded: 0, Waiting: -1);
         var onFirstFrameOpaque = (Sky: false, Clouds: true);
         var cloudsKept = default(PictureRows);
+        var masksAhead = (Made: 0, Waiting: -1);
         using var host = new RaylibHost("first frame test", dataFolder) { Width = 320, Height = 180, ScreenshotAfterFrames = 1 };
         host.FrameDrawn += h =>
         {
@@ -420,6 +421,7 @@ public sealed partial class RaylibHostTests : IDisposable
                 // Looked over where they were decoded: the sky is drawn as opaque, the clouds only where they are.
                 onFirstFrameOpaque = (RaylibTextures.IsOpaque(sky), RaylibTextures.IsOpaque(clouds));
                 cloudsKept = RaylibTextures.RowsOf(clouds);
+                masksAhead = RaylibUiShapes.Ahead;
             }
         };
 
@@ -431,11 +433,15 @@ public sealed partial class RaylibHostTests : IDisposable
                 new Sprite("sky", sky, new SpriteSettings(new Vector2(0.5f, 0.5f), 1, Vector4.Zero));
             UI.UiBuilder.Panel(canvas, "clouds", Vector2.Zero, new Vector2(200, 50)).Sprite =
                 new Sprite("clouds", clouds, new SpriteSettings(new Vector2(0.5f, 0.5f), 10, Vector4.Zero));
+            var card = UI.UiBuilder.Panel(canvas, "card", Vector2.Zero, new Vector2(300, 200));
+            card.CornerRadius = 24;
+            card.BorderWidth = 6;
         })));
 
         Assert.Equal((2, 0), onFirstFrame);
         Assert.Equal((true, false), (onFirstFrameOpaque.Sky, onFirstFrameOpaque.Clouds));
         Assert.True(cloudsKept.Trimmed && cloudsKept.Count < 512, $"the clouds' clear rows are left off the card ({cloudsKept})");
+        Assert.True(masksAhead is { Made: 2, Waiting: 0 }, $"the card's fill and ring were worked out ahead and used: {masksAhead}");
         var corner = host.Screenshot!.PixelFromBottomLeft(2, 2);
         Assert.True(corner.B > 0.5f && corner.B > corner.R, $"the sky picture covers the first frame: {corner}");
     }
