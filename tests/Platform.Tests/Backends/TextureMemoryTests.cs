@@ -57,15 +57,7 @@ public sealed class TextureMemoryTests : IDisposable
             after = atlas.ReadGlyph('口');
             grown = atlas.Size;
         };
-        Platform.Scenes.Scenes.Register("Test", _ =>
-        {
-            var canvas = new SceneObject("canvas", rect: true).AddComponent<Canvas>();
-            UI.UiBuilder.Panel(canvas, "paper", Vector2.Zero, new Vector2(4000, 4000)).Color = Paper;
-            label = UI.UiBuilder.Rect(canvas, "label", Vector2.Zero, new Vector2(1500, 1000)).SceneObject.AddComponent<Text>();
-            label.Value = "口";
-            label.FontSize = 600;
-            label.Color = Ink;
-        });
+        Platform.Scenes.Scenes.Register("Test", _ => label = InkOnPaper("口", 600));
         Assert.Equal(0, host.Run("Test"));
 
         Assert.True(before.Length > 0 && before.Any(b => b > 200), "the glyph has ink in the atlas");
@@ -118,15 +110,7 @@ public sealed class TextureMemoryTests : IDisposable
             madeAfter = fresh.ReadGlyph('永');
             fresh.Unload();
         };
-        Platform.Scenes.Scenes.Register("Test", _ =>
-        {
-            var canvas = new SceneObject("canvas", rect: true).AddComponent<Canvas>();
-            UI.UiBuilder.Panel(canvas, "paper", Vector2.Zero, new Vector2(4000, 4000)).Color = Paper;
-            label = UI.UiBuilder.Rect(canvas, "label", Vector2.Zero, new Vector2(1500, 1000)).SceneObject.AddComponent<Text>();
-            label.Value = "永口";
-            label.FontSize = 300;
-            label.Color = Ink;
-        });
+        Platform.Scenes.Scenes.Register("Test", _ => label = InkOnPaper("永口", 300));
         Assert.Equal(0, host.Run("Test"));
 
         Assert.True(ahead >= 2, $"{ahead} letters were laid out before the window opened");
@@ -363,6 +347,18 @@ public sealed class TextureMemoryTests : IDisposable
     }
 
     /// <summary>The repository's assets folder (fonts), found upwards from the test binary.</summary>
+    /// <summary>A scene of one text in ink on paper that fills the window.</summary>
+    private static Text InkOnPaper(string value, float fontSize)
+    {
+        var canvas = new SceneObject("canvas", rect: true).AddComponent<Canvas>();
+        UI.UiBuilder.Panel(canvas, "paper", Vector2.Zero, new Vector2(4000, 4000)).Color = Paper;
+        var label = UI.UiBuilder.Rect(canvas, "label", Vector2.Zero, new Vector2(1500, 1000)).SceneObject.AddComponent<Text>();
+        label.Value = value;
+        label.FontSize = fontSize;
+        label.Color = Ink;
+        return label;
+    }
+
     private static string AssetsFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
