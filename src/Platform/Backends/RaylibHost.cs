@@ -34,6 +34,7 @@ public sealed partial class RaylibHost : IDisposable
     private int warmGen2;
     private double warmCpu;
     private (long Methods, double Milliseconds) firstPictureJit;
+    private (long Methods, double Milliseconds) firstPictureJitHere;
 
     // The window icon, decoded while the window opened, set once the first picture is shown.
     private Image? pendingIcon;
@@ -315,6 +316,7 @@ public sealed partial class RaylibHost : IDisposable
 
             StartupMarks.Mark("scene");
         });
+        StartupMarks.Mark("windowOpening");
         var renderer = OpenWindow(Width, Height, Title, VSync, Multisampling);
         StartupMarks.Mark("window");
         if (renderer == null)
@@ -623,6 +625,10 @@ public sealed partial class RaylibHost : IDisposable
             input.FrameDelta = dt;
             RaylibTextures.BeginFrame(now);
             Engine.Frame(dt);
+            if (FramesDrawn == 0)
+            {
+                StartupMarks.Mark("firstFrameEngine");
+            }
 
             if (EngineInput.GetKeyDown(Key.F11))
             {
@@ -645,6 +651,12 @@ public sealed partial class RaylibHost : IDisposable
 
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             RaylibUiRenderer.Draw();
+            if (FramesDrawn == 0)
+            {
+                // All of the first frame is handed to OpenGL; what follows until the first picture is the drawing.
+                StartupMarks.Mark("firstFrameSent");
+            }
+
             FramesDrawn++;
             if (FramesDrawn == ScreenshotAfterFrames || (ScreenshotOnQuit && (Engine.QuitRequested || timeUp) && Screenshot == null))
             {
@@ -674,6 +686,7 @@ public sealed partial class RaylibHost : IDisposable
                 pendingIcon = null;
                 Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio.IsAudible ? "on" : "off")}.");
                 firstPictureJit = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
+                firstPictureJitHere = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
             }
 
             // Once the first pictures are up, the blur a result screen needs is got ready.
@@ -801,6 +814,8 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"mostDrawCalls {mostDrawCalls}"),
                 string.Create(c, $"jitMethodsAtFirstPicture {firstPictureJit.Methods}"),
                 string.Create(c, $"jitMsAtFirstPicture {firstPictureJit.Milliseconds:0.0}"),
+                string.Create(c, $"jitMethodsOnWindowThreadAtFirstPicture {firstPictureJitHere.Methods}"),
+                string.Create(c, $"jitMsOnWindowThreadAtFirstPicture {firstPictureJitHere.Milliseconds:0.0}"),
                 string.Create(c, $"lettersBeforeWindow {RaylibUiFonts.LaidOutAhead}"),
                 .. StartupMarks.Lines(process.StartTime),
                 .. MemoryFigures(),
