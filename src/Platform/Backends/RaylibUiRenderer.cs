@@ -3,6 +3,7 @@ using Raylib_cs;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Resources;
 using Springbike.Platform.UI;
+using Springbike.Platform.UI.Kit;
 using EngineColor = Springbike.Platform.Rendering.Color;
 using Image = Springbike.Platform.UI.Image;
 
@@ -169,7 +170,8 @@ public static class RaylibUiRenderer
             {
                 if (screen != null)
                 {
-                    Springbike.Platform.UI.Kit.Layouts.LayoutNow(canvas.SceneObject);
+                    // Arranged as the first frame would, so that texts sit at their drawn sizes.
+                    Layouts.LayoutNow(canvas.SceneObject);
                 }
 
                 UiTraversal.Collect(canvas, items);
