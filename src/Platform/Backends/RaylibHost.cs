@@ -34,6 +34,10 @@ public sealed partial class RaylibHost : IDisposable
     private int warmGen2;
     private double warmCpu;
     private (long Methods, double Milliseconds) firstPictureJit;
+    private (long Methods, double Milliseconds) firstPictureJitHere;
+
+    // The window icon, decoded while the window opened, set once the first picture is shown.
+    private Image? pendingIcon;
     private long drawCalls;
     private long textureSwitches;
     private int mostDrawCalls;
@@ -46,6 +50,7 @@ public sealed partial class RaylibHost : IDisposable
     public RaylibHost(string title, string dataFolder, string? assetsRoot = null, string? logFileName = null)
     {
         Title = title;
+        GlDriverPreload.Start();
         NativeHeap.ReturnLargeBlocks();
         Engine.Reset();
         DataFolder = dataFolder;
@@ -265,6 +270,20 @@ public sealed partial class RaylibHost : IDisposable
             Screen.FullScreen = s.FullScreen;
         }
 
+        // The size the window will have, when it is known before it opens (a full screen's is not): the first scene
+        // is built and its letters rasterised for it.
+        System.Numerics.Vector2? expected = stored switch
+        {
+            { FullScreen: true } => null,
+            { } w => new System.Numerics.Vector2(w.Width, w.Height),
+            null => new System.Numerics.Vector2(Width, Height),
+        };
+        if (expected is { } size)
+        {
+            Screen.Width = (int)size.X;
+            Screen.Height = (int)size.Y;
+        }
+
         // The window and its OpenGL context take a tenth of a second to come up on a software renderer. Meanwhile
         // workers open the sound card and decode the window's icon, register the scenes, build the first scene
         // once the sound card is there (it starts its music) and start decoding its pictures: none of that
@@ -292,11 +311,12 @@ public sealed partial class RaylibHost : IDisposable
             if (firstScene != null)
             {
                 Scenes.Scenes.LoadNow(firstScene);
-                RaylibUiRenderer.PrepareFirstFrame();
+                RaylibUiRenderer.PrepareFirstFrame(expected);
             }
 
             StartupMarks.Mark("scene");
         });
+        StartupMarks.Mark("windowOpening");
         var renderer = OpenWindow(Width, Height, Title, VSync, Multisampling);
         StartupMarks.Mark("window");
         if (renderer == null)
@@ -325,14 +345,22 @@ public sealed partial class RaylibHost : IDisposable
             // Escape belongs to the game (pause, back), not to Raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            RefreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             RestoreWindow(stored);
-            SetIcon(icon);
-            Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio!.IsAudible ? "on" : "off")}.");
-            Loop(audio);
+
+            // What the first picture does not need (the icon, the display's rate: each a few round trips to the
+            // window system) waits until it is shown.
+            pendingIcon = icon;
+            icon = null;
+            Loop(audio!);
         }
         finally
         {
+            if (pendingIcon is { } unused)
+            {
+                Raylib.UnloadImage(unused);
+                pendingIcon = null;
+            }
+
             WriteStats();
             KeepWindow();
             Engine.Shutdown();
@@ -584,6 +612,9 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             var now = clock.Elapsed.TotalSeconds;
+
+            // The frame that starts once the time is up is the last one (and the one a screenshot on quit shows).
+            var timeUp = QuitAfterSeconds > 0 && now >= QuitAfterSeconds;
             var dt = FramesDrawn == 0 ? 1f / 60f : (float)(now - last);
             last = now;
             if (FramesDrawn > Math.Max(1, WarmupFrames))
@@ -594,6 +625,10 @@ public sealed partial class RaylibHost : IDisposable
             input.FrameDelta = dt;
             RaylibTextures.BeginFrame(now);
             Engine.Frame(dt);
+            if (FramesDrawn == 0)
+            {
+                StartupMarks.Mark("firstFrameEngine");
+            }
 
             if (EngineInput.GetKeyDown(Key.F11))
             {
@@ -616,13 +651,25 @@ public sealed partial class RaylibHost : IDisposable
 
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             RaylibUiRenderer.Draw();
+            if (FramesDrawn == 0)
+            {
+                // All of the first frame is handed to OpenGL; what follows until the first picture is the drawing.
+                StartupMarks.Mark("firstFrameSent");
+            }
+
             FramesDrawn++;
-            if (FramesDrawn == ScreenshotAfterFrames || (ScreenshotOnQuit && Engine.QuitRequested && Screenshot == null))
+            if (FramesDrawn == ScreenshotAfterFrames || (ScreenshotOnQuit && (Engine.QuitRequested || timeUp) && Screenshot == null))
             {
                 TakeScreenshot();
             }
 
+            var swapStart = RaylibGlTiming.On ? Stopwatch.GetTimestamp() : 0;
             Raylib.EndDrawing();
+            if (RaylibGlTiming.On)
+            {
+                RaylibGlTiming.EndFrame(Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds);
+            }
+
             RaylibDrawCalls.EndFrame();
             if (FramesDrawn > WarmupFrames)
             {
@@ -634,7 +681,12 @@ public sealed partial class RaylibHost : IDisposable
             if (FramesDrawn == 1)
             {
                 StartupMarks.Mark("firstPicture");
+                RefreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+                SetIcon(pendingIcon);
+                pendingIcon = null;
+                Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio.IsAudible ? "on" : "off")}.");
                 firstPictureJit = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
+                firstPictureJitHere = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
             }
 
             // Once the first pictures are up, the blur a result screen needs is got ready.
@@ -670,7 +722,7 @@ public sealed partial class RaylibHost : IDisposable
 
             FrameDrawn?.Invoke(this);
             if ((QuitAfterFrames > 0 && FramesDrawn >= QuitAfterFrames) || (Screenshot != null && QuitAfterScreenshot)
-                || (QuitAfterSeconds > 0 && clock.Elapsed.TotalSeconds >= QuitAfterSeconds))
+                || timeUp)
             {
                 break;
             }
@@ -762,6 +814,9 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"mostDrawCalls {mostDrawCalls}"),
                 string.Create(c, $"jitMethodsAtFirstPicture {firstPictureJit.Methods}"),
                 string.Create(c, $"jitMsAtFirstPicture {firstPictureJit.Milliseconds:0.0}"),
+                string.Create(c, $"jitMethodsOnWindowThreadAtFirstPicture {firstPictureJitHere.Methods}"),
+                string.Create(c, $"jitMsOnWindowThreadAtFirstPicture {firstPictureJitHere.Milliseconds:0.0}"),
+                string.Create(c, $"lettersBeforeWindow {RaylibUiFonts.LaidOutAhead}"),
                 .. StartupMarks.Lines(process.StartTime),
                 .. MemoryFigures(),
             ];

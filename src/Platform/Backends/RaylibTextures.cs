@@ -132,9 +132,34 @@ public static class RaylibTextures
     internal static bool IsUploaded(EngineTexture texture) => texture.Native is Handle;
 
     /// <summary>Uploads a picture decoded elsewhere (and lets go of the decoded copy), packed into <paramref name="pages"/> when small; the card's texture.</summary>
-    internal static unsafe Texture2D Adopt(EngineTexture texture, Image image, RaylibAtlas? pages = null)
+    internal static Texture2D Adopt(EngineTexture texture, Image image, RaylibAtlas? pages = null) =>
+        Adopt(texture, Analysed(image), pages);
+
+    /// <summary>As <see cref="Adopt(EngineTexture, Image, RaylibAtlas?)"/>, with a picture <see cref="Decode"/> has read and looked over.</summary>
+    internal static unsafe Texture2D Adopt(EngineTexture texture, DecodedPicture decoded, RaylibAtlas? pages = null)
     {
         pages = Packs ? pages ?? atlas : null;
+        var (image, opaque, coverage) = decoded;
+        var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        var rows = default(PictureRows);
+        var result = Pack(pages, rgba, image.Width, image.Height, texture.FilePath, coverage, texture, out var cell) ?? LoadRows(image, coverage, texture, out rows);
+        Raylib.UnloadImage(image);
+        return result is { } ok ? Adopt(texture, ok, opaque, coverage, rows, cell).Native : HandleOf(texture, pages).Native;
+    }
+
+    /// <summary>
+    /// A picture file read into RGBA pixels, with whether it is all opaque and which of its cells hold anything:
+    /// all that an upload needs besides the upload itself. Touches no OpenGL, so any thread may call it; the
+    /// picture's data is null when the file cannot be decoded.
+    /// </summary>
+    internal static unsafe DecodedPicture Decode(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        return image.Data == null ? default : Analysed(image);
+    }
+
+    private static unsafe DecodedPicture Analysed(Image image)
+    {
         if (image.Format != PixelFormat.UncompressedR8G8B8A8)
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -142,12 +167,11 @@ public static class RaylibTextures
 
         var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
         var opaque = AllOpaque(rgba);
-        var coverage = opaque ? null : RaylibCoverage.Of(rgba, image.Width, image.Height);
-        var rows = default(PictureRows);
-        var result = Pack(pages, rgba, image.Width, image.Height, texture.FilePath, coverage, texture, out var cell) ?? LoadRows(image, coverage, texture, out rows);
-        Raylib.UnloadImage(image);
-        return result is { } ok ? Adopt(texture, ok, opaque, coverage, rows, cell).Native : HandleOf(texture, pages).Native;
+        return new DecodedPicture(image, opaque, opaque ? null : RaylibCoverage.Of(rgba, image.Width, image.Height));
     }
+
+    /// <summary>A decoded RGBA picture and what an upload needs to know of it (see <see cref="Decode"/>).</summary>
+    internal readonly record struct DecodedPicture(Image Image, bool Opaque, RaylibCoverage? Coverage);
 
     /// <summary>Whether every pixel of the texture is fully opaque (known once it has been uploaded; false before).</summary>
     public static bool IsOpaque(EngineTexture texture) => texture.Native is Handle { Owned: true, Opaque: true };
@@ -331,24 +355,8 @@ public static class RaylibTextures
             return;
         }
 
-        var decoded = new (Image Image, bool Opaque, RaylibCoverage? Coverage)[files.Count];
-        Parallel.For(0, files.Count, i =>
-        {
-            var image = Raylib.LoadImage(files[i].FilePath);
-            if (image.Data == null)
-            {
-                return;
-            }
-
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            }
-
-            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-            var opaque = AllOpaque(rgba);
-            decoded[i] = (image, opaque, opaque ? null : RaylibCoverage.Of(rgba, image.Width, image.Height));
-        });
+        var decoded = new DecodedPicture[files.Count];
+        Parallel.For(0, files.Count, i => decoded[i] = Decode(files[i].FilePath));
 
         for (var i = 0; i < files.Count; i++)
         {

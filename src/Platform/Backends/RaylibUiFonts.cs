@@ -26,6 +26,10 @@ internal static partial class RaylibUiFonts
     private static readonly Queue<(FontFace Face, int EmPixels, int Codepoint)> prepared = new();
     private static readonly List<int> missing = new();
     private static readonly List<(Atlas Atlas, int Codepoint)> gathered = new();
+    private static readonly List<Atlas> staged = new();
+
+    // True while letters are rasterised before the window is open: atlases are laid out in memory then.
+    private static bool staging;
 
     /// <summary>The ladder size to rasterise at for a text whose em is <paramref name="emPixels"/> window pixels.</summary>
     public static int BucketFor(float emPixels)
@@ -114,6 +118,45 @@ internal static partial class RaylibUiFonts
         }
     }
 
+    /// <summary>
+    /// Rasterises what <see cref="Gather"/> noted before there is a window: the letters are packed into atlases laid
+    /// out in memory, which <see cref="UploadStaged"/> puts on the card in one piece each. Touches no OpenGL; call
+    /// it from one thread at a time, before the window's thread draws.
+    /// </summary>
+    public static void RasteriseAhead()
+    {
+        // An atlas already on the card grows there: its letters wait for the window's thread.
+        gathered.RemoveAll(g => g.Atlas.Texture.Id != 0);
+        staging = true;
+        try
+        {
+            RasteriseGathered();
+        }
+        finally
+        {
+            staging = false;
+        }
+    }
+
+    /// <summary>Letters laid out in memory before the window opened, since the atlases were last let go.</summary>
+    public static int LaidOutAhead { get; private set; }
+
+    /// <summary>Uploads the atlases laid out before the window opened (the window's thread, before texts are drawn).</summary>
+    public static void UploadStaged()
+    {
+        if (staged.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var atlas in staged)
+        {
+            atlas.Upload();
+        }
+
+        staged.Clear();
+    }
+
     /// <summary>Queues characters to be rasterised ahead at a face and ladder size (see <see cref="RunPrepared"/>).</summary>
     public static void Prepare(FontFace face, int emPixels, ReadOnlySpan<char> text)
     {
@@ -196,6 +239,8 @@ internal static partial class RaylibUiFonts
         faces.Clear();
         prepared.Clear();
         gathered.Clear();
+        staged.Clear();
+        LaidOutAhead = 0;
     }
 
     private static Atlas AtlasOf(FontFace face, int emPixels)
@@ -243,7 +288,7 @@ internal static partial class RaylibUiFonts
     }
 
     /// <summary>One font rasterised at one size: the characters drawn at that size so far, packed in rows.</summary>
-    internal sealed class Atlas
+    internal sealed unsafe class Atlas
     {
         /// <summary>Transparent pixels around each glyph, so that filtering never reaches a neighbour.</summary>
         private const int Pad = 2;
@@ -259,6 +304,11 @@ internal static partial class RaylibUiFonts
         private readonly List<Shelf> shelves = new();
         private Texture2D texture;
         private bool full;
+
+        // Before the window is open the atlas is laid out in memory (one byte a pixel) and uploaded at once later.
+        private byte* staged;
+        private int stagedWidth;
+        private int stagedHeight;
 
         public Atlas(FontFace face, int emPixels)
         {
@@ -288,6 +338,35 @@ internal static partial class RaylibUiFonts
         public (int Width, int Height) Size => (texture.Width, texture.Height);
 
         public int Padding => Pad;
+
+        /// <summary>Whether the atlas is laid out in memory, waiting for <see cref="Upload"/>.</summary>
+        public bool IsStaged => staged != null;
+
+        private int Width => staged != null ? stagedWidth : texture.Width;
+
+        private int Height => staged != null ? stagedHeight : texture.Height;
+
+        /// <summary>Puts an atlas laid out in memory on the card (the window's thread); nothing for one already there.</summary>
+        public void Upload()
+        {
+            if (staged == null)
+            {
+                return;
+            }
+
+            var pixels = staged;
+            var (width, height) = (stagedWidth, stagedHeight);
+            staged = null;
+            stagedWidth = stagedHeight = 0;
+            try
+            {
+                Load(pixels, width, height);
+            }
+            finally
+            {
+                NativeMemory.Free(pixels);
+            }
+        }
 
         public bool Has(int codepoint) => glyphs.ContainsKey(codepoint);
 
@@ -361,11 +440,21 @@ internal static partial class RaylibUiFonts
                 return;
             }
 
+            if (staged != null && !staging)
+            {
+                Upload();
+            }
+
             try
             {
                 for (var i = 0; i < codepoints.Length; i++)
                 {
                     glyphs[codepoints[i]] = Place(infos[i]);
+                }
+
+                if (staging)
+                {
+                    LaidOutAhead += codepoints.Length;
                 }
             }
             finally
@@ -376,6 +465,13 @@ internal static partial class RaylibUiFonts
 
         public void Unload()
         {
+            if (staged != null)
+            {
+                NativeMemory.Free(staged);
+                staged = null;
+                stagedWidth = stagedHeight = 0;
+            }
+
             if (texture.Id != 0)
             {
                 Rlgl.UnloadTexture(texture.Id);
@@ -401,7 +497,14 @@ internal static partial class RaylibUiFonts
                 return default;
             }
 
-            if (texture.Format == PixelFormat.UncompressedGrayscale)
+            if (staged != null)
+            {
+                for (var row = 0; row < h; row++)
+                {
+                    Buffer.MemoryCopy((byte*)image.Data + (row * w), staged + (((y + Pad + row) * stagedWidth) + x + Pad), w, w);
+                }
+            }
+            else if (texture.Format == PixelFormat.UncompressedGrayscale)
             {
                 Rlgl.UpdateTexture(texture.Id, x + Pad, y + Pad, w, h, PixelFormat.UncompressedGrayscale, image.Data);
             }
@@ -437,7 +540,7 @@ internal static partial class RaylibUiFonts
         /// <summary>A free slot of the size: on a row of glyphs of about that height, or a new row; the atlas grows when full.</summary>
         private bool Reserve(int w, int h, out int x, out int y)
         {
-            if (texture.Id == 0)
+            if (texture.Id == 0 && staged == null)
             {
                 var side = 64;
                 while (side < 8 * (requestedSize + (2 * Pad)) && side < 1024)
@@ -452,7 +555,7 @@ internal static partial class RaylibUiFonts
             {
                 foreach (var s in shelves)
                 {
-                    if (h <= s.Height && h * 4 >= s.Height * 3 && s.Used + w <= texture.Width)
+                    if (h <= s.Height && h * 4 >= s.Height * 3 && s.Used + w <= Width)
                     {
                         x = s.Used;
                         y = s.Top;
@@ -465,7 +568,7 @@ internal static partial class RaylibUiFonts
 
                 // A row a little taller than this glyph, so that most glyphs of the size share it.
                 var rowHeight = Math.Max(h, Math.Min(requestedSize + (2 * Pad), h * 4 / 3));
-                if (top + rowHeight <= texture.Height && w <= texture.Width)
+                if (top + rowHeight <= Height && w <= Width)
                 {
                     shelves.Add(new Shelf(top, rowHeight) { Used = w });
                     x = 0;
@@ -473,13 +576,13 @@ internal static partial class RaylibUiFonts
                     return true;
                 }
 
-                if (texture.Height < MaxSide)
+                if (Height < MaxSide)
                 {
-                    Resize(texture.Width, texture.Height * 2);
+                    Resize(Width, Height * 2);
                 }
-                else if (texture.Width < MaxSide)
+                else if (Width < MaxSide)
                 {
-                    Resize(texture.Width * 2, texture.Height);
+                    Resize(Width * 2, Height);
                 }
                 else
                 {
@@ -498,6 +601,27 @@ internal static partial class RaylibUiFonts
         /// <summary>A new texture of the size with the old one's pixels in its top left corner, the rest clear.</summary>
         private unsafe void Resize(int width, int height)
         {
+            if (staging && texture.Id == 0)
+            {
+                if (staged == null)
+                {
+                    RaylibUiFonts.staged.Add(this);
+                }
+
+                // Laid out in memory: a larger buffer with the old one's rows in its top left corner.
+                var grown = (byte*)NativeMemory.AllocZeroed((nuint)(width * height));
+                for (var row = 0; row < stagedHeight; row++)
+                {
+                    Buffer.MemoryCopy(staged + (row * stagedWidth), grown + (row * width), stagedWidth, stagedWidth);
+                }
+
+                NativeMemory.Free(staged);
+                staged = grown;
+                stagedWidth = width;
+                stagedHeight = height;
+                return;
+            }
+
             var old = texture;
             var format = old.Id != 0 ? old.Format : coverageOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
             var bytes = format == PixelFormat.UncompressedGrayscale ? 1 : 2;
@@ -544,6 +668,39 @@ internal static partial class RaylibUiFonts
             finally
             {
                 NativeMemory.Free(pixels);
+            }
+        }
+
+        /// <summary>The texture from coverage bytes laid out in memory (grey and alpha where the GL library cannot read grey as alpha).</summary>
+        private void Load(byte* coverage, int width, int height)
+        {
+            var format = PixelFormat.UncompressedGrayscale;
+            var id = coverageOnly ? Rlgl.LoadTexture(coverage, width, height, format, 1) : 0;
+            if (id != 0 && !Gl.CoverageAsAlpha(id))
+            {
+                coverageOnly = false;
+                Rlgl.UnloadTexture(id);
+            }
+
+            if (!coverageOnly)
+            {
+                format = PixelFormat.UncompressedGrayAlpha;
+                var pairs = (byte*)NativeMemory.Alloc((nuint)(width * height * 2));
+                for (var i = 0; i < width * height; i++)
+                {
+                    pairs[2 * i] = 255;
+                    pairs[(2 * i) + 1] = coverage[i];
+                }
+
+                id = Rlgl.LoadTexture(pairs, width, height, format, 1);
+                NativeMemory.Free(pairs);
+            }
+
+            texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
+            if (id != 0)
+            {
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             }
         }
 

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Springbike.Platform.Objects;
 using Springbike.Platform.Resources;
 using Springbike.Platform.UI;
+using Springbike.Platform.UI.Kit;
 using EngineColor = Springbike.Platform.Rendering.Color;
 using Image = Springbike.Platform.UI.Image;
 
@@ -25,10 +26,15 @@ public static class RaylibUiRenderer
     private const int PrepareEveryFrames = 60;
     private static int prepareCountdown;
     private static readonly UiMesh mesh = new();
+    private static readonly List<UiVertex> fan = new();
+    private static readonly List<UiVertex> clipped = new();
     private static readonly Vector2[] outlineDirections = Directions(8);
     private static readonly Vector2[] wideOutlineDirections = Directions(16);
     private static Vector4 scissor;
     private static bool scissorOn;
+
+    // The texture of the element drawn last (for the timing diagnostic's lines).
+    private static Texture2D lastTexture;
 
     /// <summary>Interface elements drawn in the last frame.</summary>
     public static int DrawnLastFrame { get; private set; }
@@ -36,6 +42,7 @@ public static class RaylibUiRenderer
     public static void Draw()
     {
         DrawnLastFrame = 0;
+        RaylibUiFonts.UploadStaged();
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A copy: drawing must not see a canvas enabled or disabled meanwhile (and a reused one allocates nothing).
         canvases.Clear();
@@ -55,6 +62,11 @@ public static class RaylibUiRenderer
                 SetClip(canvas, screen, item);
                 var map = Map(canvas, screen, item);
                 DrawnLastFrame++;
+                if (RaylibGlTiming.On)
+                {
+                    RaylibGlTiming.Begin();
+                }
+
                 switch (item.Graphic)
                 {
                     case Image image:
@@ -63,6 +75,11 @@ public static class RaylibUiRenderer
                     case Text text:
                         DrawText(text, map);
                         break;
+                }
+
+                if (RaylibGlTiming.On)
+                {
+                    RaylibGlTiming.End(Describe(item.Graphic), lastTexture);
                 }
             }
         }
@@ -138,15 +155,40 @@ public static class RaylibUiRenderer
     /// shown canvas decoded side by side, so that the first frame only uploads them. Touches no OpenGL: the host
     /// calls it while the window opens.
     /// </summary>
-    public static void PrepareFirstFrame()
+    public static void PrepareFirstFrame() => PrepareFirstFrame(null);
+
+    /// <summary>
+    /// As <see cref="PrepareFirstFrame()"/>, and when the window's size is known ahead (<paramref name="screen"/>,
+    /// in pixels) the letters of the shown texts are rasterised too, into atlases laid out in memory that the first
+    /// frame uploads whole. A window that opens at another size draws its letters as any new screen does.
+    /// </summary>
+    public static void PrepareFirstFrame(Vector2? screen)
     {
         foreach (var canvas in Canvas.Sorted)
         {
             if (canvas.IsActiveAndEnabled)
             {
+                if (screen != null)
+                {
+                    // Arranged as the first frame would, so that texts sit at their drawn sizes.
+                    Layouts.LayoutNow(canvas.SceneObject);
+                }
+
                 UiTraversal.Collect(canvas, items);
                 PrepareNew(items);
+                if (screen is { } size)
+                {
+                    GatherTexts(canvas, size);
+                    GatherShapes(canvas, size);
+                }
+
+                items.Clear();
             }
+        }
+
+        if (screen != null)
+        {
+            RaylibUiFonts.RasteriseAhead();
         }
 
         items.Clear();
@@ -178,6 +220,13 @@ public static class RaylibUiRenderer
     /// <summary>Letters the canvas's texts need that their atlases lack are rasterised together before the canvas is drawn.</summary>
     private static void RasteriseNew(Canvas canvas, Vector2 screen)
     {
+        GatherTexts(canvas, screen);
+        RaylibUiFonts.RasteriseGathered();
+    }
+
+    /// <summary>Notes the letters the collected texts of a canvas lack, at the sizes they are drawn at in a window of <paramref name="screen"/> pixels.</summary>
+    private static void GatherTexts(Canvas canvas, Vector2 screen)
+    {
         foreach (var item in items)
         {
             if (item.Graphic is Text text && text.Face is { } face)
@@ -191,8 +240,6 @@ public static class RaylibUiRenderer
                 }
             }
         }
-
-        RaylibUiFonts.RasteriseGathered();
     }
 
     /// <summary>Font atlases, masks and textures on the graphics card (textures from the cache it shares with the world).</summary>
@@ -279,10 +326,8 @@ public static class RaylibUiRenderer
             return;
         }
 
-        var (min, size) = image.RectTransform.Rect;
         var pixelsPerUnit = MathF.Min(map.X.Length(), map.Y.Length());
-        var radius = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2);
-        if (radius <= 0 && image.BorderWidth <= 0 && image.Softness <= 0)
+        if (ShapeOf(image, pixelsPerUnit) is not var (r, border, soft))
         {
             // A plain rectangle samples the middle of a mask, which is white: it joins the run of the masks and pictures.
             image.BuildMesh(mesh, new Vector2(0.5f), new Vector2(0.5f), Vector4.Zero, Vector4.Zero, sliced: false);
@@ -290,9 +335,6 @@ public static class RaylibUiRenderer
             return;
         }
 
-        var r = (int)MathF.Round(radius * pixelsPerUnit);
-        var border = image.BorderWidth > 0 ? Math.Max(1, (int)MathF.Round(image.BorderWidth * pixelsPerUnit)) : 0;
-        var soft = (int)MathF.Round(image.Softness * pixelsPerUnit);
         var corner = RaylibUiShapes.CornerPixels(r, border, soft);
         var n = (2f * corner) + 2;
         var local = corner / MathF.Max(pixelsPerUnit, 1e-4f);
@@ -310,6 +352,49 @@ public static class RaylibUiRenderer
             var borderColor = image.EffectiveColor(image.BorderColor) with { A = image.BorderColor.A * image.Color.A * image.StateTint.A };
             image.BuildMesh(mesh, new Vector2(0, 1), new Vector2(1, 0), slices, uvSlices, sliced: true);
             Emit(RaylibUiShapes.Mask(r, border, soft, ring: true), borderColor, map);
+        }
+    }
+
+    /// <summary>A shape's corner radius, border width and softness in window pixels; null for a plain rectangle.</summary>
+    private static (int Radius, int Border, int Soft)? ShapeOf(Image image, float pixelsPerUnit)
+    {
+        var size = image.RectTransform.Rect.Size;
+        var radius = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2);
+        if (radius <= 0 && image.BorderWidth <= 0 && image.Softness <= 0)
+        {
+            return null;
+        }
+
+        return ((int)MathF.Round(radius * pixelsPerUnit),
+            image.BorderWidth > 0 ? Math.Max(1, (int)MathF.Round(image.BorderWidth * pixelsPerUnit)) : 0,
+            (int)MathF.Round(image.Softness * pixelsPerUnit));
+    }
+
+    /// <summary>The masks the collected shapes of a canvas are drawn with, worked out ahead (see <see cref="RaylibUiShapes.MakeAhead"/>).</summary>
+    private static void GatherShapes(Canvas canvas, Vector2 screen)
+    {
+        foreach (var item in items)
+        {
+            if (item.Graphic is Image { Sprite: null } image)
+            {
+                var map = Map(canvas, screen, item);
+                if (ShapeOf(image, MathF.Min(map.X.Length(), map.Y.Length())) is not var (r, border, soft))
+                {
+                    RaylibUiShapes.MakeAhead(0, 0, 0, ring: false);
+                    continue;
+                }
+
+                // As drawn: the fill unless the shape is only its ring, and the ring when it has a border.
+                if (image.EffectiveColor(image.Color).A > 0 && (image.FillCenter || border == 0))
+                {
+                    RaylibUiShapes.MakeAhead(r, border, soft, ring: false);
+                }
+
+                if (border > 0)
+                {
+                    RaylibUiShapes.MakeAhead(r, border, soft, ring: true);
+                }
+            }
         }
     }
 
@@ -352,6 +437,7 @@ public static class RaylibUiRenderer
     private static void DrawGlyphs(TextLayout layout, RaylibUiFonts.Atlas atlas, Affine map, float unitsPerPixel, Vector2 shift, EngineColor color)
     {
         var tex = atlas.Texture;
+        lastTexture = tex;
         if (tex.Id == 0)
         {
             return;
@@ -395,9 +481,18 @@ public static class RaylibUiRenderer
         RaylibDrawCalls.Observe();
     }
 
+    private static string Describe(Graphic graphic) => graphic switch
+    {
+        Image { Sprite: { } sprite } => $"picture {sprite.Texture.FilePath}",
+        Image image => $"shape r{image.CornerRadius:0} b{image.BorderWidth:0} s{image.Softness:0}",
+        Text text => $"text '{text.Characters.ToString()}'",
+        _ => graphic.GetType().Name,
+    };
+
     /// <summary>Draws the polygons of <see cref="mesh"/> with a picture (its texture coordinates mapped to where it lies in its texture) and colour.</summary>
     private static void Emit(RaylibUiTextures.Region picture, EngineColor color, Affine map)
     {
+        lastTexture = picture.Texture;
         var textureId = picture.Id;
         if (mesh.PolygonCount == 0 || color.A <= 0)
         {
@@ -409,37 +504,108 @@ public static class RaylibUiRenderer
         // Raylib culls back faces: front faces have a negative cross product in window coordinates (y down),
         // which counter-clockwise local polygons (y up) keep under an unmirrored map; a mirrored map reverses them.
         var mirrored = Cross(map.X, map.Y) > 0;
-        var vertices = mesh.Vertices;
+        var kept = KeptRows(picture);
         for (var i = 0; i < mesh.PolygonCount; i++)
         {
             var (start, count) = mesh.Polygon(i);
-            var quads = (count - 1) / 2;
-            Begin(textureId, 4 * quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-
-            // A convex fan from the first corner, two triangles per quad: (0, k, k+1) and (0, k+1, k+2).
-            for (var k = 1; k + 1 < count; k += 2)
+            fan.Clear();
+            for (var k = 0; k < count; k++)
             {
-                var a = vertices[start];
-                var b = vertices[start + k];
-                var m = vertices[start + k + 1];
-                var d = vertices[start + Math.Min(k + 2, count - 1)];
-                if (mirrored)
-                {
-                    (b, d) = (d, b);
-                }
-
-                Vertex(map.Apply(a.Position), picture.Map(a.Uv));
-                Vertex(map.Apply(b.Position), picture.Map(b.Uv));
-                Vertex(map.Apply(m.Position), picture.Map(m.Uv));
-                Vertex(map.Apply(d.Position), picture.Map(d.Uv));
+                fan.Add(mesh.Vertices[start + k]);
             }
 
-            Rlgl.End();
+            if (kept is { } rows)
+            {
+                // Rows a trimmed picture leaves out are clear: the software rasteriser need not fill them.
+                ClipV(fan, rows.Top, keepAbove: true);
+                ClipV(fan, rows.Bottom, keepAbove: false);
+            }
+
+            EmitFan(fan, textureId, c, map, picture, mirrored);
         }
 
         Rlgl.SetTexture(0);
         RaylibDrawCalls.Observe();
+    }
+
+    /// <summary>
+    /// For a picture whose texture keeps only some of its rows, the span of picture v (0 at the top row) those rows
+    /// cover; null for a texture that holds the whole picture (its cell of a page, or all its rows).
+    /// </summary>
+    private static (float Top, float Bottom)? KeptRows(RaylibUiTextures.Region picture)
+    {
+        // Texture v = offset + v · scale: the texture's rows are v from −offset / scale to (1 − offset) / scale.
+        if (picture.UvScale.Y <= 1.0001f)
+        {
+            return null;
+        }
+
+        var top = -picture.UvOffset.Y / picture.UvScale.Y;
+        return (top, top + (1 / picture.UvScale.Y));
+    }
+
+    /// <summary>Cuts a convex polygon at picture v = <paramref name="v"/>, keeping the side above (smaller v) or below it.</summary>
+    private static void ClipV(List<UiVertex> polygon, float v, bool keepAbove)
+    {
+        if (polygon.Count == 0)
+        {
+            return;
+        }
+
+        clipped.Clear();
+        for (var i = 0; i < polygon.Count; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Count];
+            var aIn = keepAbove ? a.Uv.Y >= v : a.Uv.Y <= v;
+            var bIn = keepAbove ? b.Uv.Y >= v : b.Uv.Y <= v;
+            if (aIn)
+            {
+                clipped.Add(a);
+            }
+
+            if (aIn != bIn)
+            {
+                var t = (v - a.Uv.Y) / (b.Uv.Y - a.Uv.Y);
+                clipped.Add(new UiVertex(Vector2.Lerp(a.Position, b.Position, t), Vector2.Lerp(a.Uv, b.Uv, t)));
+            }
+        }
+
+        polygon.Clear();
+        polygon.AddRange(clipped);
+    }
+
+    /// <summary>Sends a convex polygon as a fan of quads from its first corner.</summary>
+    private static void EmitFan(List<UiVertex> vertices, uint textureId, Raylib_cs.Color c, Affine map, RaylibUiTextures.Region picture, bool mirrored)
+    {
+        var count = vertices.Count;
+        if (count < 3)
+        {
+            return;
+        }
+
+        Begin(textureId, 4 * ((count - 1) / 2));
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+
+        // Two triangles per quad: (0, k, k+1) and (0, k+1, k+2).
+        for (var k = 1; k + 1 < count; k += 2)
+        {
+            var a = vertices[0];
+            var b = vertices[k];
+            var m = vertices[k + 1];
+            var d = vertices[Math.Min(k + 2, count - 1)];
+            if (mirrored)
+            {
+                (b, d) = (d, b);
+            }
+
+            Vertex(map.Apply(a.Position), picture.Map(a.Uv));
+            Vertex(map.Apply(b.Position), picture.Map(b.Uv));
+            Vertex(map.Apply(m.Position), picture.Map(m.Uv));
+            Vertex(map.Apply(d.Position), picture.Map(d.Uv));
+        }
+
+        Rlgl.End();
     }
 
     /// <summary>

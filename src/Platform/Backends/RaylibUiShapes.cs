@@ -12,6 +12,8 @@ namespace Springbike.Platform.Backends;
 internal static class RaylibUiShapes
 {
     private static readonly Dictionary<(int Radius, int Border, int Soft, bool Ring), RaylibUiTextures.Region> masks = new();
+    private static readonly Dictionary<(int Radius, int Border, int Soft, bool Ring), byte[]> ahead = new();
+    private static int madeAhead;
 
     /// <summary>Pixels of a corner slice for the given radius, border and softness in window pixels.</summary>
     public static int CornerPixels(int radius, int border, int soft) => Math.Max(radius, Math.Max(border, soft)) + 1;
@@ -25,6 +27,33 @@ internal static class RaylibUiShapes
             return t;
         }
 
+        var n = (2 * CornerPixels(radius, border, soft)) + 2;
+        if (!ahead.Remove(key, out var rgba))
+        {
+            rgba = Pixels(radius, border, soft, ring);
+        }
+
+        t = RaylibUiTextures.FromPixels(rgba, n, n);
+        masks[key] = t;
+        return t;
+    }
+
+    /// <summary>
+    /// Works out the pixels of masks the first frame will ask for, so that <see cref="Mask"/> only uploads them.
+    /// Touches no OpenGL: the host calls it (through the interface renderer) while the window opens.
+    /// </summary>
+    public static void MakeAhead(int radius, int border, int soft, bool ring)
+    {
+        var key = (radius, border, soft, ring);
+        if (!masks.ContainsKey(key) && !ahead.ContainsKey(key))
+        {
+            ahead[key] = Pixels(radius, border, soft, ring);
+            madeAhead++;
+        }
+    }
+
+    private static byte[] Pixels(int radius, int border, int soft, bool ring)
+    {
         var c = CornerPixels(radius, border, soft);
         var n = (2 * c) + 2;
         var rgba = new byte[n * n * 4];
@@ -46,10 +75,11 @@ internal static class RaylibUiShapes
             }
         }
 
-        t = RaylibUiTextures.FromPixels(rgba, n, n);
-        masks[key] = t;
-        return t;
+        return rgba;
     }
+
+    /// <summary>Masks whose pixels were worked out ahead, since the masks were last let go; and those not asked for yet.</summary>
+    public static (int Made, int Waiting) Ahead => (madeAhead, ahead.Count);
 
     /// <summary>Masks on the graphics card.</summary>
     public static int Count => masks.Count;
@@ -70,7 +100,12 @@ internal static class RaylibUiShapes
     }
 
     /// <summary>Forgets the masks (their pictures go with the interface renderer's pages).</summary>
-    public static void ReleaseAll() => masks.Clear();
+    public static void ReleaseAll()
+    {
+        masks.Clear();
+        ahead.Clear();
+        madeAhead = 0;
+    }
 
     /// <summary>How much of a pixel at edge distance d is inside: a one-pixel ramp, or a soft ramp inwards.</summary>
     private static float Coverage(float d, int soft) =>

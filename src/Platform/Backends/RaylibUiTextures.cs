@@ -19,7 +19,7 @@ internal static class RaylibUiTextures
 
     private static readonly RaylibAtlas atlas = new(512, AtlasLargest, 4);
     private static readonly List<Texture2D> own = new();
-    private static readonly Dictionary<EngineTexture, Task<Image>> decoded = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<EngineTexture, Task<RaylibTextures.DecodedPicture>> decoded = new(ReferenceEqualityComparer.Instance);
 
     public static bool IsUploaded(EngineTexture texture) => RaylibTextures.IsUploaded(texture);
 
@@ -31,7 +31,7 @@ internal static class RaylibUiTextures
     {
         Texture2D native;
         if (!RaylibTextures.IsUploaded(texture) && decoded.Remove(texture, out var decoding)
-            && decoding.GetAwaiter().GetResult() is var image && IsDecoded(image))
+            && decoding.GetAwaiter().GetResult() is var image && IsDecoded(image.Image))
         {
             native = RaylibTextures.Adopt(texture, image, atlas);
         }
@@ -72,7 +72,7 @@ internal static class RaylibUiTextures
             if (t.Pixels == null && t.FilePath.Length > 0 && !RaylibTextures.IsUploaded(t) && !decoded.ContainsKey(t))
             {
                 var path = t.FilePath;
-                decoded[t] = Task.Run(() => Raylib.LoadImage(path));
+                decoded[t] = Task.Run(() => RaylibTextures.Decode(path));
             }
         }
     }
@@ -123,9 +123,9 @@ internal static class RaylibUiTextures
     {
         foreach (var decoding in decoded.Values)
         {
-            if (decoding.GetAwaiter().GetResult() is var image && IsDecoded(image))
+            if (decoding.GetAwaiter().GetResult() is var image && IsDecoded(image.Image))
             {
-                Raylib.UnloadImage(image);
+                Raylib.UnloadImage(image.Image);
             }
         }
 

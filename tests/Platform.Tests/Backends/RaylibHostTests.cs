@@ -293,6 +293,66 @@ public sealed partial class RaylibHostTests : IDisposable
         Near(Sky, AtTexel(256, 340), "below the middle dot");
     }
 
+    /// <summary>A run that ends on its time limit and keeps a picture of the frame it quits on writes that picture.</summary>
+    [DisplayFact]
+    public void A_run_that_ends_on_its_time_limit_writes_the_picture_of_its_last_frame()
+    {
+        var file = Path.Combine(dataFolder, "last.png");
+        using var host = new RaylibHost("time limit test", dataFolder)
+        {
+            Width = 320,
+            Height = 180,
+            QuitAfterSeconds = 0.3,
+            ScreenshotOnQuit = true,
+            ScreenshotPath = file,
+        };
+        Platform.Scenes.Scenes.Register("Test", _ => BuildScene());
+        Assert.Equal(0, host.Run("Test"));
+
+        Assert.True(File.Exists(file), "the last frame's picture is written");
+        Assert.True(host.FramesDrawn > 1 && host.Screenshot != null, $"{host.FramesDrawn} frames drawn, the last one kept");
+    }
+
+    /// <summary>
+    /// An interface picture whose texture keeps only the rows between its first and last visible ones is drawn
+    /// over those rows alone: its two bands land where the whole picture puts them, and the clear rows above,
+    /// between and below them show what is behind.
+    /// </summary>
+    [DisplayFact]
+    public void An_interface_picture_with_clear_rows_left_off_shows_its_bands_where_they_belong()
+    {
+        Texture? texture = null;
+        using var host = new RaylibHost("kept rows test", dataFolder) { Width = 640, Height = 360, ScreenshotAfterFrames = 3 };
+        var kept = default(PictureRows);
+        host.FrameDrawn += _ => kept = RaylibTextures.RowsOf(texture!);
+        Platform.Scenes.Scenes.Register("Test", _ =>
+        {
+            var canvas = new SceneObject("canvas", rect: true).AddComponent<Springbike.Platform.UI.Canvas>();
+            UI.UiBuilder.Panel(canvas, "paper", Vector2.Zero, new Vector2(4000, 4000)).Color = White;
+            var pixels = new byte[512 * 512 * 4];
+            for (var i = 0; i < 512 * 20; i++)
+            {
+                Put(pixels, (150 * 512) + i, Red);
+                Put(pixels, (330 * 512) + i, Blue);
+            }
+
+            texture = new Texture("", 512, 512) { Pixels = pixels };
+            // The canvas is 1920 × 1080 units at any window size of that shape: the picture covers the window.
+            UI.UiBuilder.Panel(canvas, "bands", Vector2.Zero, new Vector2(1920, 1080)).Sprite =
+                new Sprite("bands", texture, new SpriteSettings(new Vector2(0.5f, 0.5f), 1, Vector4.Zero));
+        });
+        Assert.Equal(0, host.Run("Test"));
+
+        Assert.True(kept.Trimmed && kept.Count < 300, $"the texture keeps only the rows around the bands ({kept})");
+        var picture = host.Screenshot!;
+        Color AtRow(int row) => picture.PixelFromBottomLeft(320, (int)(360 * (1 - ((row + 0.5f) / 512))));
+        Near(Red, AtRow(160), "the red band");
+        Near(Blue, AtRow(340), "the blue band");
+        Near(White, AtRow(60), "clear rows above the kept ones");
+        Near(White, AtRow(250), "clear rows between the bands");
+        Near(White, AtRow(450), "clear rows below the kept ones");
+    }
+
     /// <summary>
     /// The pictures a scene shows in its first frame are decoded together: each still learns whether it is
     /// opaque and where it is visible, and draws as one by one would.
@@ -338,7 +398,8 @@ public sealed partial class RaylibHostTests : IDisposable
 
     /// <summary>
     /// The first scene is registered and built while the window opens, and its interface pictures, decoded
-    /// meanwhile, are on the very first frame; none is left decoded and not uploaded.
+    /// meanwhile, are on the very first frame; none is left decoded and not uploaded, and each keeps what the
+    /// drawing knows of a picture read on the window's thread (opaque, the rows worth keeping).
     /// </summary>
     [DisplayFact]
     public void The_first_scene_is_built_while_the_window_opens_and_its_pictures_are_on_the_first_frame()
@@ -347,12 +408,20 @@ public sealed partial class RaylibHostTests : IDisposable
         var sky = new Texture(Path.Combine(folder, "sky.png"), 16, 512);
         var clouds = new Texture(Path.Combine(folder, "clouds.png"), 2048, 512);
         var onFirstFrame = (Uploaded: 0, Waiting: -1);
+        var onFirstFrameOpaque = (Sky: false, Clouds: true);
+        var cloudsKept = default(PictureRows);
+        var masksAhead = (Made: 0, Waiting: -1);
         using var host = new RaylibHost("first frame test", dataFolder) { Width = 320, Height = 180, ScreenshotAfterFrames = 1 };
         host.FrameDrawn += h =>
         {
             if (h.FramesDrawn == 1)
             {
                 onFirstFrame = (RaylibTextures.Count, RaylibUiTextures.DecodedCount);
+
+                // Looked over where they were decoded: the sky is drawn as opaque, the clouds only where they are.
+                onFirstFrameOpaque = (RaylibTextures.IsOpaque(sky), RaylibTextures.IsOpaque(clouds));
+                cloudsKept = RaylibTextures.RowsOf(clouds);
+                masksAhead = RaylibUiShapes.Ahead;
             }
         };
 
@@ -364,9 +433,15 @@ public sealed partial class RaylibHostTests : IDisposable
                 new Sprite("sky", sky, new SpriteSettings(new Vector2(0.5f, 0.5f), 1, Vector4.Zero));
             UI.UiBuilder.Panel(canvas, "clouds", Vector2.Zero, new Vector2(200, 50)).Sprite =
                 new Sprite("clouds", clouds, new SpriteSettings(new Vector2(0.5f, 0.5f), 10, Vector4.Zero));
+            var card = UI.UiBuilder.Panel(canvas, "card", Vector2.Zero, new Vector2(300, 200));
+            card.CornerRadius = 24;
+            card.BorderWidth = 6;
         })));
 
         Assert.Equal((2, 0), onFirstFrame);
+        Assert.Equal((true, false), (onFirstFrameOpaque.Sky, onFirstFrameOpaque.Clouds));
+        Assert.True(cloudsKept.Trimmed && cloudsKept.Count < 512, $"the clouds' clear rows are left off the card ({cloudsKept})");
+        Assert.True(masksAhead is { Made: 2, Waiting: 0 }, $"the card's fill and ring were worked out ahead and used: {masksAhead}");
         var corner = host.Screenshot!.PixelFromBottomLeft(2, 2);
         Assert.True(corner.B > 0.5f && corner.B > corner.R, $"the sky picture covers the first frame: {corner}");
     }

@@ -57,15 +57,7 @@ public sealed class TextureMemoryTests : IDisposable
             after = atlas.ReadGlyph('口');
             grown = atlas.Size;
         };
-        Platform.Scenes.Scenes.Register("Test", _ =>
-        {
-            var canvas = new SceneObject("canvas", rect: true).AddComponent<Canvas>();
-            UI.UiBuilder.Panel(canvas, "paper", Vector2.Zero, new Vector2(4000, 4000)).Color = Paper;
-            label = UI.UiBuilder.Rect(canvas, "label", Vector2.Zero, new Vector2(1500, 1000)).SceneObject.AddComponent<Text>();
-            label.Value = "口";
-            label.FontSize = 600;
-            label.Color = Ink;
-        });
+        Platform.Scenes.Scenes.Register("Test", _ => label = InkOnPaper("口", 600));
         Assert.Equal(0, host.Run("Test"));
 
         Assert.True(before.Length > 0 && before.Any(b => b > 200), "the glyph has ink in the atlas");
@@ -89,6 +81,52 @@ public sealed class TextureMemoryTests : IDisposable
         Assert.True(x1 - x0 > 20 && y1 - y0 > 20, $"ink from ({x0}, {y0}) to ({x1}, {y1})");
         var middle = picture.PixelFromBottomLeft((x0 + x1) / 2, (y0 + y1) / 2);
         Assert.True(middle.R > 0.9f, $"the middle of 口 is paper, not ink: {middle}");
+    }
+
+    /// <summary>
+    /// The first screen's letters are laid out on a worker while the window opens, and what the first frame
+    /// uploads of them reads back from the card byte for byte as the same letter rasterised on the window's thread.
+    /// </summary>
+    [DisplayFact]
+    public void The_first_screens_letters_are_laid_out_before_the_window_and_match_letters_made_after()
+    {
+        Text? label = null;
+        var ahead = 0;
+        byte[] laidOut = [], madeAfter = [];
+        using var host = new RaylibHost("letters ahead test", dataFolder, AssetsFolder()) { Width = 320, Height = 180, ScreenshotAfterFrames = 1, TargetFps = 0 };
+        host.FrameDrawn += h =>
+        {
+            if (h.FramesDrawn != 1)
+            {
+                return;
+            }
+
+            ahead = RaylibUiFonts.LaidOutAhead;
+            var face = label!.Face!;
+            var atlas = RaylibUiFonts.AtlasesOf(face).Single(a => a.Has('永'));
+            laidOut = atlas.ReadGlyph('永');
+            var fresh = new RaylibUiFonts.Atlas(face, atlas.EmPixels);
+            fresh.Add(['永']);
+            madeAfter = fresh.ReadGlyph('永');
+            fresh.Unload();
+        };
+        Platform.Scenes.Scenes.Register("Test", _ => label = InkOnPaper("永口", 300));
+        Assert.Equal(0, host.Run("Test"));
+
+        Assert.True(ahead >= 2, $"{ahead} letters were laid out before the window opened");
+        Assert.True(laidOut.Any(b => b > 200), "the letter laid out ahead is on the card on the first frame");
+        Assert.Equal(madeAfter, laidOut);
+        var inked = 0;
+        var picture = host.Screenshot!;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                inked += picture.PixelFromBottomLeft(x, y).R < 0.5f ? 1 : 0;
+            }
+        }
+
+        Assert.True(inked > 200, $"the first frame shows the letters ({inked} ink pixels)");
     }
 
     /// <summary>The letters of a text under a hidden screen are in an atlas before the screen is ever shown.</summary>
@@ -309,6 +347,18 @@ public sealed class TextureMemoryTests : IDisposable
     }
 
     /// <summary>The repository's assets folder (fonts), found upwards from the test binary.</summary>
+    /// <summary>A scene of one text in ink on paper that fills the window.</summary>
+    private static Text InkOnPaper(string value, float fontSize)
+    {
+        var canvas = new SceneObject("canvas", rect: true).AddComponent<Canvas>();
+        UI.UiBuilder.Panel(canvas, "paper", Vector2.Zero, new Vector2(4000, 4000)).Color = Paper;
+        var label = UI.UiBuilder.Rect(canvas, "label", Vector2.Zero, new Vector2(1500, 1000)).SceneObject.AddComponent<Text>();
+        label.Value = value;
+        label.FontSize = fontSize;
+        label.Color = Ink;
+        return label;
+    }
+
     private static string AssetsFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
