@@ -136,6 +136,7 @@ public sealed class Bench(Options options)
         if (Baseline != null)
         {
             Race("before", Baseline, capped: false);
+            Race("before", Baseline, capped: true);
         }
 
         Bare(capped: false);
@@ -402,21 +403,25 @@ public sealed class Bench(Options options)
                 ? (Median(x) / Median(y)).ToString("0.00", C) + "×"
                 : "–";
 
+        // The baseline's capped race where it has one (a baseline without a cap runs uncapped in both).
+        string Before(string figure, string format = "0.0") =>
+            Cell(figures.ContainsKey($"{figure}.before.capped") ? $"{figure}.before.capped" : $"{figure}.before.free", format);
+
         var s = options.Seconds.ToString("0", C);
         var rows = new List<string[]>
         {
             new[] { "figure", "before", "now", "bare Raylib-cs", "peer", "now / bare", "now / peer" },
             new[] { "CPU ms per drawn frame, uncapped race", Cell("cpuMsPerFrame.before.free", "0.00"), Cell("cpuMsPerFrame.now.free", "0.00"), Cell("cpuMsPerFrame.bare.free", "0.00"), "–", Ratio("cpuMsPerFrame.now.free", "cpuMsPerFrame.bare.free"), "–" },
             new[] { "frames per second, uncapped", Cell("fps.before.free"), Cell("fps.now.free"), Cell("fps.bare.free"), "–", Ratio("fps.now.free", "fps.bare.free"), "–" },
-            new[] { "frames per second, default cap", Cell("fps.before.free"), Cell("fps.now.capped"), Cell("fps.bare.capped"), "–", "–", "–" },
-            new[] { $"cores busy over a {s} s race (default cap)", Cell("cores.before.free", "0.00"), Cell("cores.now.capped", "0.00"), Cell("cores.bare.capped", "0.00"), Cell("cores.peer", "0.00"), Ratio("cores.now.capped", "cores.bare.capped"), Ratio("cores.now.capped", "cores.peer") },
+            new[] { "frames per second, default cap", Before("fps"), Cell("fps.now.capped"), Cell("fps.bare.capped"), "–", "–", "–" },
+            new[] { $"cores busy over a {s} s race (default cap)", Before("cores", "0.00"), Cell("cores.now.capped", "0.00"), Cell("cores.bare.capped", "0.00"), Cell("cores.peer", "0.00"), Ratio("cores.now.capped", "cores.bare.capped"), Ratio("cores.now.capped", "cores.peer") },
             new[] { "first picture, s: dotnet run", Cell("start.before.run", "0.00"), Cell("start.now.run", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), "–", Ratio("start.now.run", "start.peer") },
             new[] { "first picture, s: Release binary", Cell("start.before.bin", "0.00"), Cell("start.now.bin", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), Ratio("start.now.bin", "start.bare"), Ratio("start.now.bin", "start.peer") },
             new[] { "first picture, s: self-contained ReadyToRun", Cell("start.before.r2r", "0.00"), Cell("start.now.r2r", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), Ratio("start.now.r2r", "start.bare"), Ratio("start.now.r2r", "start.peer") },
-            new[] { $"peak RSS over a {s} s race, MiB", Cell("rss.before.free"), Cell("rss.now.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.now.capped", "rss.bare.capped"), Ratio("rss.now.capped", "rss.peer") },
-            new[] { "bytes allocated per frame in the race", Cell("allocatedPerFrame.before.free", "0"), Cell("allocatedPerFrame.now.capped", "0"), "–", "–", "–", "–" },
-            new[] { "gen-2 collections in the race", Cell("gen2.before.free", "0"), Cell("gen2.now.capped", "0"), "–", "–", "–", "–" },
-            new[] { "longest frame in the race, ms", Cell("longestFrameMs.before.free"), Cell("longestFrameMs.now.capped"), "–", "–", "–", "–" },
+            new[] { $"peak RSS over a {s} s race, MiB", Before("rss"), Cell("rss.now.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.now.capped", "rss.bare.capped"), Ratio("rss.now.capped", "rss.peer") },
+            new[] { "bytes allocated per frame in the race", Before("allocatedPerFrame", "0"), Cell("allocatedPerFrame.now.capped", "0"), "–", "–", "–", "–" },
+            new[] { "gen-2 collections in the race", Before("gen2", "0"), Cell("gen2.now.capped", "0"), "–", "–", "–", "–" },
+            new[] { "longest frame in the race, ms", Before("longestFrameMs"), Cell("longestFrameMs.now.capped"), "–", "–", "–", "–" },
             new[] { "draw calls per drawn frame in the race (most in one frame)", $"{Cell("drawCallsPerFrame.before.free")} ({Cell("mostDrawCalls.before.free", "0")})", $"{Cell("drawCallsPerFrame.now.free")} ({Cell("mostDrawCalls.now.free", "0")})", "–", "–", "–", "–" },
             new[] { "texture changes per drawn frame in the race", Cell("textureSwitchesPerFrame.before.free"), Cell("textureSwitchesPerFrame.now.free"), "–", "–", "–", "–" },
         };

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Objects;
+using Springbike.Platform.Rendering;
 using Springbike.Platform.Resources;
 using Springbike.Presentation;
 using Springbike.Tables;
@@ -22,6 +23,13 @@ public sealed class RecordPlayer
 
     public BikeController? shadow;
     public StageRecord? record;
+
+    /// <summary>
+    /// The bike the player rides (0: none). A ghost on another bike is drawn from half-size pictures
+    /// (<see cref="HalfDetail"/>): it is translucent, and its pictures serve no one else. A ghost on the player's
+    /// bike shares the player's pictures instead of adding copies of its own.
+    /// </summary>
+    public int riderBikeId;
 
     public bool IsValid => record != null && record.total > 0;
 
@@ -61,6 +69,27 @@ public sealed class RecordPlayer
         shadow = instance.GetComponent<BikeController>();
         shadow?.BodyClear();
         shadow?.SetAlpha(0);
+        if (record.bikeId != riderBikeId)
+        {
+            UseHalfDetail(instance);
+        }
+    }
+
+    /// <summary>Every picture of the ghost, the rider's animation frames too, from its half-size copy.</summary>
+    private static void UseHalfDetail(SceneObject ghost)
+    {
+        foreach (var r in ghost.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (r.Sprite != null)
+            {
+                r.Sprite = HalfDetail.Of(r.Sprite);
+            }
+        }
+
+        foreach (var t in ghost.GetComponentsInChildren<TweenSprite>())
+        {
+            t.sprites = Array.ConvertAll(t.sprites, s => s == null ? s! : HalfDetail.Of(s));
+        }
     }
 
     /// <summary>Places the ghost at race time t and fades it by its distance to the player's body.</summary>

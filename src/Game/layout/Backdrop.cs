@@ -32,6 +32,9 @@ public static class Backdrop
         ("near", -0.55f, -0.2f, 0.6f, SortBase + 4),
     ];
 
+    /// <summary>The strips whose pictures the card keeps at half size (see <see cref="HalfDetail"/>).</summary>
+    internal static readonly string[] HalfDetailLayers = ["clouds", "far", "mid"];
+
     private const int SortBase = StageScene.SORT_BACKDROP;
 
     /// <summary>The colour at the bottom of each theme's sky (the camera's clear colour behind everything).</summary>
@@ -87,6 +90,12 @@ public static class Backdrop
             if (picture == null)
             {
                 continue;
+            }
+
+            // The clouds and the far and middle land are soft and drawn shrunk: half their pixels look the same.
+            if (HalfDetailLayers.Contains(layer))
+            {
+                picture = HalfDetail.Of(picture);
             }
 
             // The strip's base: the bottom of the view, lifted per layer.

@@ -327,7 +327,7 @@ public sealed class GameController : Component
                 continue;
             }
 
-            var player = new RecordPlayer();
+            var player = new RecordPlayer { riderBikeId = Game.userData?.bikeId ?? 1 };
             player.Init(text.Text, startPoint, path);
             if (player.record != null && player.record.total > 0)
             {
@@ -791,7 +791,7 @@ public sealed class GameController : Component
             return;
         }
 
-        var player = new RecordPlayer();
+        var player = new RecordPlayer { riderBikeId = Game.userData?.bikeId ?? 1 };
         player.Init(bestRecord.ToString(), startPoint, "best run of stage " + StageId.ToString(CultureInfo.InvariantCulture));
         if (player.shadow == null)
         {

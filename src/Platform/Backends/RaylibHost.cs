@@ -716,8 +716,13 @@ public sealed partial class RaylibHost : IDisposable
 
             if (FramesDrawn % 120 == 0)
             {
-                RaylibTextures.ReleaseCollected();
-                RaylibTextures.ReleaseIdle();
+                var freed = RaylibTextures.ReleaseCollected() + RaylibTextures.ReleaseIdle();
+
+                // What start-up's loading, or the pictures just let go, left free in the C heap goes back.
+                if (freed > 0 || FramesDrawn == 120)
+                {
+                    NativeHeap.Trim();
+                }
             }
 
             FrameDrawn?.Invoke(this);
@@ -911,6 +916,8 @@ public sealed partial class RaylibHost : IDisposable
         private const int MallocMmapThreshold = -3;
         private const int LargeBlock = 256 * 1024;
 
+        private static bool trimMissing;
+
         public static void ReturnLargeBlocks()
         {
             if (!OperatingSystem.IsLinux())
@@ -927,6 +934,30 @@ public sealed partial class RaylibHost : IDisposable
                 // Not glibc (musl has no such setting): its own policy stands.
             }
         }
+
+        /// <summary>
+        /// Gives the free pages inside the C library's heaps back to the system (about a millisecond): called
+        /// once start-up's loading is over and when pictures were let go.
+        /// </summary>
+        public static void Trim()
+        {
+            if (!OperatingSystem.IsLinux() || trimMissing)
+            {
+                return;
+            }
+
+            try
+            {
+                MallocTrim(0);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                trimMissing = true;
+            }
+        }
+
+        [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+        private static partial int MallocTrim(nuint pad);
 
         [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
         private static partial int Mallopt(int parameter, int value);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Springbike.Platform.Logging;
 using EngineTexture = Springbike.Platform.Resources.Texture;
@@ -80,7 +81,8 @@ public static class RaylibTextures
             {
                 if (h.Owned && h.Cell == null)
                 {
-                    long b = (long)h.Native.Width * h.Native.Height * 4;
+                    long b = (long)h.Native.Width * h.Native.Height * (h.Half ? 1 : 4);
+
                     sum += h.Mipmapped ? b * 4 / 3 : b;
                 }
             }
@@ -412,7 +414,8 @@ public static class RaylibTextures
             rows = new PictureRows(0, native.Height, native.Height);
         }
 
-        var h = new Handle(new WeakReference<EngineTexture>(texture), native, owned: true) { Opaque = opaque, Coverage = coverage, Rows = rows, LastUsed = now, Cell = cell };
+        var half = cell == null && Halves(texture, native.Width, rows.Count);
+        var h = new Handle(new WeakReference<EngineTexture>(texture), native, owned: true) { Opaque = opaque, Coverage = coverage, Rows = rows, LastUsed = now, Cell = cell, Half = half };
         uploaded.Add(h);
         texture.Native = h;
         return h;
@@ -445,7 +448,7 @@ public static class RaylibTextures
         RaylibAtlas? pages, ReadOnlySpan<byte> rgba, int width, int height, string filePath, RaylibCoverage? coverage, EngineTexture texture,
         out RaylibAtlas.Cell? cell)
     {
-        cell = pages?.Add(rgba, width, height, filePath, shared: !KeptRows(coverage, height, texture).Trimmed);
+        cell = texture.KeepHalf ? null : pages?.Add(rgba, width, height, filePath, shared: !KeptRows(coverage, height, texture).Trimmed);
         return cell?.Page.Texture;
     }
 
@@ -521,15 +524,72 @@ public static class RaylibTextures
     {
         var name = texture.FilePath.Length > 0 ? texture.FilePath : $"a {texture.Width}×{texture.Height} texture made in code";
         rows = KeptRows(coverage, image.Height, texture);
+        var part = image;
         if (rows.Trimmed)
         {
-            var part = image;
             part.Data = (byte*)image.Data + ((long)rows.Top * image.Width * 4);
             part.Height = rows.Count;
-            return Checked(Raylib.LoadTextureFromImage(part), name);
         }
 
-        return Checked(Raylib.LoadTextureFromImage(image), name);
+        if (Halves(texture, part.Width, part.Height))
+        {
+            return Checked(LoadHalf(part), name);
+        }
+
+        return Checked(Raylib.LoadTextureFromImage(part), name);
+    }
+
+    /// <summary>Whether a picture's own texture of this size is kept at half its width and height: asked for, and both even.</summary>
+    private static bool Halves(EngineTexture texture, int width, int height) => texture.KeepHalf && width % 2 == 0 && height % 2 == 0;
+
+    /// <summary>The width and height of the pixels the card keeps for the texture (a quarter as many for a halved one); zero when it is not on the card.</summary>
+    internal static (int Width, int Height) KeptSize(EngineTexture texture) => texture.Native is Handle { Owned: true } h
+        ? h.Cell is { } cell ? (texture.Width, texture.Height) : h.Half ? (h.Native.Width / 2, h.Native.Height / 2) : (h.Native.Width, h.Native.Height)
+        : (0, 0);
+
+    /// <summary>
+    /// Uploads an RGBA picture at half its width and height, each pixel the plain mean of the four it stands for
+    /// (as the card's own first mipmap level is made). The texture is described by the full size, so that pixel
+    /// rectangles map onto it as onto the whole picture.
+    /// </summary>
+    internal static unsafe Texture2D LoadHalf(Image image)
+    {
+        int w = image.Width / 2, h = image.Height / 2;
+        var half = (byte*)NativeMemory.Alloc((nuint)((long)w * h * 4));
+        try
+        {
+            Halve(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, new Span<byte>(half, w * h * 4), w, h);
+            var small = new Image { Data = half, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = Raylib.LoadTextureFromImage(small);
+            if (Raylib.IsTextureValid(t))
+            {
+                t.Width = image.Width;
+                t.Height = image.Height;
+            }
+
+            return t;
+        }
+        finally
+        {
+            NativeMemory.Free(half);
+        }
+    }
+
+    /// <summary>Each pixel of <paramref name="to"/> (w × h) the rounded mean of a 2 × 2 block of <paramref name="from"/>, channel by channel.</summary>
+    internal static void Halve(ReadOnlySpan<byte> from, int fromWidth, Span<byte> to, int w, int h)
+    {
+        var stride = fromWidth * 4;
+        for (var y = 0; y < h; y++)
+        {
+            var top = from.Slice(2 * y * stride, stride);
+            var bottom = from.Slice(((2 * y) + 1) * stride, stride);
+            var row = to.Slice(y * w * 4, w * 4);
+            for (var x = 0; x < w * 4; x++)
+            {
+                var i = ((x >> 2) * 8) + (x & 3);
+                row[x] = (byte)((top[i] + top[i + 4] + bottom[i] + bottom[i + 4] + 2) >> 2);
+            }
+        }
     }
 
     /// <summary>The rows of a picture its texture keeps: all, or those from the first to the last row of cells with anything visible when that leaves out enough.</summary>
@@ -625,6 +685,9 @@ public static class RaylibTextures
         public bool Owned { get; } = owned;
 
         public bool Mipmapped { get; set; }
+
+        /// <summary>The card holds the picture at half its width and height (<see cref="EngineTexture.KeepHalf"/>).</summary>
+        public bool Half { get; init; }
 
         public bool Repeats { get; set; }
 

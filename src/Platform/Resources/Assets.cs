@@ -43,6 +43,13 @@ public sealed class Texture
     /// <summary>RGBA pixels for textures made in code (no file); null for file textures.</summary>
     public byte[]? Pixels { get; init; }
 
+    /// <summary>
+    /// Whether the graphics card may keep the picture at half its width and height: one drawn only small or
+    /// faint (a far backdrop strip, a translucent rider), whose finest detail does not show. It is still sized,
+    /// placed and mapped by its full pixels.
+    /// </summary>
+    public bool KeepHalf { get; init; }
+
     /// <summary>The backend's handle, set when uploaded.</summary>
     public object? Native { get; set; }
 

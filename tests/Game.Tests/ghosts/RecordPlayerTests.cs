@@ -205,4 +205,39 @@ public sealed class RecordPlayerTests : IDisposable
         Assert.Equal(1 + (30 * c.timer / 6), ghost.shadow!.bodyTFM!.Position.X, 0.1f);
         Assert.Equal(0.5f, ghost.shadow.GetComponent<RenderGroup>()!.Alpha, Tolerance);
     }
+
+    /// <summary>
+    /// A ghost on a bike the player does not ride draws every picture, the rider's animation frames too, from
+    /// half-size copies placed and sized as the full ones; a ghost on the player's own bike draws the player's
+    /// pictures, adding no copies.
+    /// </summary>
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    public void A_ghost_on_another_bike_draws_half_size_pictures_and_one_on_the_players_bike_shares_them(int riderBike, bool half)
+    {
+        var p = new RecordPlayer { riderBikeId = riderBike };
+        p.Init(Example, start, "Record/test");
+        world.Host.Frame();
+
+        var ghost = p.shadow!;
+        var frames = ghost.GetComponentsInChildren<TweenSprite>().SelectMany(t => t.sprites).ToList();
+        var pictures = Renderers(ghost).Select(r => r.Sprite!).Concat(frames).ToList();
+        Assert.NotEmpty(frames);
+        Assert.All(pictures, s => Assert.Equal(half, s.Texture.KeepHalf));
+
+        // Against the bike as the player gets it: the same places and sizes, and the very same pictures when shared.
+        var own = Renderers(Instantiate(3)).Select(r => r.Sprite!).ToList();
+        var drawn = Renderers(ghost).Select(r => r.Sprite!).ToList();
+        Assert.Equal(own.Select(s => (s.Name, s.Rect, s.Pivot, s.PixelsPerUnit)), drawn.Select(s => (s.Name, s.Rect, s.Pivot, s.PixelsPerUnit)));
+        Assert.Equal(own.Select(s => s.Texture.FilePath), drawn.Select(s => s.Texture.FilePath));
+        Assert.Equal(!half, own.Zip(drawn).All(x => ReferenceEquals(x.First, x.Second)));
+    }
+
+    private static BikeController Instantiate(int bikeId)
+    {
+        var row = Springbike.Tables.TableManager.StoreTable!.GetRow(bikeId)!;
+        var model = Springbike.Platform.Resources.ResourceStore.Load<SceneObject>("Prefab/" + row.Prefab)!;
+        return SceneObject.Instantiate(model, null).GetComponent<BikeController>()!;
+    }
 }

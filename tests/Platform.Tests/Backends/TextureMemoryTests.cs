@@ -269,10 +269,13 @@ public sealed class TextureMemoryTests : IDisposable
 
     /// <summary>
     /// A large picture with clear rows above and below a band keeps only the band's rows on the card, and both the
-    /// world and the interface still draw the band where it is in the picture, with nothing above or below it.
+    /// world and the interface still draw the band where it is in the picture, with nothing above or below it;
+    /// also when the card keeps the picture at half its size (a quarter of the pixels).
     /// </summary>
-    [DisplayFact]
-    public void A_picture_keeps_only_its_visible_rows_and_draws_them_where_they_are()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_keeps_only_its_visible_rows_and_draws_them_where_they_are(bool keepHalf)
     {
         var pixels = new byte[512 * 512 * 4];
         for (var row = 200; row < 300; row++)
@@ -284,12 +287,19 @@ public sealed class TextureMemoryTests : IDisposable
             }
         }
 
-        var band = new Texture("", 512, 512) { Pixels = pixels };
+        var band = new Texture("", 512, 512) { Pixels = pixels, KeepHalf = keepHalf };
         Camera? camera = null;
         Canvas? canvas = null;
         var kept = 0;
+        var size = (Width: 0, Height: 0);
         using var host = new RaylibHost("rows test", dataFolder, AssetsFolder()) { Width = 640, Height = 360, ScreenshotAfterFrames = 3, TargetFps = 0 };
-        host.FrameDrawn += h => kept = h.FramesDrawn == 2 ? RaylibTextures.RowsOf(band).Count : kept;
+        host.FrameDrawn += h =>
+        {
+            if (h.FramesDrawn == 2)
+            {
+                (kept, size) = (RaylibTextures.RowsOf(band).Count, RaylibTextures.KeptSize(band));
+            }
+        };
         Platform.Scenes.Scenes.Register("Test", _ =>
         {
             var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -308,6 +318,7 @@ public sealed class TextureMemoryTests : IDisposable
         Assert.Equal(0, host.Run("Test"));
 
         Assert.InRange(kept, 100, 200);
+        Assert.Equal(keepHalf ? (256, kept / 2) : (512, kept), size);
         var picture = host.Screenshot!;
         Color World(int row)
         {
@@ -330,6 +341,24 @@ public sealed class TextureMemoryTests : IDisposable
                 Assert.True(red ? isRed : isPaper, $"{where}, row {row}: expected {(red ? "the band" : "paper")}, got {c}");
             }
         }
+    }
+
+    /// <summary>
+    /// A halved picture's pixel is the rounded mean of the 2 × 2 it stands for, each channel (alpha too) on its
+    /// own, as the card's first mipmap level is: a half-size soft picture looks as the full one does shrunk.
+    /// </summary>
+    [Fact]
+    public void A_halved_picture_is_the_mean_of_each_two_by_two_block()
+    {
+        // 4 × 2 pixels: a left block of four different pixels, a right block of clear and opaque white.
+        byte[] from =
+        [
+            10, 20, 30, 40, 11, 21, 31, 41, 0, 0, 0, 0, 255, 255, 255, 255,
+            12, 22, 32, 42, 13, 23, 33, 43, 0, 0, 0, 0, 255, 255, 255, 255,
+        ];
+        var to = new byte[8];
+        RaylibTextures.Halve(from, 4, to, 2, 1);
+        Assert.Equal(new byte[] { 12, 22, 32, 42, 128, 128, 128, 128 }, to);
     }
 
     private static byte[] Solid(int w, int h, Color c)

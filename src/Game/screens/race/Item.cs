@@ -58,7 +58,9 @@ public sealed class Item : Component
             bikeName = value;
             if (bike != null)
             {
-                bike.Sprite = ResourceStore.Load<Sprite>("Icon/" + value);
+                // A ranking row shows the bike a quarter of its picture's size: half its pixels look the same.
+                var icon = ResourceStore.Load<Sprite>("Icon/" + value);
+                bike.Sprite = icon == null ? null : Presentation.HalfDetail.Of(icon);
             }
 
             SetName(RandomName(2));
