@@ -316,6 +316,7 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         Renderer = renderer;
+        RaylibWorldRenderer.CopiesFromWindow = !Multisampling || IsSoftwareRenderer(renderer);
         ReleaseProbe();
         RaylibDrawCalls.Attach();
         try
@@ -591,9 +592,11 @@ public sealed partial class RaylibHost : IDisposable
                 LongestFrame = Math.Max(LongestFrame, dt);
             }
 
+            NextFrameParts(FramesDrawn, dt, FramesDrawn > Math.Max(1, WarmupFrames));
             input.FrameDelta = dt;
             RaylibTextures.BeginFrame(now);
             Engine.Frame(dt);
+            EndPart(ref current.Game);
 
             if (EngineInput.GetKeyDown(Key.F11))
             {
@@ -609,13 +612,18 @@ public sealed partial class RaylibHost : IDisposable
             FollowWindow();
             audio.Update();
             Raylib.BeginDrawing();
+            current.Mark = Stopwatch.GetTimestamp();
             if (FramesDrawn >= PrepareBlurAfterFrames)
             {
-                RaylibWorldRenderer.WarmBlur(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), WarmBlurAfterFrames, PrepareBudgetSeconds);
+                current.WarmStep = RaylibWorldRenderer.WarmBlur(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), WarmBlurAfterFrames, PrepareBudgetSeconds);
             }
 
+            EndPart(ref current.Warm);
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            current.Blurred = RaylibWorldRenderer.BlurredLastFrame;
+            EndPart(ref current.World);
             RaylibUiRenderer.Draw();
+            EndPart(ref current.Ui);
             FramesDrawn++;
             if (FramesDrawn == ScreenshotAfterFrames || (ScreenshotOnQuit && Engine.QuitRequested && Screenshot == null))
             {
@@ -623,6 +631,7 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            EndPart(ref current.Present);
             RaylibDrawCalls.EndFrame();
             if (FramesDrawn > WarmupFrames)
             {
@@ -762,6 +771,7 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"mostDrawCalls {mostDrawCalls}"),
                 string.Create(c, $"jitMethodsAtFirstPicture {firstPictureJit.Methods}"),
                 string.Create(c, $"jitMsAtFirstPicture {firstPictureJit.Milliseconds:0.0}"),
+                .. LongestFrameLines(),
                 .. StartupMarks.Lines(process.StartTime),
                 .. MemoryFigures(),
             ];

@@ -113,7 +113,7 @@ public static class RaylibTextures
         {
             h.Mipmapped = true;
             var t = h.Native;
-            Raylib.GenTextureMipmaps(ref t);
+            RaylibMipmaps.Generate(ref t);
             Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
             h.Native = t;
         }

@@ -77,6 +77,12 @@ public static partial class RaylibWorldRenderer
         var step = warmStep;
         switch (step)
         {
+            case WarmStep.World when CopiesFromWindow:
+                // The world is drawn with the window's own programs; only the copy out of it is new.
+                Rlgl.DrawRenderBatchActive();
+                CopyCorner(blurA, Math.Min(blurA.Texture.Width, WarmPixels), Math.Min(blurA.Texture.Height, WarmPixels));
+                warmStep = WarmStep.Passes;
+                break;
             case WarmStep.World:
                 if (WarmWorld(camera, budgetSeconds))
                 {

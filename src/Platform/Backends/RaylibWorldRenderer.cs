@@ -70,11 +70,20 @@ public static partial class RaylibWorldRenderer
         EnsureTargets(width, height, Math.Clamp(effect.Downsample, 0, 4));
         var aw = blurA.Texture.Width;
         var ah = blurA.Texture.Height;
-        Raylib.BeginTextureMode(blurA);
-        worldTarget = blurA;
-        DrawWorld(camera!, aw, ah, background);
-        worldTarget = null;
-        Raylib.EndTextureMode();
+        if (CopiesFromWindow)
+        {
+            BeginWindowCorner(aw, ah);
+            DrawWorld(camera!, aw, ah, background);
+            EndWindowCorner(blurA, aw, ah);
+        }
+        else
+        {
+            Raylib.BeginTextureMode(blurA);
+            worldTarget = blurA;
+            DrawWorld(camera!, aw, ah, background);
+            worldTarget = null;
+            Raylib.EndTextureMode();
+        }
 
         // Copies ignore alpha: the world picture is opaque, whatever translucent sprites did to its alpha.
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
@@ -148,6 +157,7 @@ public static partial class RaylibWorldRenderer
 
         LoadedShaders.Clear();
         ReleaseGroupTarget();
+        ReleaseCorner();
     }
 
     private static void DrawWorld(Camera camera, int width, int height, Raylib_cs.Color background)

@@ -164,6 +164,62 @@ public sealed partial class RaylibHostTests : IDisposable
         Near(Sky, At(6, -1), "far from everything");
     }
 
+    /// <summary>
+    /// The blurred world drawn in the window's corner and copied out gives the picture that drawing it straight
+    /// into the off-screen picture gives: same place, same way up, a fading group (drawn through a picture of its
+    /// own, after which drawing goes back to the corner) in its place too.
+    /// </summary>
+    [DisplayFact]
+    public void The_blurred_world_copied_from_the_window_matches_the_one_drawn_off_screen()
+    {
+        FramePicture Blurred(bool copies)
+        {
+            using var host = new RaylibHost("blur copy test", dataFolder, AssetsFolder())
+            {
+                Width = 640,
+                Height = 360,
+                ScreenshotAfterFrames = 3,
+            };
+            host.FrameDrawn += h =>
+            {
+                RaylibWorldRenderer.CopiesFromWindow = copies;
+                if (h.FramesDrawn == 1)
+                {
+                    Camera.Main!.SceneObject.AddComponent<BlurEffect>();
+                }
+            };
+            Platform.Scenes.Scenes.Register("Test", _ =>
+            {
+                BuildScene();
+                var ghost = new SceneObject("ghost");
+                ghost.Transform.Position = new Vector3(4, -1, 0);
+                ghost.AddComponent<RenderGroup>().Alpha = 0.5f;
+                var part = new SceneObject("part");
+                part.Transform.SetParent(ghost.Transform, worldPositionStays: false);
+                var r = part.AddComponent<SpriteRenderer>();
+                r.Sprite = new Sprite("part", new Texture("", 50, 50) { Pixels = Solid(50, 50, Blue) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 50, Vector4.Zero));
+            });
+            Assert.Equal(0, host.Run("Test"));
+            Assert.True(RaylibWorldRenderer.BlurredLastFrame);
+            return host.Screenshot!;
+        }
+
+        var drawn = Blurred(copies: false);
+        var copied = Blurred(copies: true);
+        var worst = 0;
+        var at = (X: 0, Y: 0);
+        for (var i = 0; i < drawn.Rgba.Length; i++)
+        {
+            if ((i & 3) != 3 && Math.Abs(drawn.Rgba[i] - copied.Rgba[i]) > worst)
+            {
+                worst = Math.Abs(drawn.Rgba[i] - copied.Rgba[i]);
+                at = ((i / 4) % drawn.Width, (i / 4) / drawn.Width);
+            }
+        }
+
+        Assert.True(worst <= 2, $"the copied picture is {worst}/255 off at ({at.X}, {at.Y}) from the top left");
+    }
+
     [DisplayFact]
     public void The_interface_renderer_gives_back_its_fonts_masks_and_textures_when_the_window_closes()
     {
