@@ -93,8 +93,7 @@ public static partial class RaylibWorldRenderer
             case WarmStep.Passes:
                 Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
                 Raylib.BeginBlendMode(BlendMode.Custom);
-                Pass(blurA, blurB, shader.Shader, shader.DirectionLoc, new Vector2(1f / blurA.Texture.Width, 0));
-                Pass(blurB, blurA, shader.Shader, shader.DirectionLoc, new Vector2(0, 1f / blurA.Texture.Height));
+                Passes(shader, BlurEffect.DefaultBlurSize, BlurEffect.DefaultIterations);
                 Raylib.EndBlendMode();
                 warmStep = WarmStep.Copy;
                 break;
