@@ -29,6 +29,9 @@ public static class OutcomeWarmup
         typeof(AudioManager), typeof(AudioSource), typeof(Physics2DWorld), typeof(BlurEffect), typeof(ImageEffect),
         typeof(SceneObject), typeof(Component), typeof(Presentation.BikeController), typeof(Tables.StageRow),
         typeof(Platform.Scenes.Scenes),
+
+        // Collections first filled at the finish: the trigger's contacts, the best run waiting for the disk.
+        typeof(HashSet<(Collider2D, Collider2D)>), typeof(Dictionary<string, (int Stage, string Text)>),
     ];
 
     private static int started;
@@ -53,7 +56,11 @@ public static class OutcomeWarmup
             {
                 try
                 {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    // A method of a generic collection is compiled for the collection's own type arguments.
+                    var arguments = method.DeclaringType is { IsConstructedGenericType: true } owner
+                        ? owner.GetGenericArguments().Select(a => a.TypeHandle).ToArray()
+                        : null;
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle, arguments);
                     compiled++;
                 }
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException)
@@ -79,6 +86,9 @@ public static class OutcomeWarmup
             yield break;
         }
 
+        // The collections' nested enumerators and comparers are generic over the same arguments: left to run time.
+        var nestedToo = !type.IsConstructedGenericType;
+
         const BindingFlags Own = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
         foreach (var m in type.GetMethods(Own).Cast<MethodBase>().Concat(type.GetConstructors(Own)))
         {
@@ -89,7 +99,7 @@ public static class OutcomeWarmup
             }
         }
 
-        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        foreach (var nested in nestedToo ? type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic) : [])
         {
             foreach (var m in MethodsOf(nested))
             {
