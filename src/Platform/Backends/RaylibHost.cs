@@ -316,7 +316,7 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         Renderer = renderer;
-        RaylibWorldRenderer.CopiesFromWindow = !Multisampling || IsSoftwareRenderer(renderer);
+        RaylibWorldRenderer.CopiesFromWindow = IsSoftwareRenderer(renderer);
         ReleaseProbe();
         RaylibDrawCalls.Attach();
         try

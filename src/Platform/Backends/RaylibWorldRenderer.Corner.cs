@@ -10,8 +10,8 @@ namespace Springbike.Platform.Backends;
 /// already, so the first blurred frame draws its world with programs that exist instead of building a set for
 /// the off-screen format. The copy is read back and written in the window's byte order (BGRA): both plain
 /// copies in the driver, where a copy inside it (glCopyTexSubImage2D) would build a program of its own. The
-/// window's picture is drawn over whole by the blurred copy afterwards. Only for a window without
-/// multisampling, whose pixels can be read so.
+/// window's picture is drawn over whole by the blurred copy afterwards. Only under a software renderer: its
+/// window has no multisampling and its back buffer is plain memory; a graphics card builds programs cheaply.
 /// </summary>
 public static partial class RaylibWorldRenderer
 {
