@@ -41,7 +41,20 @@ public static class OutcomeWarmup
     {
         if (Interlocked.Exchange(ref started, 1) == 0)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(_ => Compile(), null);
+            ThreadPool.UnsafeQueueUserWorkItem(_ => CompileQuietly(), null);
+        }
+    }
+
+    /// <summary>On the worker: a surprise while looking the methods up is logged, never brought down on the game.</summary>
+    private static void CompileQuietly()
+    {
+        try
+        {
+            Compile();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The outcome's code was not compiled ahead: {e.Message}");
         }
     }
 
