@@ -1,8 +1,9 @@
 #version 330
 
-// One pass of a separable Gaussian blur with 9 taps: the centre and four on each side along `direction`.
-// Two passes (horizontal, then vertical) make the 2-D blur. The weights are the binomial row C(12, k)/2^12
-// for k = 6 .. 2, renormalised over the nine taps used (sum = 1).
+// One direction of a separable Gaussian blur, all of the blur's iterations in one pass: the centre texel and
+// `pairs` bilinear fetches on each side, each fetch placed between two neighbouring texels so that it reads
+// both with their own weights. The renderer folds the 9-tap kernel (weights C(12, k)/2^12 for k = 6 .. 2,
+// renormalised, taps the blur's size apart) and its iterations into `centre`, `offsets` and `weights`.
 
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -10,21 +11,23 @@ in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 
-// Step between taps in texture coordinates: (spread / width, 0) or (0, spread / height).
-uniform vec2 direction;
+// One texel along the pass's direction in texture coordinates: (1 / width, 0) or (0, 1 / height).
+uniform vec2 texel;
+
+uniform float centre;
+uniform int pairs;
+uniform float offsets[64];
+uniform float weights[64];
 
 out vec4 finalColor;
 
-const float weight[5] = float[](0.2270270270, 0.1945945946, 0.1216216216, 0.0540540541, 0.0162162162);
-
 void main()
 {
-    vec4 sum = texture(texture0, fragTexCoord) * weight[0];
-    for (int i = 1; i < 5; i++)
+    vec4 sum = texture(texture0, fragTexCoord) * centre;
+    for (int i = 0; i < pairs; i++)
     {
-        vec2 offset = direction * float(i);
-        sum += texture(texture0, fragTexCoord + offset) * weight[i];
-        sum += texture(texture0, fragTexCoord - offset) * weight[i];
+        vec2 offset = texel * offsets[i];
+        sum += (texture(texture0, fragTexCoord + offset) + texture(texture0, fragTexCoord - offset)) * weights[i];
     }
 
     finalColor = sum * colDiffuse * fragColor;

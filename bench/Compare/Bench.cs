@@ -160,7 +160,7 @@ public sealed class Bench(Options options)
 
     /// <summary>
     /// A race on stage 2: the tutorial cards closed, a tap to start, the throttle held to the win and a restart
-    /// (runs of 26 s or more). Capped runs keep the
+    /// (runs of 28 s or more). Capped runs keep the
     /// stored default (the display's rate); uncapped runs store "unlimited".
     /// </summary>
     private void Race(string who, string binary, bool capped)
@@ -380,19 +380,29 @@ public sealed class Bench(Options options)
 
         Exec("xdotool", $"mousemove {options.Width / 2} {options.Height / 3} mousedown 1 sleep 0.1 mouseup 1 sleep 0.3 keydown Up", quiet: true);
 
-        // Stage 2 is won about 11 s after the start; then the win screen's restart button (left of centre, low).
+        // Stage 2 is won about 8 s after the start, with three stars: the reward box comes up over the win screen.
+        // A gift is picked, the coins taken, then the win screen's restart button (left of centre, low).
         var held = Math.Min(seconds - 8, 14);
         Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, held)));
         Exec("xdotool", "keyup Up", quiet: true);
-        if (seconds >= 26)
+        if (seconds >= 28)
         {
-            Thread.Sleep(2000);
-            Exec("xdotool", $"mousemove {options.Width * 778 / 1920} {options.Height * 880 / 1080} mousedown 1 sleep 0.1 mouseup 1", quiet: true);
+            Thread.Sleep(1000);
+            Click(960, 600);
+            Thread.Sleep(1500);
+            Click(960, 864);
+            Thread.Sleep(1000);
+            Click(632, 792);
         }
     }
 
+    /// <summary>A click at a point of the 1920 × 1080 layout, scaled to the window.</summary>
+    private void Click(int x, int y) =>
+        Exec("xdotool", $"mousemove {options.Width * x / 1920} {options.Height * y / 1080} mousedown 1 sleep 0.1 mouseup 1", quiet: true);
+
     private void Print()
     {
+
         string Cell(string key, string format = "0.0") =>
             figures.TryGetValue(key, out var v) && v.Count > 0
                 ? v.Count == 1 ? Median(v).ToString(format, C) : $"{Median(v).ToString(format, C)} ({v.Min().ToString(format, C)}–{v.Max().ToString(format, C)})"

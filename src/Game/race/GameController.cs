@@ -218,6 +218,7 @@ public sealed class GameController : Component
         var expected = (stageRow?.Star1 ?? 60f) * 1.25f / Math.Max(Time.FixedDeltaTime, 1e-3f);
         curRecord.Reserve((int)Math.Clamp(expected, 0, 20000));
         WriteRecord();
+        OutcomeWarmup.Start();
         Trace.Event("race.started", "stage", StageId, "bike", Game.userData?.bikeId ?? 1);
     }
 

@@ -336,6 +336,7 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         Renderer = renderer;
+        RaylibWorldRenderer.CopiesFromWindow = IsSoftwareRenderer(renderer);
         ReleaseProbe();
         RaylibDrawCalls.Attach();
         try
@@ -622,6 +623,7 @@ public sealed partial class RaylibHost : IDisposable
                 LongestFrame = Math.Max(LongestFrame, dt);
             }
 
+            NextFrameParts(FramesDrawn, dt, FramesDrawn > Math.Max(1, WarmupFrames));
             input.FrameDelta = dt;
             RaylibTextures.BeginFrame(now);
             Engine.Frame(dt);
@@ -629,6 +631,7 @@ public sealed partial class RaylibHost : IDisposable
             {
                 StartupMarks.Mark("firstFrameEngine");
             }
+            EndPart(ref current.Game);
 
             if (EngineInput.GetKeyDown(Key.F11))
             {
@@ -644,12 +647,16 @@ public sealed partial class RaylibHost : IDisposable
             FollowWindow();
             audio.Update();
             Raylib.BeginDrawing();
+            current.Mark = Stopwatch.GetTimestamp();
             if (FramesDrawn >= PrepareBlurAfterFrames)
             {
-                RaylibWorldRenderer.WarmBlur(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), WarmBlurAfterFrames, PrepareBudgetSeconds);
+                current.WarmStep = RaylibWorldRenderer.WarmBlur(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), WarmBlurAfterFrames, PrepareBudgetSeconds);
             }
 
+            EndPart(ref current.Warm);
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            current.Blurred = RaylibWorldRenderer.BlurredLastFrame;
+            EndPart(ref current.World);
             RaylibUiRenderer.Draw();
             if (FramesDrawn == 0)
             {
@@ -657,6 +664,7 @@ public sealed partial class RaylibHost : IDisposable
                 StartupMarks.Mark("firstFrameSent");
             }
 
+            EndPart(ref current.Ui);
             FramesDrawn++;
             if (FramesDrawn == ScreenshotAfterFrames || (ScreenshotOnQuit && (Engine.QuitRequested || timeUp) && Screenshot == null))
             {
@@ -670,6 +678,7 @@ public sealed partial class RaylibHost : IDisposable
                 RaylibGlTiming.EndFrame(Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds);
             }
 
+            EndPart(ref current.Present);
             RaylibDrawCalls.EndFrame();
             if (FramesDrawn > WarmupFrames)
             {
@@ -822,6 +831,7 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"jitMethodsOnWindowThreadAtFirstPicture {firstPictureJitHere.Methods}"),
                 string.Create(c, $"jitMsOnWindowThreadAtFirstPicture {firstPictureJitHere.Milliseconds:0.0}"),
                 string.Create(c, $"lettersBeforeWindow {RaylibUiFonts.LaidOutAhead}"),
+                .. LongestFrameLines(),
                 .. StartupMarks.Lines(process.StartTime),
                 .. MemoryFigures(),
             ];

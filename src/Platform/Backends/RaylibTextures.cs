@@ -115,7 +115,16 @@ public static class RaylibTextures
         {
             h.Mipmapped = true;
             var t = h.Native;
-            Raylib.GenTextureMipmaps(ref t);
+            if (h.Half)
+            {
+                // The card holds half the texels the texture is described by.
+                RaylibMipmaps.Generate(ref t, t.Width / 2, t.Height / 2);
+            }
+            else
+            {
+                RaylibMipmaps.Generate(ref t);
+            }
+
             Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
             h.Native = t;
         }

@@ -74,6 +74,10 @@ public static partial class RaylibWorldRenderer
         {
             Raylib.BeginTextureMode(target);
         }
+        else if (windowCorner is var (cw, ch))
+        {
+            SetWindowCorner(cw, ch);
+        }
 
         Rlgl.DisableBackfaceCulling();
         var a = (byte)MathF.Round(group.Alpha * 255);

@@ -77,6 +77,12 @@ public static partial class RaylibWorldRenderer
         var step = warmStep;
         switch (step)
         {
+            case WarmStep.World when CopiesFromWindow:
+                // The world is drawn with the window's own programs; only the copy out of it is new.
+                Rlgl.DrawRenderBatchActive();
+                CopyCorner(blurA, Math.Min(blurA.Texture.Width, WarmPixels), Math.Min(blurA.Texture.Height, WarmPixels));
+                warmStep = WarmStep.Passes;
+                break;
             case WarmStep.World:
                 if (WarmWorld(camera, budgetSeconds))
                 {
@@ -87,8 +93,7 @@ public static partial class RaylibWorldRenderer
             case WarmStep.Passes:
                 Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
                 Raylib.BeginBlendMode(BlendMode.Custom);
-                Pass(blurA, blurB, shader.Shader, shader.DirectionLoc, new Vector2(1f / blurA.Texture.Width, 0));
-                Pass(blurB, blurA, shader.Shader, shader.DirectionLoc, new Vector2(0, 1f / blurA.Texture.Height));
+                Passes(shader, BlurEffect.DefaultBlurSize, BlurEffect.DefaultIterations);
                 Raylib.EndBlendMode();
                 warmStep = WarmStep.Copy;
                 break;

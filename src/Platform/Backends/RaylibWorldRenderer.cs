@@ -66,25 +66,29 @@ public static partial class RaylibWorldRenderer
 
         // The picture is blurred anyway, so the world is drawn straight into the shrunk picture: a quarter
         // (or less) of the pixels to fill, and no full-size copy.
-        var (effect, shader, directionLoc) = blur.Value;
+        var (effect, handle) = blur.Value;
         EnsureTargets(width, height, Math.Clamp(effect.Downsample, 0, 4));
         var aw = blurA.Texture.Width;
         var ah = blurA.Texture.Height;
-        Raylib.BeginTextureMode(blurA);
-        worldTarget = blurA;
-        DrawWorld(camera!, aw, ah, background);
-        worldTarget = null;
-        Raylib.EndTextureMode();
+        if (CopiesFromWindow)
+        {
+            BeginWindowCorner(aw, ah);
+            DrawWorld(camera!, aw, ah, background);
+            EndWindowCorner(blurA, aw, ah);
+        }
+        else
+        {
+            Raylib.BeginTextureMode(blurA);
+            worldTarget = blurA;
+            DrawWorld(camera!, aw, ah, background);
+            worldTarget = null;
+            Raylib.EndTextureMode();
+        }
 
         // Copies ignore alpha: the world picture is opaque, whatever translucent sprites did to its alpha.
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        var spread = Math.Max(effect.BlurSize, 0);
-        for (var i = 0; i < Math.Clamp(effect.Iterations, 1, 8); i++)
-        {
-            Pass(blurA, blurB, shader, directionLoc, new Vector2(spread / aw, 0));
-            Pass(blurB, blurA, shader, directionLoc, new Vector2(0, spread / ah));
-        }
+        Passes(handle, Math.Max(effect.BlurSize, 0), Math.Clamp(effect.Iterations, 1, 8));
 
         Raylib.DrawTexturePro(blurA.Texture, new Rectangle(0, 0, aw, -ah), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
         RaylibDrawCalls.Observe();
@@ -121,7 +125,7 @@ public static partial class RaylibWorldRenderer
         EnsureTargets(width, height, BlurEffect.DefaultDownsample);
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        Pass(blurA, blurB, h.Shader, h.DirectionLoc, new Vector2(1f / blurA.Texture.Width, 0));
+        Passes(h, BlurEffect.DefaultBlurSize, BlurEffect.DefaultIterations);
         Raylib.EndBlendMode();
     }
 
@@ -148,6 +152,7 @@ public static partial class RaylibWorldRenderer
 
         LoadedShaders.Clear();
         ReleaseGroupTarget();
+        ReleaseCorner();
     }
 
     private static void DrawWorld(Camera camera, int width, int height, Raylib_cs.Color background)
@@ -430,7 +435,7 @@ public static partial class RaylibWorldRenderer
         MathF.Min(a.X, b.X) - pad <= width && MathF.Min(a.Y, b.Y) - pad <= height;
 
     /// <summary>The shader of the camera's first enabled blur, compiled on first use; null when there is none or it failed.</summary>
-    private static (BlurEffect Effect, Shader Shader, int DirectionLoc)? ActiveBlur(Camera camera)
+    private static (BlurEffect Effect, ShaderHandle Handle)? ActiveBlur(Camera camera)
     {
         var effects = camera.ImageEffects;
         for (var i = 0; i < effects.Count; i++)
@@ -438,7 +443,7 @@ public static partial class RaylibWorldRenderer
             if (effects[i] is BlurEffect blur && blur.Shader is { } source)
             {
                 var h = Compile(source);
-                return h.Ok ? (blur, h.Shader, h.DirectionLoc) : null;
+                return h.Ok ? (blur, h) : null;
             }
         }
 
@@ -475,7 +480,7 @@ public static partial class RaylibWorldRenderer
             Log.Error($"Shader '{source.Name}' did not compile; the blur is skipped.");
         }
 
-        var handle = new ShaderHandle(shader, ok ? Raylib.GetShaderLocation(shader, "direction") : -1, ok);
+        var handle = ok ? Locations(shader) : ShaderHandle.Failed with { Shader = shader };
         source.Native = handle;
         LoadedShaders.Add(source);
         return handle;
@@ -526,11 +531,11 @@ public static partial class RaylibWorldRenderer
         return t;
     }
 
-    private static void Pass(RenderTexture2D from, RenderTexture2D to, Shader shader, int directionLoc, Vector2 direction)
+    private static void Pass(RenderTexture2D from, RenderTexture2D to, Shader shader, int stepLoc, Vector2 step)
     {
         Raylib.BeginTextureMode(to);
         Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValue(shader, directionLoc, direction, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, stepLoc, step, ShaderUniformDataType.Vec2);
         Raylib.DrawTexturePro(
             from.Texture,
             new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height),
@@ -543,5 +548,4 @@ public static partial class RaylibWorldRenderer
         Raylib.EndTextureMode();
     }
 
-    private sealed record ShaderHandle(Shader Shader, int DirectionLoc, bool Ok);
 }

@@ -202,11 +202,43 @@ public sealed class SceneObject
     /// <summary>The first active object carrying the tag, in scene and hierarchy order.</summary>
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in AllLive())
+        foreach (var scene in Scenes.Scenes.LiveScenes)
         {
-            if (o.ActiveInHierarchy && o.Tag == tag)
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                return o;
+                if (FirstActiveTagged(roots[i], tag) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The first active object with the tag in the subtree, depth first. An inactive object has no active
+    /// descendants, so its subtree (a hidden screen's hundreds of objects) is passed over whole.
+    /// </summary>
+    private static SceneObject? FirstActiveTagged(SceneObject o, string tag)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (o.Tag == tag)
+        {
+            return o;
+        }
+
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (FirstActiveTagged(t.GetChild(i).SceneObject, tag) is { } found)
+            {
+                return found;
             }
         }
 

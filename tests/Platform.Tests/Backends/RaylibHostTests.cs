@@ -164,6 +164,137 @@ public sealed partial class RaylibHostTests : IDisposable
         Near(Sky, At(6, -1), "far from everything");
     }
 
+    /// <summary>
+    /// The blurred world drawn in the window's corner and copied out gives the picture that drawing it straight
+    /// into the off-screen picture gives: same place, same way up, a fading group (drawn through a picture of its
+    /// own, after which drawing goes back to the corner) in its place too.
+    /// </summary>
+    [DisplayFact]
+    public void The_blurred_world_copied_from_the_window_matches_the_one_drawn_off_screen()
+    {
+        FramePicture Blurred(bool copies)
+        {
+            using var host = new RaylibHost("blur copy test", dataFolder, AssetsFolder())
+            {
+                Width = 640,
+                Height = 360,
+                ScreenshotAfterFrames = 3,
+            };
+            host.FrameDrawn += h =>
+            {
+                RaylibWorldRenderer.CopiesFromWindow = copies;
+                if (h.FramesDrawn == 1)
+                {
+                    Camera.Main!.SceneObject.AddComponent<BlurEffect>();
+                }
+            };
+            Platform.Scenes.Scenes.Register("Test", _ =>
+            {
+                BuildScene();
+                var ghost = new SceneObject("ghost");
+                ghost.Transform.Position = new Vector3(4, -1, 0);
+                ghost.AddComponent<RenderGroup>().Alpha = 0.5f;
+                var part = new SceneObject("part");
+                part.Transform.SetParent(ghost.Transform, worldPositionStays: false);
+                var r = part.AddComponent<SpriteRenderer>();
+                r.Sprite = new Sprite("part", new Texture("", 50, 50) { Pixels = Solid(50, 50, Blue) }, new SpriteSettings(new Vector2(0.5f, 0.5f), 50, Vector4.Zero));
+            });
+            Assert.Equal(0, host.Run("Test"));
+            Assert.True(RaylibWorldRenderer.BlurredLastFrame);
+            return host.Screenshot!;
+        }
+
+        var drawn = Blurred(copies: false);
+        var copied = Blurred(copies: true);
+        var worst = 0;
+        var at = (X: 0, Y: 0);
+        for (var i = 0; i < drawn.Rgba.Length; i++)
+        {
+            if ((i & 3) != 3 && Math.Abs(drawn.Rgba[i] - copied.Rgba[i]) > worst)
+            {
+                worst = Math.Abs(drawn.Rgba[i] - copied.Rgba[i]);
+                at = ((i / 4) % drawn.Width, (i / 4) / drawn.Width);
+            }
+        }
+
+        Assert.True(worst <= 2, $"the copied picture is {worst}/255 off at ({at.X}, {at.Y}) from the top left");
+    }
+
+    /// <summary>
+    /// The blur shader's one pass a direction, with its iterations folded in, gives the picture of the 9-tap
+    /// shader run pass after pass: within 2/255 but for a strip along the edges, where the two clamp differently.
+    /// </summary>
+    [DisplayFact]
+    public void The_folded_blur_gives_the_picture_of_the_passes_run_one_by_one()
+    {
+        const string NineTaps = """
+            #version 330
+            in vec2 fragTexCoord;
+            in vec4 fragColor;
+            uniform sampler2D texture0;
+            uniform vec4 colDiffuse;
+            uniform vec2 direction;
+            out vec4 finalColor;
+            const float weight[5] = float[](0.2270270270, 0.1945945946, 0.1216216216, 0.0540540541, 0.0162162162);
+            void main()
+            {
+                vec4 sum = texture(texture0, fragTexCoord) * weight[0];
+                for (int i = 1; i < 5; i++)
+                {
+                    vec2 offset = direction * float(i);
+                    sum += texture(texture0, fragTexCoord + offset) * weight[i];
+                    sum += texture(texture0, fragTexCoord - offset) * weight[i];
+                }
+
+                finalColor = sum * colDiffuse * fragColor;
+            }
+            """;
+
+        FramePicture Blurred(ShaderSource? shader)
+        {
+            using var host = new RaylibHost("folded blur test", dataFolder, AssetsFolder())
+            {
+                Width = 640,
+                Height = 360,
+                ScreenshotAfterFrames = 3,
+            };
+            host.FrameDrawn += h =>
+            {
+                if (h.FramesDrawn == 1)
+                {
+                    var blur = Camera.Main!.SceneObject.AddComponent<BlurEffect>();
+                    if (shader != null)
+                    {
+                        blur.Shader = shader;
+                    }
+                }
+            };
+            Platform.Scenes.Scenes.Register("Test", _ => BuildScene());
+            Assert.Equal(0, host.Run("Test"));
+            Assert.True(RaylibWorldRenderer.BlurredLastFrame);
+            return host.Screenshot!;
+        }
+
+        var folded = Blurred(null);
+        var iterated = Blurred(new ShaderSource("nine taps", NineTaps, null));
+
+        // The folded kernel reaches 12 texels of the quarter-size picture: 48 window pixels.
+        const int Edge = 48;
+        var (inside, outside) = (0, 0);
+        for (var y = 0; y < folded.Height; y++)
+        {
+            for (var x = 0; x < folded.Width; x++)
+            {
+                var i = ((y * folded.Width) + x) * 4;
+                var d = Enumerable.Range(0, 3).Max(c => Math.Abs(folded.Rgba[i + c] - iterated.Rgba[i + c]));
+                var near = x < Edge || y < Edge || x >= folded.Width - Edge || y >= folded.Height - Edge;
+                (inside, outside) = near ? (inside, Math.Max(outside, d)) : (Math.Max(inside, d), outside);
+            }
+        }
+
+        Assert.True(inside <= 2 && outside <= 8, $"the folded blur is {inside}/255 off inside and {outside}/255 off along the edges");
+    }
+
     [DisplayFact]
     public void The_interface_renderer_gives_back_its_fonts_masks_and_textures_when_the_window_closes()
     {

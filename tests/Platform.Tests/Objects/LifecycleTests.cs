@@ -237,6 +237,27 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(SceneObject.FindWithTag("Flag"));
     }
 
+    /// <summary>In hierarchy order, depth first: a tagged grandchild of the first root before the second root; nothing under a hidden parent.</summary>
+    [Fact]
+    public void Find_by_tag_goes_depth_first_and_not_into_hidden_branches()
+    {
+        var first = new SceneObject("first");
+        var hidden = new SceneObject("hidden");
+        hidden.Transform.SetParent(first.Transform, worldPositionStays: false);
+        var under = new SceneObject("under") { Tag = "Flag" };
+        under.Transform.SetParent(hidden.Transform, worldPositionStays: false);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(first.Transform, worldPositionStays: false);
+        var grandchild = new SceneObject("grandchild") { Tag = "Flag" };
+        grandchild.Transform.SetParent(child.Transform, worldPositionStays: false);
+        _ = new SceneObject("second") { Tag = "Flag" };
+        hidden.SetActive(false);
+
+        Assert.Same(grandchild, SceneObject.FindWithTag("Flag"));
+        hidden.SetActive(true);
+        Assert.Same(under, SceneObject.FindWithTag("Flag"));
+    }
+
     [Fact]
     public void Start_runs_before_the_first_fixed_step_and_time_scale_zero_stops_fixed_steps()
     {
