@@ -10,14 +10,8 @@ namespace Springbike.Platform.Backends;
 /// a few milliseconds for the largest picture and builds nothing. Each level is the box average of the one
 /// above (sides halved, rounded down, at least 1), as the driver's own filter gives it.
 /// </summary>
-internal static unsafe partial class RaylibMipmaps
+internal static unsafe class RaylibMipmaps
 {
-    private const int GlTexture2D = 0x0DE1;
-    private const int GlRgba = 0x1908;
-    private const int GlRgba8 = 0x8058;
-    private const int GlUnsignedByte = 0x1401;
-    private const int GlUnpackAlignment = 0x0CF5;
-
     /// <summary>Leave every texture's levels to the driver (tests compare the two).</summary>
     internal static bool ByDriver { get; set; }
 
@@ -57,7 +51,7 @@ internal static unsafe partial class RaylibMipmaps
             var half = new Span<byte>(scratch, size);
             var other = new Span<byte>(scratch + size, size);
             Rlgl.EnableTexture(texture.Id);
-            Gl.PixelStorei(GlUnpackAlignment, 1);
+            RaylibGl.PixelStorei(RaylibGl.UnpackAlignment, 1);
             for (var level = 1; level < levels; level++)
             {
                 var dw = Math.Max(1, w / 2);
@@ -66,7 +60,7 @@ internal static unsafe partial class RaylibMipmaps
                 Halve(source, w, h, target, dw, dh);
                 fixed (byte* p = target)
                 {
-                    Gl.TexImage2D(GlTexture2D, level, GlRgba8, dw, dh, 0, GlRgba, GlUnsignedByte, p);
+                    RaylibGl.TexImage2D(RaylibGl.Texture2D, level, RaylibGl.Rgba8, dw, dh, 0, RaylibGl.Rgba, RaylibGl.UnsignedByte, p);
                 }
 
                 source = target;
@@ -94,6 +88,12 @@ internal static unsafe partial class RaylibMipmaps
     /// </summary>
     public static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> target, int targetWidth, int targetHeight)
     {
+        if (width == 2 * targetWidth && height == 2 * targetHeight)
+        {
+            HalveEven(source, width, target, targetWidth, targetHeight);
+            return;
+        }
+
         for (var y = 0; y < targetHeight; y++)
         {
             var (y0, y1, wy) = Tap(y, height, targetHeight);
@@ -115,6 +115,23 @@ internal static unsafe partial class RaylibMipmaps
         }
     }
 
+    /// <summary>Both sides even: each texel the rounded mean of its 2 × 2, what the weights above give there, without them.</summary>
+    private static void HalveEven(ReadOnlySpan<byte> source, int width, Span<byte> target, int targetWidth, int targetHeight)
+    {
+        var stride = width * 4;
+        for (var y = 0; y < targetHeight; y++)
+        {
+            var top = source.Slice(2 * y * stride, stride);
+            var bottom = source.Slice(((2 * y) + 1) * stride, stride);
+            var row = target.Slice(y * targetWidth * 4, targetWidth * 4);
+            for (var x = 0; x < targetWidth * 4; x++)
+            {
+                var i = ((x >> 2) * 8) + (x & 3);
+                row[x] = (byte)((top[i] + top[i + 4] + bottom[i] + bottom[i + 4] + 2) >> 2);
+            }
+        }
+    }
+
     /// <summary>The two texels above target texel <paramref name="i"/> and the far one's weight in 1/256ths.</summary>
     private static (int Near, int Far, int Weight) Tap(int i, int size, int targetSize)
     {
@@ -122,14 +139,5 @@ internal static unsafe partial class RaylibMipmaps
         var near = (int)Math.Floor(at);
         var weight = (int)Math.Round((at - near) * 256);
         return (Math.Clamp(near, 0, size - 1), Math.Clamp(near + 1, 0, size - 1), weight);
-    }
-
-    private static partial class Gl
-    {
-        [LibraryImport("libGL.so.1", EntryPoint = "glTexImage2D")]
-        public static partial void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glPixelStorei")]
-        public static partial void PixelStorei(int name, int value);
     }
 }

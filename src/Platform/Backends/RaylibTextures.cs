@@ -567,7 +567,7 @@ public static class RaylibTextures
         var half = (byte*)NativeMemory.Alloc((nuint)((long)w * h * 4));
         try
         {
-            Halve(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, new Span<byte>(half, w * h * 4), w, h);
+            RaylibMipmaps.Halve(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, new Span<byte>(half, w * h * 4), w, h);
             var small = new Image { Data = half, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var t = Raylib.LoadTextureFromImage(small);
             if (Raylib.IsTextureValid(t))
@@ -581,23 +581,6 @@ public static class RaylibTextures
         finally
         {
             NativeMemory.Free(half);
-        }
-    }
-
-    /// <summary>Each pixel of <paramref name="to"/> (w × h) the rounded mean of a 2 × 2 block of <paramref name="from"/>, channel by channel.</summary>
-    internal static void Halve(ReadOnlySpan<byte> from, int fromWidth, Span<byte> to, int w, int h)
-    {
-        var stride = fromWidth * 4;
-        for (var y = 0; y < h; y++)
-        {
-            var top = from.Slice(2 * y * stride, stride);
-            var bottom = from.Slice(((2 * y) + 1) * stride, stride);
-            var row = to.Slice(y * w * 4, w * 4);
-            for (var x = 0; x < w * 4; x++)
-            {
-                var i = ((x >> 2) * 8) + (x & 3);
-                row[x] = (byte)((top[i] + top[i + 4] + bottom[i] + bottom[i + 4] + 2) >> 2);
-            }
         }
     }
 

@@ -15,12 +15,6 @@ namespace Springbike.Platform.Backends;
 /// </summary>
 public static partial class RaylibWorldRenderer
 {
-    private const int GlTexture2D = 0x0DE1;
-    private const int GlBgra = 0x80E1;
-    private const int GlUnsignedByte = 0x1401;
-    private const int GlPackAlignment = 0x0D05;
-    private const int GlUnpackAlignment = 0x0CF5;
-
     /// <summary>The corner of the window the world is being drawn into for the blur, or none.</summary>
     private static (int Width, int Height)? windowCorner;
 
@@ -72,11 +66,11 @@ public static partial class RaylibWorldRenderer
             cornerBytes = bytes;
         }
 
-        Native.PixelStorei(GlPackAlignment, 1);
-        Native.ReadPixels(0, 0, width, height, GlBgra, GlUnsignedByte, cornerPixels);
+        RaylibGl.PixelStorei(RaylibGl.PackAlignment, 1);
+        RaylibGl.ReadPixels(0, 0, width, height, RaylibGl.Bgra, RaylibGl.UnsignedByte, cornerPixels);
         Rlgl.EnableTexture(into.Texture.Id);
-        Native.PixelStorei(GlUnpackAlignment, 1);
-        Native.TexSubImage2D(GlTexture2D, 0, 0, 0, width, height, GlBgra, GlUnsignedByte, cornerPixels);
+        RaylibGl.PixelStorei(RaylibGl.UnpackAlignment, 1);
+        RaylibGl.TexSubImage2D(RaylibGl.Texture2D, 0, 0, 0, width, height, RaylibGl.Bgra, RaylibGl.UnsignedByte, cornerPixels);
         Rlgl.DisableTexture();
     }
 
@@ -85,17 +79,5 @@ public static partial class RaylibWorldRenderer
         NativeMemory.Free(cornerPixels);
         cornerPixels = null;
         cornerBytes = 0;
-    }
-
-    private static unsafe partial class Native
-    {
-        [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
-        public static partial void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glTexSubImage2D")]
-        public static partial void TexSubImage2D(int target, int level, int x, int y, int width, int height, int format, int type, void* pixels);
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glPixelStorei")]
-        public static partial void PixelStorei(int name, int value);
     }
 }

@@ -357,7 +357,7 @@ public sealed class TextureMemoryTests : IDisposable
             12, 22, 32, 42, 13, 23, 33, 43, 0, 0, 0, 0, 255, 255, 255, 255,
         ];
         var to = new byte[8];
-        RaylibTextures.Halve(from, 4, to, 2, 1);
+        RaylibMipmaps.Halve(from, 4, 2, to, 2, 1);
         Assert.Equal(new byte[] { 12, 22, 32, 42, 128, 128, 128, 128 }, to);
     }
 
