@@ -1,7 +1,10 @@
 #!/usr/bin/env bash
 # Makes the installable build of the game: a self-contained folder for linux-x64 (no .NET needed on the
 # player's machine), its code compiled ahead of time (ReadyToRun) so that start-up does not wait for the JIT.
-#   tools/publish.sh [--check] [OUT]     OUT defaults to artifacts/springbike-linux-x64
+#   tools/publish.sh [--check] [--aot] [OUT]     OUT defaults to artifacts/springbike-linux-x64
+# With --aot the game is instead one native binary (the whole program and the runtime compiled to machine code,
+# no JIT at all; it needs a C compiler and zlib's headers: gcc, zlib1g-dev); OUT then defaults to
+# artifacts/springbike-linux-x64-native.
 # The folder holds the launcher `springbike` (runs from any directory, passes its arguments on), the desktop
 # entry `springbike.desktop` for where the folder was made (`springbike --install-desktop` writes one for where
 # it is then), the icon `springbike.png`, and the game itself in app/. With --check the launcher is then started
@@ -12,14 +15,19 @@ cd "$(dirname "$0")/.."
 root=$(pwd)
 
 check=false
-out=artifacts/springbike-linux-x64
+aot=false
+out=
 for arg in "$@"; do
   case "$arg" in
     --check) check=true ;;
-    -*) echo "usage: tools/publish.sh [--check] [OUT]" >&2; exit 2 ;;
+    --aot) aot=true ;;
+    -*) echo "usage: tools/publish.sh [--check] [--aot] [OUT]" >&2; exit 2 ;;
     *) out=$arg ;;
   esac
 done
+if [ -z "$out" ]; then
+  if $aot; then out=artifacts/springbike-linux-x64-native; else out=artifacts/springbike-linux-x64; fi
+fi
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 case "$out" in
@@ -30,8 +38,14 @@ rm -rf "${out:?}"/*
 # Published into a plain temporary path first: MSBuild takes some characters of a path ($, quotes) as its own.
 stage=$(mktemp -d)
 trap 'rm -rf "$stage"' EXIT
-dotnet publish src/Game -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
-  -o "$stage/app" --nologo -v quiet
+if $aot; then
+  dotnet publish src/Game -c Release -r linux-x64 -p:PublishAot=true -o "$stage/app" --nologo -v quiet
+  # The native code's debugging symbols stay out of the player's folder (a crash report still names the methods).
+  rm -f "$stage"/app/*.dbg "$stage"/app/*.pdb
+else
+  dotnet publish src/Game -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
+    -o "$stage/app" --nologo -v quiet
+fi
 [ -x "$stage/app/Springbike" ] || { echo "tools/publish.sh: dotnet publish made no game in $stage/app" >&2; exit 1; }
 mv "$stage/app" "$out/app"
 

@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Springbike.Editor;
 
@@ -10,7 +11,7 @@ namespace Springbike.Editor;
 /// </summary>
 public sealed class OwnStageMeta
 {
-    private static readonly JsonSerializerOptions Options = new()
+    private static readonly JsonTypeInfo<OwnStageMeta> Json = new Shell.GameJson(new JsonSerializerOptions
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
@@ -18,7 +19,7 @@ public sealed class OwnStageMeta
 
         // Names stay readable in the file.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    }).OwnStageMeta;
 
     public string Name { get; set; } = "";
 
@@ -29,7 +30,7 @@ public sealed class OwnStageMeta
 
     public float? SolverBest { get; set; }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     /// <exception cref="InvalidDataException">The text is no metadata the editor wrote; the message says why.</exception>
     public static OwnStageMeta Parse(string json, string source)
@@ -37,7 +38,7 @@ public sealed class OwnStageMeta
         OwnStageMeta? meta;
         try
         {
-            meta = JsonSerializer.Deserialize<OwnStageMeta>(json, Options);
+            meta = JsonSerializer.Deserialize(json, Json);
         }
         catch (JsonException e)
         {

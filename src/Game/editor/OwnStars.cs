@@ -24,7 +24,7 @@ public static class OwnStars
         }
 
         all[id] = stars;
-        Prefs.SetString(KEY, JsonSerializer.Serialize(all));
+        Prefs.SetString(KEY, JsonSerializer.Serialize(all, Shell.GameJson.Default.DictionaryStringInt32));
         Prefs.Save();
         return true;
     }
@@ -39,7 +39,7 @@ public static class OwnStars
 
         try
         {
-            var all = JsonSerializer.Deserialize<Dictionary<string, int>>(text) ?? new();
+            var all = JsonSerializer.Deserialize(text, Shell.GameJson.Default.DictionaryStringInt32) ?? new();
             return all.Where(p => OwnStageStore.IsId(p.Key) && p.Value >= 1 && p.Value <= 3).ToDictionary();
         }
         catch (JsonException e)

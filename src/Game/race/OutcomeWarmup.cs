@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Springbike.Audio;
@@ -39,6 +40,12 @@ public static class OutcomeWarmup
     /// <summary>Starts compiling on a worker, the first time it is called.</summary>
     public static void Start()
     {
+        // A build compiled whole before it ships (no JIT) has nothing left to compile.
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return;
+        }
+
         if (Interlocked.Exchange(ref started, 1) == 0)
         {
             ThreadPool.UnsafeQueueUserWorkItem(_ => CompileQuietly(), null);
@@ -92,6 +99,8 @@ public static class OutcomeWarmup
     }
 
     /// <summary>The type's own methods and constructors that have a body and need no type arguments, nested types' too.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Looked over only where a JIT compiles (Start returns at once in a native build), and such a build trims nothing.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "As above: a method body is asked for only in a build that keeps them all.")]
     private static IEnumerable<MethodBase> MethodsOf(Type type)
     {
         if (type.ContainsGenericParameters)

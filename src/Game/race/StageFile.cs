@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Springbike.Race;
 
@@ -17,14 +18,14 @@ public sealed class StageFile
         "autumn", "canyon", "harbour", "dusk", "night", "cave", "factory", "space",
     ];
 
-    private static readonly JsonSerializerOptions Options = new()
+    private static readonly JsonTypeInfo<StageFile> Json = new Shell.GameJson(new JsonSerializerOptions
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         WriteIndented = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
+    }).StageFile;
 
     /// <summary>No coordinate of a stage lies further than this from the origin, in world units.</summary>
     public const float MAX_COORDINATE = 10_000f;
@@ -106,7 +107,7 @@ public sealed class StageFile
         StageFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<StageFile>(json, Options);
+            file = JsonSerializer.Deserialize(json, Json);
         }
         catch (JsonException e)
         {
@@ -122,7 +123,7 @@ public sealed class StageFile
         return file;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     /// <summary>
     /// Refuses what the stage builder and the physics cannot use: missing (null) members, too many roads, points

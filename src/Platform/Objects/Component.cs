@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Springbike.Platform.Physics2D;
 using Springbike.Platform.Routines;
 
@@ -17,8 +18,18 @@ namespace Springbike.Platform.Objects;
 /// </list>
 /// Components of template objects (not in a live scene) get no calls at all.
 /// </summary>
+/// <remarks>
+/// The engine looks at every component's own methods (which frame calls it takes) and fields (what a copy of
+/// its object remaps): the annotation keeps them, on every derived type, in a trimmed or native build.
+/// </remarks>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    /// <summary>The members of a component type the engine reads by reflection.</summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private bool enabled = true;
     private SceneObject? owner;
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Routines;
@@ -349,9 +350,14 @@ public static class Lifecycle
         }
     }
 
-    private static Phases PhasesOf(Type t) => phasesByType.GetOrAdd(t, static type =>
+    private static Phases PhasesOf([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
     {
-        var p = Phases.None;
+        if (phasesByType.TryGetValue(type, out var p))
+        {
+            return p;
+        }
+
+        p = Phases.None;
         if (Overrides(type, nameof(Component.FixedUpdate)))
         {
             p |= Phases.Fixed;
@@ -367,10 +373,12 @@ public static class Lifecycle
             p |= Phases.Late;
         }
 
-        return p;
-    });
+        return phasesByType.GetOrAdd(type, p);
+    }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type,
+        string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Springbike.Platform.Objects;
@@ -110,6 +111,7 @@ internal static class ObjectCopier
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A list held by a live object is of a constructed List<T>, whose constructors a native build keeps (ObjectCopier.xml).")]
     private static object MapValue(object value, Type declared, Dictionary<object, object> map)
     {
         if (map.TryGetValue(value, out var hit))
@@ -179,14 +181,30 @@ internal static class ObjectCopier
         return changed ? Delegate.Combine(result)! : d;
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => fieldsByType.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
     {
-        var list = new List<FieldInfo>();
-        for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
+        if (fieldsByType.TryGetValue(type, out var known))
         {
-            list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            return known;
         }
 
-        return list.Where(f => !f.IsInitOnly || f.FieldType.IsClass).ToArray();
-    });
+        var list = new List<FieldInfo>();
+        for (Type? x = type; x != null && x != typeof(Component); x = BaseOf(x))
+        {
+            list.AddRange(x.GetFields(OwnFields));
+        }
+
+        return fieldsByType.GetOrAdd(type, list.Where(f => !f.IsInitOnly || f.FieldType.IsClass).ToArray());
+    }
+
+    private const BindingFlags OwnFields =
+        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    /// <summary>
+    /// A component type's base on the way up to <see cref="Component"/>: itself a component type, so its fields are
+    /// kept by <see cref="Component"/>'s annotation, which the trimming analysis does not carry through a base type.
+    /// </summary>
+    [return: DynamicallyAccessedMembers(Component.ReflectedMembers)]
+    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = "Every type between a component type and Component derives from Component and carries its annotation.")]
+    private static Type? BaseOf([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type) => type.BaseType;
 }

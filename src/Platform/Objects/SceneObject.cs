@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Springbike.Platform.Logging;
 using Springbike.Platform.Scenes;
 
@@ -84,7 +85,7 @@ public sealed class SceneObject
         return c;
     }
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         var c = (Component)(Activator.CreateInstance(type)
             ?? throw new InvalidOperationException($"{type.Name} cannot be created."));
