@@ -3,13 +3,12 @@
 # player's machine), its code compiled ahead of time (ReadyToRun) so that start-up does not wait for the JIT.
 #   tools/publish.sh [--check] [--aot] [OUT]     OUT defaults to artifacts/springbike-linux-x64
 # With --aot the game is instead one native binary (the whole program and the runtime compiled to machine code,
-# no JIT at all; it needs a C compiler and zlib's headers: gcc, zlib1g-dev); OUT then defaults to
-# artifacts/springbike-linux-x64-native.
+# no JIT at all; gcc links it); OUT then defaults to artifacts/springbike-linux-x64-native.
 # The folder holds the launcher `springbike` (runs from any directory, passes its arguments on), the desktop
 # entry `springbike.desktop` for where the folder was made (`springbike --install-desktop` writes one for where
 # it is then), the icon `springbike.png`, and the game itself in app/. With --check the launcher is then started
 # from another directory for a few frames in a window (a virtual one when there is no display), and the
-# script fails when the game does not draw them.
+# script fails when the game does not draw them or logs an error while it does.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
@@ -65,5 +64,9 @@ if $check; then
   fi
   (cd "$work" && "${run[@]}" > "$work/out.txt" 2>&1) || { cat "$work/out.txt" >&2; echo "tools/publish.sh: the published game failed to start" >&2; exit 1; }
   [ -s "$work/frame.png" ] || { cat "$work/out.txt" >&2; echo "tools/publish.sh: the published game drew no frame" >&2; exit 1; }
+  # A build that draws but fails inside (what a trimmed or native build can do where code was left out) logs it.
+  if grep -q '\[error\]' "$work/out.txt"; then
+    cat "$work/out.txt" >&2; echo "tools/publish.sh: the published game logged errors" >&2; exit 1
+  fi
   echo "Checked: the published game started from another directory and drew its frames."
 fi

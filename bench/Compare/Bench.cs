@@ -25,6 +25,11 @@ public sealed class Bench(Options options)
 
     private string BaselineReadyToRun => Path.Combine(work, "r2r-before/Springbike");
 
+    /// <summary>The native build (no JIT), made beside the ReadyToRun one when the C toolchain it needs is there.</summary>
+    private string Native => Path.Combine(work, "native/Springbike");
+
+    private bool hasNative;
+
     private string? Baseline => options.Baseline == null ? null : Path.Combine(options.Baseline, "src/Game/bin/Release/net10.0/Springbike");
 
     private bool HasPeer => File.Exists(options.Peer);
@@ -43,6 +48,12 @@ public sealed class Bench(Options options)
             Part("races", Races);
             Part("physics", Physics);
             Part("headless", Headless);
+
+            // Not in the default run: the two shipped builds raced, capped and uncapped (two minutes a round).
+            if (options.Only.Split(',').Contains("shipped"))
+            {
+                Shipped();
+            }
         }
 
         Print();
@@ -71,6 +82,13 @@ public sealed class Bench(Options options)
         if (options.Publish && !Exec("dotnet", $"publish {Quote(Path.Combine(root, "src/Game"))} -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -o {Quote(Path.Combine(work, "r2r"))}"))
         {
             return false;
+        }
+
+        // A native build that cannot be made (no C compiler) leaves its rows out, not the whole run.
+        hasNative = options.Publish && Exec("dotnet", $"publish {Quote(Path.Combine(root, "src/Game"))} -c Release -r linux-x64 -p:PublishAot=true -o {Quote(Path.Combine(work, "native"))}");
+        if (options.Publish && !hasNative)
+        {
+            Console.Error.WriteLine("the native build could not be made: its rows are left out");
         }
 
         if (Baseline != null && !File.Exists(Baseline))
@@ -114,6 +132,11 @@ public sealed class Bench(Options options)
         if (options.Publish)
         {
             Add("start.now.r2r", FirstPicture(ReadyToRun, $"--data-dir {Fresh()} {size}"));
+        }
+
+        if (hasNative)
+        {
+            Add("start.now.native", FirstPicture(Native, $"--data-dir {Fresh()} {size}"));
         }
 
         if (Baseline != null)
@@ -194,6 +217,29 @@ public sealed class Bench(Options options)
             if (parts.Length == 2 && double.TryParse(parts[1], C, out var value))
             {
                 Add($"{parts[0]}.{who}.{mode}", value);
+            }
+        }
+    }
+
+    /// <summary>The self-contained ReadyToRun and native builds, one after the other, in the same race (and the bare program beside them when the races part does not run it).</summary>
+    private void Shipped()
+    {
+        var withBare = options.Only.Length > 0 && !options.Only.Split(',').Contains("races");
+        foreach (var capped in new[] { true, false })
+        {
+            if (withBare)
+            {
+                Bare(capped);
+            }
+
+            if (options.Publish)
+            {
+                Race("r2r", ReadyToRun, capped);
+            }
+
+            if (hasNative)
+            {
+                Race("native", Native, capped);
             }
         }
     }
@@ -428,6 +474,7 @@ public sealed class Bench(Options options)
             new[] { "first picture, s: dotnet run", Cell("start.before.run", "0.00"), Cell("start.now.run", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), "–", Ratio("start.now.run", "start.peer") },
             new[] { "first picture, s: Release binary", Cell("start.before.bin", "0.00"), Cell("start.now.bin", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), Ratio("start.now.bin", "start.bare"), Ratio("start.now.bin", "start.peer") },
             new[] { "first picture, s: self-contained ReadyToRun", Cell("start.before.r2r", "0.00"), Cell("start.now.r2r", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), Ratio("start.now.r2r", "start.bare"), Ratio("start.now.r2r", "start.peer") },
+            new[] { "first picture, s: self-contained native", "–", Cell("start.now.native", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), Ratio("start.now.native", "start.bare"), Ratio("start.now.native", "start.peer") },
             new[] { $"peak RSS over a {s} s race, MiB", Before("rss"), Cell("rss.now.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.now.capped", "rss.bare.capped"), Ratio("rss.now.capped", "rss.peer") },
             new[] { "bytes allocated per frame in the race", Before("allocatedPerFrame", "0"), Cell("allocatedPerFrame.now.capped", "0"), "–", "–", "–", "–" },
             new[] { "gen-2 collections in the race", Before("gen2", "0"), Cell("gen2.now.capped", "0"), "–", "–", "–", "–" },
@@ -435,6 +482,15 @@ public sealed class Bench(Options options)
             new[] { "draw calls per drawn frame in the race (most in one frame)", $"{Cell("drawCallsPerFrame.before.free")} ({Cell("mostDrawCalls.before.free", "0")})", $"{Cell("drawCallsPerFrame.now.free")} ({Cell("mostDrawCalls.now.free", "0")})", "–", "–", "–", "–" },
             new[] { "texture changes per drawn frame in the race", Cell("textureSwitchesPerFrame.before.free"), Cell("textureSwitchesPerFrame.now.free"), "–", "–", "–", "–" },
         };
+        if (figures.Keys.Any(k => k.StartsWith("rss.r2r.", StringComparison.Ordinal) || k.StartsWith("rss.native.", StringComparison.Ordinal)))
+        {
+            foreach (var (build, name) in new[] { ("r2r", "self-contained ReadyToRun"), ("native", "self-contained native") })
+            {
+                rows.Add([$"peak RSS over a {s} s race, MiB: {name}", "–", Cell($"rss.{build}.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio($"rss.{build}.capped", "rss.bare.capped"), Ratio($"rss.{build}.capped", "rss.peer")]);
+                rows.Add([$"CPU ms per drawn frame, uncapped race: {name}", "–", Cell($"cpuMsPerFrame.{build}.free", "0.00"), Cell("cpuMsPerFrame.bare.free", "0.00"), "–", Ratio($"cpuMsPerFrame.{build}.free", "cpuMsPerFrame.bare.free"), "–"]);
+            }
+        }
+
         foreach (var n in new[] { 30, 100, 300, 1000 })
         {
             rows.Add([$"physics fixed step, {n} level boards, µs (bytes)", $"{Cell($"step.list.{n}", "0.00")} ({Cell($"stepBytes.list.{n}", "0")} B)", $"{Cell($"step.index.{n}", "0.00")} ({Cell($"stepBytes.index.{n}", "0")} B)", "–", "–", "–", "–"]);

@@ -35,9 +35,12 @@ public sealed class GameSession : IDisposable
         TracePath = Path.Combine(Path.GetTempPath(), $"springbike-trace-{Guid.NewGuid():N}.jsonl");
         (xvfb, display) = StartXvfb();
 
-        var start = new ProcessStartInfo(Dotnet()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // SPRINGBIKE_TEST_GAME names another build of the game to play in place of this one (the native build, say).
+        var other = Environment.GetEnvironmentVariable("SPRINGBIKE_TEST_GAME") is { Length: > 0 } path ? Path.GetFullPath(path) : null;
+        var start = new ProcessStartInfo(other ?? Dotnet()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.Environment["DISPLAY"] = display;
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Springbike.dll"), "--data-dir", dataFolder, "--trace", TracePath, "--size", "1920x1080" }.Concat(extra))
+        string[] dll = other == null ? [Path.Combine(AppContext.BaseDirectory, "Springbike.dll")] : [];
+        foreach (var a in dll.Concat(["--data-dir", dataFolder, "--trace", TracePath, "--size", "1920x1080"]).Concat(extra))
         {
             start.ArgumentList.Add(a);
         }
