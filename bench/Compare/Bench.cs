@@ -488,6 +488,7 @@ public sealed class Bench(Options options)
             {
                 rows.Add([$"peak RSS over a {s} s race, MiB: {name}", "–", Cell($"rss.{build}.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio($"rss.{build}.capped", "rss.bare.capped"), Ratio($"rss.{build}.capped", "rss.peer")]);
                 rows.Add([$"CPU ms per drawn frame, uncapped race: {name}", "–", Cell($"cpuMsPerFrame.{build}.free", "0.00"), Cell("cpuMsPerFrame.bare.free", "0.00"), "–", Ratio($"cpuMsPerFrame.{build}.free", "cpuMsPerFrame.bare.free"), "–"]);
+                rows.Add([$"longest frame in the race, ms: {name}", "–", Cell($"longestFrameMs.{build}.capped"), "–", "–", "–", "–"]);
             }
         }
 
