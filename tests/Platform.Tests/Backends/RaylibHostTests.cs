@@ -577,6 +577,35 @@ public sealed partial class RaylibHostTests : IDisposable
         Assert.True(corner.B > 0.5f && corner.B > corner.R, $"the sky picture covers the first frame: {corner}");
     }
 
+    /// <summary>
+    /// A program may open the window first and make its host on a worker meanwhile: the run then draws in that
+    /// window (not one of the host's own size) the scene whose loading the worker started, and a second run opens
+    /// a window of its own again.
+    /// </summary>
+    [DisplayFact]
+    public void A_window_opened_ahead_is_the_one_a_host_made_meanwhile_on_a_worker_runs_in()
+    {
+        Assert.True(RaylibHost.OpenWindowAhead("ahead test", 320, 180));
+        var made = Task.Run(() =>
+        {
+            var host = new RaylibHost("ahead test", dataFolder) { Width = 640, Height = 360, ScreenshotAfterFrames = 2, RememberWindow = false };
+            host.StartLoading("Ahead", () => Platform.Scenes.Scenes.Register("Ahead", _ => BuildScene()));
+            return host;
+        });
+        using (var host = made.GetAwaiter().GetResult())
+        {
+            Assert.Throws<InvalidOperationException>(() => host.StartLoading("Ahead"));
+            Assert.Equal(0, host.Run());
+            Assert.Equal((320, 180), (host.Screenshot!.Width, host.Screenshot.Height));
+            Near(Sky, host.Screenshot.PixelFromBottomLeft(1, 1), "the ahead window shows the scene the worker loaded");
+        }
+
+        using var again = new RaylibHost("own window test", dataFolder) { Width = 640, Height = 360, ScreenshotAfterFrames = 1, RememberWindow = false };
+        Platform.Scenes.Scenes.Register("Own", _ => BuildScene());
+        Assert.Equal(0, again.Run("Own"));
+        Assert.Equal((640, 360), (again.Screenshot!.Width, again.Screenshot.Height));
+    }
+
     /// <summary>The scene every window test draws; the camera shows x −5.3..5.3 at 640×360, y −5..5.</summary>
     private static Camera BuildScene()
     {
