@@ -349,8 +349,10 @@ public static class RaylibUiRenderer
 
         if (border > 0)
         {
+            // The ring's middle slice samples only clear pixels of its mask: blended, it would change no pixel, but the
+            // software rasteriser would still fill it (all of a panel's inside).
             var borderColor = image.EffectiveColor(image.BorderColor) with { A = image.BorderColor.A * image.Color.A * image.StateTint.A };
-            image.BuildMesh(mesh, new Vector2(0, 1), new Vector2(1, 0), slices, uvSlices, sliced: true);
+            image.BuildMesh(mesh, new Vector2(0, 1), new Vector2(1, 0), slices, uvSlices, sliced: true, centre: false);
             Emit(RaylibUiShapes.Mask(r, border, soft, ring: true), borderColor, map);
         }
     }
