@@ -467,7 +467,7 @@ public static partial class RaylibUiRenderer
 
         var c = Bytes(color);
         var pad = atlas.Padding;
-        if (cover != null && GlyphsHidden(layout, atlas, map, unitsPerPixel, shift))
+        if (c.A == 0 || (cover != null && GlyphsHidden(layout, atlas, map, unitsPerPixel, shift)))
         {
             return;
         }
@@ -543,12 +543,12 @@ public static partial class RaylibUiRenderer
     private static void Emit(RaylibUiTextures.Region picture, EngineColor color, Affine map)
     {
         lastTexture = picture.Texture;
-        if (mesh.PolygonCount == 0 || color.A <= 0)
+        // Wholly clear (a fade's first frame): blending it would change no pixel.
+        var c = Bytes(color);
+        if (mesh.PolygonCount == 0 || c.A == 0)
         {
             return;
         }
-
-        var c = Bytes(color);
 
         // Raylib culls back faces: front faces have a negative cross product in window coordinates (y down),
         // which counter-clockwise local polygons (y up) keep under an unmirrored map; a mirrored map reverses them.
