@@ -61,7 +61,22 @@ catch (Exception error)
 
 int Play()
 {
-    using var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir"), DataFolderName), logFileName: LogFileName);
+    var size = Arg("--size") is { } asked && asked.Split('x') is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height)
+        ? (width, height)
+        : ((int Width, int Height)?)null;
+
+    // The window comes up first, on this thread (on a software renderer it takes most of a tenth of a second);
+    // meanwhile a worker sets the host up and starts loading the first scene.
+    var setUp = Task.Run(() => SetUp(size));
+    RaylibHost.OpenWindowAhead(Title, size?.Width ?? RaylibHost.DefaultWidth, size?.Height ?? RaylibHost.DefaultHeight);
+    using var host = setUp.GetAwaiter().GetResult();
+    return host.Run();
+}
+
+// The host as the arguments ask for it, its first scene's loading started.
+RaylibHost SetUp((int Width, int Height)? size)
+{
+    var host = new RaylibHost(Title, Prefs.ResolveDataFolder(Arg("--data-dir"), DataFolderName), logFileName: LogFileName);
     host.IconPath = Springbike.Platform.Resources.ResourceStore.FindFile(AppIcon, [".png"]);
     if (host.IconPath == null)
     {
@@ -89,31 +104,34 @@ int Play()
         host.ScreenshotOnQuit = frames == 0;
     }
 
-    if (Arg("--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height))
+    if (size is { } asked)
     {
-        host.Width = width;
-        host.Height = height;
+        host.Width = asked.Width;
+        host.Height = asked.Height;
     }
 
     // A window of a given size, or one that takes a screenshot, starts as asked, not as the last run left it.
-    host.RememberWindow = Arg("--size") == null && host.ScreenshotPath == null;
+    host.RememberWindow = size == null && host.ScreenshotPath == null;
 
     if (Arg("--demo") == "bikes")
     {
         Springbike.Demo.BikeDemo.Register();
-        return host.Run(Springbike.Demo.BikeDemo.SceneName);
+        host.StartLoading(Springbike.Demo.BikeDemo.SceneName);
+        return host;
     }
 
     if (Arg("--demo") == "kit")
     {
         Springbike.Demo.KitDemo.Register();
-        return host.Run(Springbike.Demo.KitDemo.SceneName);
+        host.StartLoading(Springbike.Demo.KitDemo.SceneName);
+        return host;
     }
 
     if (args.Contains("--demo"))
     {
         Springbike.Demo.ToolkitDemo.Register(Arg("--demo-state"));
-        return host.Run(Springbike.Demo.ToolkitDemo.SceneName);
+        host.StartLoading(Springbike.Demo.ToolkitDemo.SceneName);
+        return host;
     }
 
     // The game opens at the home screen; --stage N opens stage N at once (for development).
@@ -166,5 +184,6 @@ int Play()
     }
 
     // The scenes are registered beside the window's opening, just before the first is built.
-    return host.Run(MainScene.NAME, MainScene.RegisterAll);
+    host.StartLoading(MainScene.NAME, MainScene.RegisterAll);
+    return host;
 }

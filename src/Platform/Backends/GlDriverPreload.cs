@@ -8,7 +8,8 @@ namespace Springbike.Platform.Backends;
 /// window's thread otherwise. All of Mesa's drivers of a release are one file under several names (or small
 /// files that share one library), so the software renderer's name stands for them all; the dynamic loader
 /// hands the same copy to the window. Skipped where Mesa is not what draws (NVIDIA's own driver) or is not
-/// installed where it is looked for; a failure only means the window loads the driver itself.
+/// installed where it is looked for; a failure only means the window loads the driver itself. The looking is
+/// done on the worker too: the caller only starts a thread.
 /// </summary>
 internal static class GlDriverPreload
 {
@@ -25,18 +26,29 @@ internal static class GlDriverPreload
     /// <summary>Starts the load once per process and returns at once.</summary>
     public static void Start()
     {
-        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref started, 1) == 1 || File.Exists("/proc/driver/nvidia/version"))
+        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref started, 1) == 1)
         {
             return;
         }
 
-        var driver = Folders.Select(f => Path.Combine(f, "swrast_dri.so")).FirstOrDefault(File.Exists);
-        if (driver == null)
+        new Thread(Load) { IsBackground = true, Name = "GL driver preload" }.Start();
+    }
+
+    private static void Load()
+    {
+        if (File.Exists("/proc/driver/nvidia/version"))
         {
             return;
         }
 
-        var worker = new Thread(() => NativeLibrary.TryLoad(driver, out _)) { IsBackground = true, Name = "GL driver preload" };
-        worker.Start();
+        foreach (var folder in Folders)
+        {
+            var driver = Path.Combine(folder, "swrast_dri.so");
+            if (File.Exists(driver))
+            {
+                NativeLibrary.TryLoad(driver, out _);
+                return;
+            }
+        }
     }
 }

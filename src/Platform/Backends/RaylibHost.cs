@@ -22,7 +22,8 @@ namespace Springbike.Platform.Backends;
 /// world through the main camera and the interface on top. F11 switches <see cref="Screen.FullScreen"/> (a
 /// borderless window over the whole monitor). At the end: <see cref="Engine.Shutdown"/> (quit calls, settings
 /// written), then audio, the world's and the interface's textures and the window are closed. While the window opens,
-/// a worker opens the sound card and builds the first scene (see <see cref="Run(string?, Action?)"/>). Opening a window without an X display kills the
+/// workers open the sound card and build the first scene (see <see cref="StartLoading"/>); a program that opens the
+/// window first (<see cref="OpenWindowAhead"/>) makes its host meanwhile too. Opening a window without an X display kills the
 /// process in native code, so <see cref="Run"/> checks <see cref="HasDisplay()"/> first; a window that still
 /// cannot open ends the process with a message and exit code 1.
 /// </summary>
@@ -38,6 +39,12 @@ public sealed partial class RaylibHost : IDisposable
 
     // The window icon, decoded while the window opened, set once the first picture is shown.
     private Image? pendingIcon;
+
+    // The loading started for the next run (see StartLoading).
+    private Loading? loading;
+
+    // The window OpenWindowAhead opened, with its renderer (null when it failed) and its thread, until a run takes it.
+    private static (string? Renderer, int Thread)? ahead;
     private long drawCalls;
     private long textureSwitches;
     private int mostDrawCalls;
@@ -72,10 +79,15 @@ public sealed partial class RaylibHost : IDisposable
 
     public string DataFolder { get; }
 
-    /// <summary>Size of the window when it opens, in pixels.</summary>
-    public int Width { get; set; } = 1280;
+    /// <summary>The window's size when none is asked for, in pixels.</summary>
+    public const int DefaultWidth = 1280;
 
-    public int Height { get; set; } = 720;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Size of the window when it opens, in pixels.</summary>
+    public int Width { get; set; } = DefaultWidth;
+
+    public int Height { get; set; } = DefaultHeight;
 
     /// <summary>A PNG file shown as the window's icon once it opens; null for none. One that cannot be read is logged.</summary>
     public string? IconPath { get; set; }
@@ -251,28 +263,87 @@ public sealed partial class RaylibHost : IDisposable
 
     /// <summary>
     /// As <see cref="Run(string?)"/>, with <paramref name="prepare"/> (registering the scenes, say) run before the
-    /// first scene is built, beside the window's opening.
+    /// first scene is built, beside the window's opening. After <see cref="StartLoading"/> the scene and the
+    /// preparation are the ones it was given (a different scene named here is a mistake); a window opened by
+    /// <see cref="OpenWindowAhead"/> on this thread is the one used.
     /// </summary>
-    public unsafe int Run(string? firstScene, Action? prepare)
+    public int Run(string? firstScene, Action? prepare)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (!HasDisplay(out var reason))
+        var early = TakeWindowAhead();
+        if (early == null && !HasDisplay(out var reason))
         {
             Console.Error.WriteLine($"{Title}: cannot open a window: {reason}.");
             return 1;
         }
 
-        var stored = RememberWindow ? StoredWindow() : null;
+        if (loading == null)
+        {
+            StartLoading(firstScene, prepare);
+        }
+        else if (firstScene != null && firstScene != loading.FirstScene)
+        {
+            throw new InvalidOperationException($"The host is loading the scene \"{loading.FirstScene}\", not \"{firstScene}\".");
+        }
+
+        var l = loading!;
+        string? renderer;
+        if (early is { } opened)
+        {
+            renderer = opened.Renderer;
+        }
+        else
+        {
+            StartupMarks.Mark("windowOpening");
+            renderer = OpenWindow(Width, Height, Title, VSync, Multisampling);
+            StartupMarks.Mark("window");
+        }
+
+        if (renderer == null)
+        {
+            // The window is what the caller hears about; the scene's own trouble, if any, is in the log.
+            ((IAsyncResult)l.Building).AsyncWaitHandle.WaitOne();
+            var audio = l.Audio ?? l.Opened();
+            Console.Error.WriteLine($"{Title}: the window could not be opened (see the messages above).");
+            AudioDevice.Current = null!;
+            audio?.Dispose();
+            if (l.Icon is { } unused)
+            {
+                Raylib.UnloadImage(unused);
+            }
+
+            loading = null;
+            return 1;
+        }
+
+        return RunInWindow(renderer, l);
+    }
+
+    /// <summary>
+    /// Starts the loading that needs no window on workers, on any thread and before <see cref="Run(string?, Action?)"/>:
+    /// the sound card's opening and the window icon's decoding, <paramref name="prepare"/> (registering the scenes,
+    /// say), then the first scene's building once the sound card is there (it starts its music) and the decoding
+    /// of its pictures and letters. Once per host; <see cref="Run(string?, Action?)"/> waits for it.
+    /// </summary>
+    public unsafe void StartLoading(string? firstScene, Action? prepare = null)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (loading != null)
+        {
+            throw new InvalidOperationException("The host's loading has started already.");
+        }
+
+        var l = new Loading(firstScene, RememberWindow ? StoredWindow() : null);
         hadFocus = false;
         windowed = null;
-        if (stored is { } s)
+        if (l.Stored is { } s)
         {
             Screen.FullScreen = s.FullScreen;
         }
 
         // The size the window will have, when it is known before it opens (a full screen's is not): the first scene
         // is built and its letters rasterised for it.
-        System.Numerics.Vector2? expected = stored switch
+        System.Numerics.Vector2? expected = l.Stored switch
         {
             { FullScreen: true } => null,
             { } w => new System.Numerics.Vector2(w.Width, w.Height),
@@ -285,29 +356,20 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         // The window and its OpenGL context take a tenth of a second to come up on a software renderer. Meanwhile
-        // workers open the sound card and decode the window's icon, register the scenes, build the first scene
-        // once the sound card is there (it starts its music) and start decoding its pictures: none of that
-        // touches OpenGL, and the window's thread does nothing else meanwhile. The first frame then only uploads.
+        // workers do all of this: none of it touches OpenGL, and the window's thread does nothing else meanwhile.
+        // The first frame then only uploads.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibMessage);
-        Image? icon = null;
-        var sound = Task.Run(() =>
+        l.Sound = Task.Run(() =>
         {
-            icon = LoadIcon();
+            l.Icon = LoadIcon();
             return RaylibAudio.Open();
         });
-        RaylibAudio? audio = null;
-        RaylibAudio? Opened()
-        {
-            ((IAsyncResult)sound).AsyncWaitHandle.WaitOne();
-            return sound.IsCompletedSuccessfully ? sound.Result : null;
-        }
-
-        var building = Task.Run(() =>
+        l.Building = Task.Run(() =>
         {
             prepare?.Invoke();
-            audio = sound.GetAwaiter().GetResult();
-            AudioDevice.Current = audio;
+            l.Audio = l.Sound.GetAwaiter().GetResult();
+            AudioDevice.Current = l.Audio;
             if (firstScene != null)
             {
                 Scenes.Scenes.LoadNow(firstScene);
@@ -316,43 +378,53 @@ public sealed partial class RaylibHost : IDisposable
 
             StartupMarks.Mark("scene");
         });
-        StartupMarks.Mark("windowOpening");
-        var renderer = OpenWindow(Width, Height, Title, VSync, Multisampling);
-        StartupMarks.Mark("window");
-        if (renderer == null)
+        loading = l;
+    }
+
+    /// <summary>What <see cref="StartLoading"/> set going, and what it brings: the sound card, the window icon.</summary>
+    private sealed class Loading(string? firstScene, (int X, int Y, int Width, int Height, bool FullScreen)? stored)
+    {
+        public string? FirstScene { get; } = firstScene;
+
+        /// <summary>The last run's window, read before the window opens (its full-screen state is set then).</summary>
+        public (int X, int Y, int Width, int Height, bool FullScreen)? Stored { get; } = stored;
+
+        public Task<RaylibAudio> Sound { get; set; } = null!;
+
+        public Task Building { get; set; } = Task.CompletedTask;
+
+        public Image? Icon { get; set; }
+
+        public RaylibAudio? Audio { get; set; }
+
+        /// <summary>The sound card once its opening has ended, null when it failed.</summary>
+        public RaylibAudio? Opened()
         {
-            // The window is what the caller hears about; the scene's own trouble, if any, is in the log.
-            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
-            audio ??= Opened();
-            Console.Error.WriteLine($"{Title}: the window could not be opened (see the messages above).");
-            AudioDevice.Current = null!;
-            audio?.Dispose();
-            if (icon is { } unused)
-            {
-                Raylib.UnloadImage(unused);
-            }
-
-            return 1;
+            ((IAsyncResult)Sound).AsyncWaitHandle.WaitOne();
+            return Sound.IsCompletedSuccessfully ? Sound.Result : null;
         }
+    }
 
+    private int RunInWindow(string renderer, Loading l)
+    {
         Renderer = renderer;
         RaylibWorldRenderer.CopiesFromWindow = IsSoftwareRenderer(renderer);
         ReleaseProbe();
         RaylibDrawCalls.Attach();
         try
         {
-            building.GetAwaiter().GetResult();
+            l.Building.GetAwaiter().GetResult();
 
             // Escape belongs to the game (pause, back), not to Raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            RestoreWindow(stored);
+            RestoreWindow(l.Stored);
 
             // What the first picture does not need (the icon, the display's rate: each a few round trips to the
             // window system) waits until it is shown.
-            pendingIcon = icon;
-            icon = null;
-            Loop(audio!);
+            pendingIcon = l.Icon;
+            l.Icon = null;
+            Loop(l.Audio!);
         }
         finally
         {
@@ -366,8 +438,8 @@ public sealed partial class RaylibHost : IDisposable
             KeepWindow();
             Engine.Shutdown();
             AudioDevice.Current = null!;
-            audio ??= Opened();
-            audio?.Dispose();
+            (l.Audio ?? l.Opened())?.Dispose();
+            loading = null;
             input.Close();
             RaylibWorldRenderer.Release();
             RaylibUiRenderer.Release();
@@ -453,6 +525,52 @@ public sealed partial class RaylibHost : IDisposable
         {
             EngineInput.Source = null;
         }
+    }
+
+    /// <summary>
+    /// Opens the window on this thread before a host is made or has loaded anything, so that a program can make its
+    /// host and start its loading (<see cref="StartLoading"/>) on a worker meanwhile: the window takes most of a
+    /// tenth of a second to come up on a software renderer, and nothing else then waits for it. The next
+    /// <see cref="Run(string?, Action?)"/>, on this same thread, takes this window (which has a host's default vsync
+    /// and multisampling; its size is the host's default unless given) instead of opening one. Returns false, having
+    /// opened nothing, when there is no display; a window that does not open is reported by that run.
+    /// </summary>
+    public static bool OpenWindowAhead(string title, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        if (ahead != null)
+        {
+            throw new InvalidOperationException("A window opened ahead is waiting for its run already.");
+        }
+
+        if (!HasDisplay(out _))
+        {
+            return false;
+        }
+
+        GlDriverPreload.Start();
+        NativeHeap.ReturnLargeBlocks();
+        StartupMarks.Mark("windowOpening");
+        var renderer = OpenWindow(width, height, title, vsync: true, multisampling: true);
+        StartupMarks.Mark("window");
+        ahead = (renderer, Environment.CurrentManagedThreadId);
+        return true;
+    }
+
+    /// <summary>The window opened ahead, once; null when there is none. It belongs to the thread that opened it.</summary>
+    private static (string? Renderer, int Thread)? TakeWindowAhead()
+    {
+        if (ahead is not { } opened)
+        {
+            return null;
+        }
+
+        if (opened.Thread != Environment.CurrentManagedThreadId)
+        {
+            throw new InvalidOperationException("The window opened ahead belongs to another thread: its run must be on the thread that opened it.");
+        }
+
+        ahead = null;
+        return opened;
     }
 
     /// <summary>

@@ -16,9 +16,12 @@ namespace Springbike.Platform.Backends;
 /// quads from size-matched atlases with their shadow and outline under them. Each element is mapped from
 /// its local space to the window by one affine map, so moved, scaled and turned elements are exact.
 /// </summary>
-public static class RaylibUiRenderer
+public static partial class RaylibUiRenderer
 {
     private static readonly List<UiDrawItem> items = new();
+
+    // The frame's elements, a list per shown canvas (kept from frame to frame).
+    private static readonly List<List<UiDrawItem>> frameItems = new();
     private static readonly List<Canvas> canvases = new();
     private static readonly List<Texture> newPictures = new();
 
@@ -46,19 +49,36 @@ public static class RaylibUiRenderer
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A copy: drawing must not see a canvas enabled or disabled meanwhile (and a reused one allocates nothing).
         canvases.Clear();
-        canvases.AddRange(Canvas.Sorted);
-        foreach (var canvas in canvases)
+        foreach (var canvas in Canvas.Sorted)
         {
-            if (!canvas.IsActiveAndEnabled)
+            if (canvas.IsActiveAndEnabled)
             {
-                continue;
+                canvases.Add(canvas);
+            }
+        }
+
+        // Every canvas's elements before any is drawn: what a panel drawn later covers is then known.
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            if (frameItems.Count <= c)
+            {
+                frameItems.Add(new List<UiDrawItem>());
             }
 
-            UiTraversal.Collect(canvas, items);
-            PrepareNew(items);
-            RasteriseNew(canvas, screen);
-            foreach (var item in items)
+            UiTraversal.Collect(canvases[c], frameItems[c]);
+            PrepareNew(frameItems[c]);
+            RasteriseNew(canvases[c], frameItems[c], screen);
+        }
+
+        FindCovers(frameItems, canvases, screen);
+        drawOrder = 0;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            foreach (var item in frameItems[c])
             {
+                cover = covers.Count > 0 ? CoverAfter(drawOrder) : null;
+                drawOrder++;
                 SetClip(canvas, screen, item);
                 var map = Map(canvas, screen, item);
                 DrawnLastFrame++;
@@ -90,7 +110,13 @@ public static class RaylibUiRenderer
             scissorOn = false;
         }
 
-        items.Clear();
+        cover = null;
+        itemClip = null;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            frameItems[c].Clear();
+        }
+
         canvases.Clear();
     }
 
@@ -178,7 +204,7 @@ public static class RaylibUiRenderer
                 PrepareNew(items);
                 if (screen is { } size)
                 {
-                    GatherTexts(canvas, size);
+                    GatherTexts(canvas, items, size);
                     GatherShapes(canvas, size);
                 }
 
@@ -218,16 +244,16 @@ public static class RaylibUiRenderer
     }
 
     /// <summary>Letters the canvas's texts need that their atlases lack are rasterised together before the canvas is drawn.</summary>
-    private static void RasteriseNew(Canvas canvas, Vector2 screen)
+    private static void RasteriseNew(Canvas canvas, List<UiDrawItem> drawn, Vector2 screen)
     {
-        GatherTexts(canvas, screen);
+        GatherTexts(canvas, drawn, screen);
         RaylibUiFonts.RasteriseGathered();
     }
 
     /// <summary>Notes the letters the collected texts of a canvas lack, at the sizes they are drawn at in a window of <paramref name="screen"/> pixels.</summary>
-    private static void GatherTexts(Canvas canvas, Vector2 screen)
+    private static void GatherTexts(Canvas canvas, List<UiDrawItem> drawn, Vector2 screen)
     {
-        foreach (var item in items)
+        foreach (var item in drawn)
         {
             if (item.Graphic is Text text && text.Face is { } face)
             {
@@ -283,6 +309,7 @@ public static class RaylibUiRenderer
     {
         if (!item.Clipped)
         {
+            itemClip = null;
             if (scissorOn)
             {
                 Raylib.EndScissorMode();
@@ -292,22 +319,15 @@ public static class RaylibUiRenderer
             return;
         }
 
-        var a = ToWindow(canvas, screen, new Vector2(item.Clip.X, item.Clip.Y));
-        var b = ToWindow(canvas, screen, new Vector2(item.Clip.Z, item.Clip.W));
-        var rect = new Vector4(MathF.Floor(a.X), MathF.Floor(b.Y), MathF.Ceiling(b.X), MathF.Ceiling(a.Y));
+        var box = ClipBox(canvas, screen, item);
+        itemClip = box;
+        var rect = new Vector4(box.Left, box.Top, box.Right, box.Bottom);
         if (scissorOn && rect == scissor)
         {
             return;
         }
 
-        if (scissorOn)
-        {
-            Raylib.EndScissorMode();
-        }
-
-        scissor = rect;
-        scissorOn = true;
-        Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, Math.Max(0, (int)(rect.Z - rect.X)), Math.Max(0, (int)(rect.W - rect.Y)));
+        ScissorTo(box);
     }
 
     private static void DrawImage(Image image, Affine map)
@@ -349,8 +369,10 @@ public static class RaylibUiRenderer
 
         if (border > 0)
         {
+            // The ring's middle slice samples only clear pixels of its mask: blended, it would change no pixel, but the
+            // software rasteriser would still fill it (all of a panel's inside).
             var borderColor = image.EffectiveColor(image.BorderColor) with { A = image.BorderColor.A * image.Color.A * image.StateTint.A };
-            image.BuildMesh(mesh, new Vector2(0, 1), new Vector2(1, 0), slices, uvSlices, sliced: true);
+            image.BuildMesh(mesh, new Vector2(0, 1), new Vector2(1, 0), slices, uvSlices, sliced: true, centre: false);
             Emit(RaylibUiShapes.Mask(r, border, soft, ring: true), borderColor, map);
         }
     }
@@ -445,7 +467,11 @@ public static class RaylibUiRenderer
 
         var c = Bytes(color);
         var pad = atlas.Padding;
-        var upright = map.X.Y == 0 && map.Y.X == 0;
+        if (c.A == 0 || (cover != null && GlyphsHidden(layout, atlas, map, unitsPerPixel, shift)))
+        {
+            return;
+        }
+
         foreach (var g in layout.Glyphs)
         {
             if (!atlas.TryGlyph(g.Codepoint, out var rect, out var ox, out var oy))
@@ -453,20 +479,7 @@ public static class RaylibUiRenderer
                 continue;
             }
 
-            // Local y is up; the atlas counts down from a line top one ascender above the baseline.
-            var left = g.Pen.X + shift.X + ((ox - pad) * unitsPerPixel);
-            var top = g.Pen.Y + shift.Y + ((atlas.AscentPixels - oy + pad) * unitsPerPixel);
-            var w = (rect.Width + (2 * pad)) * unitsPerPixel;
-            var h = (rect.Height + (2 * pad)) * unitsPerPixel;
-            var p0 = map.Apply(new Vector2(left, top));
-            if (upright)
-            {
-                // Whole window pixels keep letters drawn at their atlas size sharp.
-                p0 = new Vector2(MathF.Round(p0.X), MathF.Round(p0.Y));
-            }
-
-            var ex = map.X * w;
-            var ey = map.Y * -h;
+            var (p0, ex, ey) = GlyphQuad(g, rect, ox, oy, atlas, map, unitsPerPixel, shift);
             var u0 = (rect.X - pad) / tex.Width;
             var v0 = (rect.Y - pad) / tex.Height;
             var u1 = (rect.X + rect.Width + pad) / tex.Width;
@@ -481,6 +494,43 @@ public static class RaylibUiRenderer
         RaylibDrawCalls.Observe();
     }
 
+    /// <summary>A glyph's quad in the window: a corner and the images of its two sides.</summary>
+    private static (Vector2 Corner, Vector2 Across, Vector2 Down) GlyphQuad(PlacedGlyph g, Rectangle rect, float ox, float oy, RaylibUiFonts.Atlas atlas, Affine map, float unitsPerPixel, Vector2 shift)
+    {
+        // Local y is up; the atlas counts down from a line top one ascender above the baseline.
+        var pad = atlas.Padding;
+        var left = g.Pen.X + shift.X + ((ox - pad) * unitsPerPixel);
+        var top = g.Pen.Y + shift.Y + ((atlas.AscentPixels - oy + pad) * unitsPerPixel);
+        var w = (rect.Width + (2 * pad)) * unitsPerPixel;
+        var h = (rect.Height + (2 * pad)) * unitsPerPixel;
+        var p0 = map.Apply(new Vector2(left, top));
+        if (map.X.Y == 0 && map.Y.X == 0)
+        {
+            // Whole window pixels keep letters drawn at their atlas size sharp.
+            p0 = new Vector2(MathF.Round(p0.X), MathF.Round(p0.Y));
+        }
+
+        return (p0, map.X * w, map.Y * -h);
+    }
+
+    /// <summary>True when every glyph quad of the pass lies inside the cover drawn later (a text partly under it is drawn whole).</summary>
+    private static bool GlyphsHidden(TextLayout layout, RaylibUiFonts.Atlas atlas, Affine map, float unitsPerPixel, Vector2 shift)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var g in layout.Glyphs)
+        {
+            if (atlas.TryGlyph(g.Codepoint, out var rect, out var ox, out var oy))
+            {
+                var (p0, ex, ey) = GlyphQuad(g, rect, ox, oy, atlas, map, unitsPerPixel, shift);
+                lo = Vector2.Min(lo, Vector2.Min(Vector2.Min(p0, p0 + ex), Vector2.Min(p0 + ey, p0 + ex + ey)));
+                hi = Vector2.Max(hi, Vector2.Max(Vector2.Max(p0, p0 + ex), Vector2.Max(p0 + ey, p0 + ex + ey)));
+            }
+        }
+
+        return lo.X <= hi.X && Hidden(lo.X, lo.Y, hi.X, hi.Y);
+    }
+
     private static string Describe(Graphic graphic) => graphic switch
     {
         Image { Sprite: { } sprite } => $"picture {sprite.Texture.FilePath}",
@@ -493,18 +543,45 @@ public static class RaylibUiRenderer
     private static void Emit(RaylibUiTextures.Region picture, EngineColor color, Affine map)
     {
         lastTexture = picture.Texture;
-        var textureId = picture.Id;
-        if (mesh.PolygonCount == 0 || color.A <= 0)
+        // Wholly clear (a fade's first frame): blending it would change no pixel.
+        var c = Bytes(color);
+        if (mesh.PolygonCount == 0 || c.A == 0)
         {
             return;
         }
-
-        var c = Bytes(color);
 
         // Raylib culls back faces: front faces have a negative cross product in window coordinates (y down),
         // which counter-clockwise local polygons (y up) keep under an unmirrored map; a mirrored map reverses them.
         var mirrored = Cross(map.X, map.Y) > 0;
         var kept = KeptRows(picture);
+        var bandCount = -1;
+        if (cover != null)
+        {
+            var (lo, hi) = Bounds(map);
+            bandCount = BandsFor(lo.X, lo.Y, hi.X, hi.Y);
+        }
+
+        if (bandCount < 0)
+        {
+            EmitMesh(picture, c, map, mirrored, kept);
+        }
+        else if (bandCount > 0)
+        {
+            for (var b = 0; b < bandCount; b++)
+            {
+                ScissorTo(bands[b]);
+                EmitMesh(picture, c, map, mirrored, kept);
+            }
+
+            RestoreItemClip();
+        }
+
+        Rlgl.SetTexture(0);
+        RaylibDrawCalls.Observe();
+    }
+
+    private static void EmitMesh(RaylibUiTextures.Region picture, Raylib_cs.Color c, Affine map, bool mirrored, (float Top, float Bottom)? kept)
+    {
         for (var i = 0; i < mesh.PolygonCount; i++)
         {
             var (start, count) = mesh.Polygon(i);
@@ -521,11 +598,24 @@ public static class RaylibUiRenderer
                 ClipV(fan, rows.Bottom, keepAbove: false);
             }
 
-            EmitFan(fan, textureId, c, map, picture, mirrored);
+            EmitFan(fan, picture.Id, c, map, picture, mirrored);
+        }
+    }
+
+    /// <summary>The window-pixel bounds of <see cref="mesh"/> under the map.</summary>
+    private static (Vector2 Min, Vector2 Max) Bounds(Affine map)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        var vertices = mesh.Vertices;
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var p = map.Apply(vertices[i].Position);
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
         }
 
-        Rlgl.SetTexture(0);
-        RaylibDrawCalls.Observe();
+        return (lo, hi);
     }
 
     /// <summary>

@@ -160,15 +160,16 @@ public sealed class Image : Graphic, IFillable
     /// The polygons for a picture whose texture coordinates run from uv0 at the rectangle's bottom-left to
     /// uv1 at its top-right, nine-sliced with local borders <paramref name="border"/> (left, bottom, right,
     /// top) and texture borders <paramref name="uvBorder"/> (fractions of the span) when
-    /// <paramref name="sliced"/>, then cut by the fill of a filled image.
+    /// <paramref name="sliced"/>, then cut by the fill of a filled image. Without <paramref name="centre"/> a
+    /// sliced mesh leaves its middle slice out whatever <see cref="FillCenter"/> says (a picture clear there).
     /// </summary>
-    public void BuildMesh(UiMesh mesh, Vector2 uv0, Vector2 uv1, Vector4 border, Vector4 uvBorder, bool sliced)
+    public void BuildMesh(UiMesh mesh, Vector2 uv0, Vector2 uv1, Vector4 border, Vector4 uvBorder, bool sliced, bool centre = true)
     {
         mesh.Clear();
         var (min, max) = sliced ? (RectTransform.Rect.Min, RectTransform.Rect.Min + RectTransform.Rect.Size) : DrawRect();
         if (sliced)
         {
-            mesh.AddSliced(min, max, border, uv0, uv1, uvBorder, FillCenter);
+            mesh.AddSliced(min, max, border, uv0, uv1, uvBorder, FillCenter && centre);
         }
         else
         {

@@ -577,6 +577,108 @@ public sealed partial class RaylibHostTests : IDisposable
         Assert.True(corner.B > 0.5f && corner.B > corner.R, $"the sky picture covers the first frame: {corner}");
     }
 
+    /// <summary>
+    /// A program may open the window first and make its host on a worker meanwhile: the run then draws in that
+    /// window (not one of the host's own size) the scene whose loading the worker started, and a second run opens
+    /// a window of its own again.
+    /// </summary>
+    [DisplayFact]
+    public void A_window_opened_ahead_is_the_one_a_host_made_meanwhile_on_a_worker_runs_in()
+    {
+        Assert.True(RaylibHost.OpenWindowAhead("ahead test", 320, 180));
+        var made = Task.Run(() =>
+        {
+            var host = new RaylibHost("ahead test", dataFolder) { Width = 640, Height = 360, ScreenshotAfterFrames = 2, RememberWindow = false };
+            host.StartLoading("Ahead", () => Platform.Scenes.Scenes.Register("Ahead", _ => BuildScene()));
+            return host;
+        });
+        using (var host = made.GetAwaiter().GetResult())
+        {
+            Assert.Throws<InvalidOperationException>(() => host.StartLoading("Ahead"));
+            Assert.Equal(0, host.Run());
+            Assert.Equal((320, 180), (host.Screenshot!.Width, host.Screenshot.Height));
+            Near(Sky, host.Screenshot.PixelFromBottomLeft(1, 1), "the ahead window shows the scene the worker loaded");
+        }
+
+        using var again = new RaylibHost("own window test", dataFolder) { Width = 640, Height = 360, ScreenshotAfterFrames = 1, RememberWindow = false };
+        Platform.Scenes.Scenes.Register("Own", _ => BuildScene());
+        Assert.Equal(0, again.Run("Own"));
+        Assert.Equal((640, 360), (again.Screenshot!.Width, again.Screenshot.Height));
+    }
+
+    /// <summary>
+    /// A popup over a screen: a sky, a rounded button and a text partly under the panel, a text wholly under it,
+    /// a masked picture reaching under it, a dim layer, then an opaque rounded panel with a border at a place and
+    /// size that fall between pixels. Drawn with what the panel covers left out and then with everything drawn,
+    /// the two pictures are the same, byte for byte.
+    /// </summary>
+    [DisplayFact]
+    public void What_an_opaque_panel_covers_is_left_out_and_the_picture_stays_the_same()
+    {
+        (FramePicture Picture, (int LeftOut, int Banded) Covered) Draw(bool leaveOut)
+        {
+            RaylibUiRenderer.LeavesOutCovered = leaveOut;
+            var covered = (0, 0);
+            using var host = new RaylibHost("covered test", dataFolder, AssetsFolder()) { Width = 641, Height = 361, ScreenshotAfterFrames = 2, RememberWindow = false };
+            host.FrameDrawn += h => covered = RaylibUiRenderer.CoveredLastFrame;
+            Platform.Scenes.Scenes.Register("Popup", _ => Popup());
+            Assert.Equal(0, host.Run("Popup"));
+            return (host.Screenshot!, covered);
+        }
+
+        try
+        {
+            var (left, covered) = Draw(leaveOut: true);
+            var (whole, none) = Draw(leaveOut: false);
+            Assert.Equal((0, 0), none);
+            Assert.True(covered.LeftOut >= 2 && covered.Banded >= 3, $"the texts under the panel are left out and the rest drawn around it: {covered}");
+            var differing = Enumerable.Range(0, whole.Rgba.Length / 4).Count(i => left.Rgba.AsSpan(i * 4, 4).SequenceCompareTo(whole.Rgba.AsSpan(i * 4, 4)) != 0);
+            Assert.Equal(0, differing);
+        }
+        finally
+        {
+            RaylibUiRenderer.LeavesOutCovered = true;
+        }
+    }
+
+    private static void Popup()
+    {
+        var canvas = new SceneObject("canvas", rect: true).AddComponent<Springbike.Platform.UI.Canvas>();
+        var sky = new Texture(Path.Combine(AssetsFolder(), "Sprites", "Backdrops", "meadow", "sky.png"), 16, 512);
+        UI.UiBuilder.Panel(canvas, "sky", Vector2.Zero, new Vector2(4000, 4000)).Sprite =
+            new Sprite("sky", sky, new SpriteSettings(new Vector2(0.5f, 0.5f), 1, Vector4.Zero));
+
+        var button = UI.UiBuilder.Panel(canvas, "button", new Vector2(-350.3f, 40.7f), new Vector2(300, 160));
+        button.Color = Blue;
+        button.CornerRadius = 30;
+        button.BorderWidth = 5;
+        button.BorderColor = Ink;
+        Label(canvas, "under", new Vector2(100.2f, 50.1f), "口口");
+        Label(canvas, "partly", new Vector2(430, -200), "口口口");
+
+        var window = UI.UiBuilder.Rect(canvas, "window", new Vector2(400.7f, 180.2f), new Vector2(200, 200));
+        window.SceneObject.AddComponent<Springbike.Platform.UI.RectMask>();
+        UI.UiBuilder.Panel(window, "behind", Vector2.Zero, new Vector2(400, 400)).Color = Green;
+
+        UI.UiBuilder.Panel(canvas, "dim", Vector2.Zero, new Vector2(4000, 4000)).Color = new Color(0, 0, 0, 0.5f);
+        var panel = UI.UiBuilder.Panel(canvas, "panel", new Vector2(13.3f, -7.7f), new Vector2(900.5f, 500.3f));
+        panel.Color = White;
+        panel.CornerRadius = 24;
+        panel.BorderWidth = 6;
+        panel.BorderColor = Ink;
+        Label(canvas, "title", new Vector2(0, 150), "口");
+    }
+
+    private static void Label(Springbike.Platform.UI.Canvas canvas, string name, Vector2 centre, string value)
+    {
+        var text = UI.UiBuilder.Rect(canvas, name, centre, new Vector2(300, 100)).SceneObject.AddComponent<Springbike.Platform.UI.Text>();
+        text.Value = value;
+        text.FontSize = 60;
+        text.Color = Yellow;
+        text.OutlineWidth = 3;
+        text.OutlineColor = Ink;
+    }
+
     /// <summary>The scene every window test draws; the camera shows x −5.3..5.3 at 640×360, y −5..5.</summary>
     private static Camera BuildScene()
     {
