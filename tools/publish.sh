@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Makes the installable build of the game: a self-contained folder for linux-x64 (no .NET needed on the
-# player's machine), its code compiled ahead of time (ReadyToRun) so that start-up does not wait for the JIT.
-#   tools/publish.sh [--check] [--aot] [OUT]     OUT defaults to artifacts/springbike-linux-x64
-# With --aot the game is instead one native binary (the whole program and the runtime compiled to machine code,
-# no JIT at all; gcc links it); OUT then defaults to artifacts/springbike-linux-x64-native.
+# player's machine) with the game as one native binary: the whole program and the runtime compiled to machine
+# code, no JIT at all (gcc links it), so it starts sooner and needs less memory than a build with a JIT.
+#   tools/publish.sh [--check] [--r2r] [OUT]     OUT defaults to artifacts/springbike-linux-x64
+# With --r2r the game is instead the .NET runtime with the game's code compiled ahead of time (ReadyToRun) and
+# the JIT kept for what that leaves; OUT then defaults to artifacts/springbike-linux-x64-r2r.
 # The folder holds the launcher `springbike` (runs from any directory, passes its arguments on), the desktop
 # entry `springbike.desktop` for where the folder was made (`springbike --install-desktop` writes one for where
 # it is then), the icon `springbike.png`, and the game itself in app/. With --check the launcher is then started
@@ -14,18 +15,18 @@ cd "$(dirname "$0")/.."
 root=$(pwd)
 
 check=false
-aot=false
+aot=true
 out=
 for arg in "$@"; do
   case "$arg" in
     --check) check=true ;;
-    --aot) aot=true ;;
-    -*) echo "usage: tools/publish.sh [--check] [--aot] [OUT]" >&2; exit 2 ;;
+    --r2r) aot=false ;;
+    -*) echo "usage: tools/publish.sh [--check] [--r2r] [OUT]" >&2; exit 2 ;;
     *) out=$arg ;;
   esac
 done
 if [ -z "$out" ]; then
-  if $aot; then out=artifacts/springbike-linux-x64-native; else out=artifacts/springbike-linux-x64; fi
+  if $aot; then out=artifacts/springbike-linux-x64; else out=artifacts/springbike-linux-x64-r2r; fi
 fi
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
