@@ -30,6 +30,11 @@ public sealed class Bench(Options options)
 
     private bool hasNative;
 
+    /// <summary>The bare program built the same native way, so that the native game has a like-for-like bare figure beside it.</summary>
+    private string BareNative => Path.Combine(work, "bare-native/Springbike.Compare");
+
+    private bool hasBareNative;
+
     private string? Baseline => options.Baseline == null ? null : Path.Combine(options.Baseline, "src/Game/bin/Release/net10.0/Springbike");
 
     private bool HasPeer => File.Exists(options.Peer);
@@ -49,7 +54,7 @@ public sealed class Bench(Options options)
             Part("physics", Physics);
             Part("headless", Headless);
 
-            // Not in the default run: the two shipped builds raced, capped and uncapped (two minutes a round).
+            // Not in the default run: the ReadyToRun build raced beside the native one, capped and uncapped (two minutes a round).
             if (options.Only.Split(',').Contains("shipped"))
             {
                 Shipped();
@@ -90,6 +95,9 @@ public sealed class Bench(Options options)
         {
             Console.Error.WriteLine("the native build could not be made: its rows are left out");
         }
+
+        // This program's own native build: only its bare scene runs, the rest of it is never reached.
+        hasBareNative = hasNative && Exec("dotnet", $"publish {Quote(Path.Combine(root, "bench/Compare"))} -c Release -r linux-x64 -p:PublishAot=true -p:CppCompilerAndLinker=gcc -p:TreatWarningsAsErrors=false -o {Quote(Path.Combine(work, "bare-native"))}");
 
         if (Baseline != null && !File.Exists(Baseline))
         {
@@ -150,6 +158,10 @@ public sealed class Bench(Options options)
         }
 
         Add("start.bare", FirstPicture(Environment.ProcessPath!, $"{OwnDll()}--bare-child 1 {options.Width} {options.Height} 0"));
+        if (hasBareNative)
+        {
+            Add("start.bareNative", FirstPicture(BareNative, $"--bare-child 1 {options.Width} {options.Height} 0"));
+        }
     }
 
     private void Races()
@@ -164,6 +176,19 @@ public sealed class Bench(Options options)
 
         Bare(capped: false);
         Bare(capped: true);
+
+        // The installable build is the native one: its memory and longest frame at the default cap, beside the
+        // bare program built the same way.
+        if (hasNative)
+        {
+            Race("native", Native, capped: true);
+        }
+
+        if (hasBareNative)
+        {
+            Bare(capped: true, native: true);
+        }
+
         if (HasPeer)
         {
             var peer = Start(options.Peer, $"--nowww --nosound -win -res {options.Width}x{options.Height} --level _iL00_", PeerEnvironment());
@@ -221,13 +246,17 @@ public sealed class Bench(Options options)
         }
     }
 
-    /// <summary>The self-contained ReadyToRun and native builds, one after the other, in the same race (and the bare program beside them when the races part does not run it).</summary>
+    /// <summary>
+    /// The self-contained ReadyToRun build in the same race as the native one, capped and uncapped (the native
+    /// build's capped race is the races part's, when that part runs; the bare program goes beside them when it
+    /// does not).
+    /// </summary>
     private void Shipped()
     {
-        var withBare = options.Only.Length > 0 && !options.Only.Split(',').Contains("races");
+        var alone = options.Only.Length > 0 && !options.Only.Split(',').Contains("races");
         foreach (var capped in new[] { true, false })
         {
-            if (withBare)
+            if (alone)
             {
                 Bare(capped);
             }
@@ -237,36 +266,38 @@ public sealed class Bench(Options options)
                 Race("r2r", ReadyToRun, capped);
             }
 
-            if (hasNative)
+            if (hasNative && (alone || !capped))
             {
                 Race("native", Native, capped);
             }
         }
     }
 
-    private void Bare(bool capped)
+    private void Bare(bool capped, bool native = false)
     {
-        var bare = Start(Environment.ProcessPath!, $"{OwnDll()}--bare-child {options.Seconds.ToString(C)} {options.Width} {options.Height} {(capped ? 60 : 0)}");
+        var childArguments = $"--bare-child {options.Seconds.ToString(C)} {options.Width} {options.Height} {(capped ? 60 : 0)}";
+        var bare = native ? Start(BareNative, childArguments) : Start(Environment.ProcessPath!, $"{OwnDll()}{childArguments}");
         var (cpu, rss) = Watch(bare, options.Seconds + 30);
         var mode = capped ? "capped" : "free";
+        var who = native ? "bareNative" : "bare";
         var output = bare.StandardOutput.ReadToEnd();
         if (!output.Contains("frames", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine($"bare ({mode}): the window did not open; this round is left out.");
+            Console.Error.WriteLine($"{who} ({mode}): the window did not open; this round is left out.");
             return;
         }
 
-        Add($"rss.bare.{mode}", rss);
-        Add($"cores.bare.{mode}", cpu / options.Seconds);
+        Add($"rss.{who}.{mode}", rss);
+        Add($"cores.{who}.{mode}", cpu / options.Seconds);
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = line.Split(' ');
             if (parts.Length == 2 && double.TryParse(parts[1], C, out var value))
             {
-                Add($"{parts[0]}.bare.{mode}", value);
+                Add($"{parts[0]}.{who}.{mode}", value);
                 if (parts[0] == "frames" && value > 0)
                 {
-                    Add($"cpuMsPerFrame.bare.{mode}", cpu * 1000 / value);
+                    Add($"cpuMsPerFrame.{who}.{mode}", cpu * 1000 / value);
                 }
             }
         }
@@ -475,20 +506,24 @@ public sealed class Bench(Options options)
             new[] { "first picture, s: Release binary", Cell("start.before.bin", "0.000"), Cell("start.now.bin", "0.000"), Cell("start.bare", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.bin", "start.bare"), Ratio("start.now.bin", "start.peer") },
             new[] { "first picture, s: self-contained ReadyToRun", Cell("start.before.r2r", "0.000"), Cell("start.now.r2r", "0.000"), Cell("start.bare", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.r2r", "start.bare"), Ratio("start.now.r2r", "start.peer") },
             new[] { "first picture, s: self-contained native", "–", Cell("start.now.native", "0.000"), Cell("start.bare", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.native", "start.bare"), Ratio("start.now.native", "start.peer") },
+            new[] { "first picture, s: self-contained native, beside the bare program built native", "–", Cell("start.now.native", "0.000"), Cell("start.bareNative", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.native", "start.bareNative"), Ratio("start.now.native", "start.peer") },
             new[] { $"peak RSS over a {s} s race, MiB", Before("rss"), Cell("rss.now.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.now.capped", "rss.bare.capped"), Ratio("rss.now.capped", "rss.peer") },
+            new[] { $"peak RSS over a {s} s race, MiB: the installable (native) build", "–", Cell("rss.native.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.native.capped", "rss.bare.capped"), Ratio("rss.native.capped", "rss.peer") },
+            new[] { $"peak RSS over a {s} s race, MiB: the native build, beside the bare program built native", "–", Cell("rss.native.capped"), Cell("rss.bareNative.capped"), Cell("rss.peer"), Ratio("rss.native.capped", "rss.bareNative.capped"), Ratio("rss.native.capped", "rss.peer") },
+            new[] { "longest frame in the race, ms: the native build", "–", Cell("longestFrameMs.native.capped"), "–", "–", "–", "–" },
             new[] { "bytes allocated per frame in the race", Before("allocatedPerFrame", "0"), Cell("allocatedPerFrame.now.capped", "0"), "–", "–", "–", "–" },
             new[] { "gen-2 collections in the race", Before("gen2", "0"), Cell("gen2.now.capped", "0"), "–", "–", "–", "–" },
             new[] { "longest frame in the race, ms", Before("longestFrameMs"), Cell("longestFrameMs.now.capped"), "–", "–", "–", "–" },
             new[] { "draw calls per drawn frame in the race (most in one frame)", $"{Cell("drawCallsPerFrame.before.free")} ({Cell("mostDrawCalls.before.free", "0")})", $"{Cell("drawCallsPerFrame.now.free")} ({Cell("mostDrawCalls.now.free", "0")})", "–", "–", "–", "–" },
             new[] { "texture changes per drawn frame in the race", Cell("textureSwitchesPerFrame.before.free"), Cell("textureSwitchesPerFrame.now.free"), "–", "–", "–", "–" },
         };
-        if (figures.Keys.Any(k => k.StartsWith("rss.r2r.", StringComparison.Ordinal) || k.StartsWith("rss.native.", StringComparison.Ordinal)))
+        if (figures.Keys.Any(k => k.StartsWith("rss.r2r.", StringComparison.Ordinal)))
         {
-            foreach (var (build, name) in new[] { ("r2r", "self-contained ReadyToRun"), ("native", "self-contained native") })
+            rows.Add([$"peak RSS over a {s} s race, MiB: self-contained ReadyToRun", "–", Cell("rss.r2r.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.r2r.capped", "rss.bare.capped"), Ratio("rss.r2r.capped", "rss.peer")]);
+            rows.Add(["longest frame in the race, ms: self-contained ReadyToRun", "–", Cell("longestFrameMs.r2r.capped"), "–", "–", "–", "–"]);
+            foreach (var (build, name) in new[] { ("r2r", "self-contained ReadyToRun"), ("native", "the native build") })
             {
-                rows.Add([$"peak RSS over a {s} s race, MiB: {name}", "–", Cell($"rss.{build}.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio($"rss.{build}.capped", "rss.bare.capped"), Ratio($"rss.{build}.capped", "rss.peer")]);
                 rows.Add([$"CPU ms per drawn frame, uncapped race: {name}", "–", Cell($"cpuMsPerFrame.{build}.free", "0.00"), Cell("cpuMsPerFrame.bare.free", "0.00"), "–", Ratio($"cpuMsPerFrame.{build}.free", "cpuMsPerFrame.bare.free"), "–"]);
-                rows.Add([$"longest frame in the race, ms: {name}", "–", Cell($"longestFrameMs.{build}.capped"), "–", "–", "–", "–"]);
             }
         }
 
