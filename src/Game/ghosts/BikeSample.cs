@@ -32,23 +32,29 @@ public sealed class BikeSample
     /// <summary>Reads the first ten comma-separated values; further pieces are ignored.</summary>
     /// <exception cref="FormatException">Fewer than ten values, or a value that is not a plain decimal number.</exception>
     public BikeSample(string s)
+        : this(s.AsSpan())
     {
-        var parts = s.Split(',');
-        if (parts.Length < ValueCount)
+    }
+
+    /// <summary>As <see cref="BikeSample(string)"/>, read in place.</summary>
+    internal BikeSample(ReadOnlySpan<char> s)
+    {
+        Span<Range> parts = stackalloc Range[ValueCount + 1];
+        if (s.Split(parts, ',') < ValueCount)
         {
-            throw new FormatException($"a sample needs {ValueCount} values, found {parts.Length}: '{Shorten(s)}'");
+            throw new FormatException($"a sample needs {ValueCount} values, found {s.Count(',') + 1}: '{Shorten(s.ToString())}'");
         }
 
-        t = ParseFloat(parts[0]);
-        x = ParseFloat(parts[1]);
-        y = ParseFloat(parts[2]);
-        z = ParseFloat(parts[3]);
-        x1 = ParseFloat(parts[4]);
-        y1 = ParseFloat(parts[5]);
-        z1 = ParseFloat(parts[6]);
-        x2 = ParseFloat(parts[7]);
-        y2 = ParseFloat(parts[8]);
-        z2 = ParseFloat(parts[9]);
+        t = ParseFloat(s[parts[0]]);
+        x = ParseFloat(s[parts[1]]);
+        y = ParseFloat(s[parts[2]]);
+        z = ParseFloat(s[parts[3]]);
+        x1 = ParseFloat(s[parts[4]]);
+        y1 = ParseFloat(s[parts[5]]);
+        z1 = ParseFloat(s[parts[6]]);
+        x2 = ParseFloat(s[parts[7]]);
+        y2 = ParseFloat(s[parts[8]]);
+        z2 = ParseFloat(s[parts[9]]);
     }
 
     /// <summary>The ten values, each in the shortest general form of up to 7 significant digits.</summary>
@@ -58,11 +64,11 @@ public sealed class BikeSample
 
     internal static string Format(float v) => v.ToString("G7", CultureInfo.InvariantCulture);
 
-    internal static float ParseFloat(string s)
+    internal static float ParseFloat(ReadOnlySpan<char> s)
     {
         if (!float.TryParse(s, NumberStyle, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
         {
-            throw new FormatException($"'{Shorten(s)}' is not a number");
+            throw new FormatException($"'{Shorten(s.ToString())}' is not a number");
         }
 
         return v;

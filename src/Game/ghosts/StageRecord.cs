@@ -27,25 +27,42 @@ public sealed class StageRecord
     {
     }
 
-    /// <summary>Reads the text form. Fewer than three '#'-pieces leave the record empty.</summary>
+    /// <summary>
+    /// Reads the text form. Fewer than three '#'-pieces leave the record empty; what follows a third '#' is
+    /// ignored. Read in place: a stage's nine runs of a few thousand samples each would otherwise leave a string
+    /// per number behind, megabytes of garbage at every stage start.
+    /// </summary>
     /// <exception cref="FormatException">A number or sample that cannot be read (a damaged run file).</exception>
     public StageRecord(string s)
     {
-        var pieces = s.Split('#');
-        if (pieces.Length < 3)
+        var text = s.AsSpan();
+        var first = text.IndexOf('#');
+        var second = first < 0 ? -1 : text[(first + 1)..].IndexOf('#');
+        if (second < 0)
         {
             return;
         }
 
-        if (!int.TryParse(pieces[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out bikeId))
+        second += first + 1;
+        var id = text[..first];
+        if (!int.TryParse(id, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out bikeId))
         {
-            throw new FormatException($"bike id '{BikeSample.Shorten(pieces[0])}' is not a whole number");
+            throw new FormatException($"bike id '{BikeSample.Shorten(id.ToString())}' is not a whole number");
         }
 
-        total = BikeSample.ParseFloat(pieces[1]);
-        foreach (var piece in pieces[2].Split(';'))
+        total = BikeSample.ParseFloat(text[(first + 1)..second]);
+        var rest = text[(second + 1)..];
+        var end = rest.IndexOf('#');
+        if (end >= 0)
         {
-            if (piece.Length > 0)
+            rest = rest[..end];
+        }
+
+        samples.EnsureCapacity(rest.Count(';') + 1);
+        foreach (var range in rest.Split(';'))
+        {
+            var piece = rest[range];
+            if (!piece.IsEmpty)
             {
                 samples.Add(new BikeSample(piece));
             }

@@ -939,6 +939,8 @@ public sealed partial class RaylibHost : IDisposable
                 string.Create(c, $"allocatedPerFrame {(GC.GetAllocatedBytesForCurrentThread() - warmAllocated) / (double)frames:0}"),
                 string.Create(c, $"gen2 {GC.CollectionCount(2) - warmGen2}"),
                 string.Create(c, $"gen2Total {GC.CollectionCount(2)}"),
+                string.Create(c, $"gen0Total {GC.CollectionCount(0)}"),
+                string.Create(c, $"gen1Total {GC.CollectionCount(1)}"),
                 string.Create(c, $"longestFrameMs {LongestFrame * 1000:0.0}"),
                 string.Create(c, $"frameCap {FrameCapInUse}"),
                 string.Create(c, $"drawCallsPerFrame {drawCalls / (double)frames:0.0}"),

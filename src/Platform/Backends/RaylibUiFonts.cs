@@ -294,6 +294,7 @@ internal static partial class RaylibUiFonts
         private const int Pad = 2;
 
         private const int MaxSide = 4096;
+        private const int RowStep = 32;
 
         /// <summary>One byte of coverage a pixel, unless the GL library refused to read it as alpha (then grey and alpha).</summary>
         private static bool coverageOnly = true;
@@ -326,6 +327,9 @@ internal static partial class RaylibUiFonts
         public string FaceName { get; }
 
         public int EmPixels { get; }
+
+        /// <summary>Rows from the top down to the end of the lowest row of letters.</summary>
+        internal int RowsInUse => shelves.Count == 0 ? 0 : shelves[^1].Top + shelves[^1].Height;
 
         public int GlyphCount => glyphs.Count;
 
@@ -548,7 +552,7 @@ internal static partial class RaylibUiFonts
                     side *= 2;
                 }
 
-                Resize(side, Math.Max(32, NextPowerOfTwo(2 * (requestedSize + (2 * Pad)))));
+                Resize(side, RowsUp(requestedSize + (2 * Pad)));
             }
 
             while (true)
@@ -578,7 +582,9 @@ internal static partial class RaylibUiFonts
 
                 if (Height < MaxSide)
                 {
-                    Resize(Width, Height * 2);
+                    // A quarter more (at least the row that did not fit), not twice: doubled atlases held about
+                    // 45 % of their rows empty (2.2 of 4.9 MiB in a race).
+                    Resize(Width, Math.Min(MaxSide, RowsUp(Height + Math.Max(rowHeight, Height / 4))));
                 }
                 else if (Width < MaxSide)
                 {
@@ -704,16 +710,12 @@ internal static partial class RaylibUiFonts
             }
         }
 
-        private static int NextPowerOfTwo(int n)
-        {
-            var p = 1;
-            while (p < n)
-            {
-                p *= 2;
-            }
-
-            return p;
-        }
+        /// <summary>
+        /// An atlas height of at least <paramref name="rows"/>: an odd number (three or more) of 32-row steps, never
+        /// a power of two. A software renderer compiles a shader variant per kind of texture sampled, and a side
+        /// of a power of two is a kind of its own: atlases of both kinds of height cost one variant more.
+        /// </summary>
+        private static int RowsUp(int rows) => Math.Max(3, ((rows + RowStep - 1) / RowStep) | 1) * RowStep;
 
         private readonly record struct Glyph(int X, int Y, int Width, int Height, int OffsetX, int OffsetY);
 

@@ -188,6 +188,30 @@ public sealed class StageRecordTests
         Assert.Empty(first.samples.Intersect(second.samples));
     }
 
+    /// <summary>
+    /// A stage start reads nine runs of up to a few thousand samples: the reading keeps the samples and leaves
+    /// next to nothing else behind (a string per number was about 550 bytes of garbage a sample), and reads
+    /// every number as written.
+    /// </summary>
+    [Fact]
+    public void Reading_a_run_allocates_little_more_than_its_samples()
+    {
+        var written = new StageRecord { bikeId = 7, total = 31.25 };
+        for (var i = 0; i < 3000; i++)
+        {
+            written.AddSample(new BikeSample { t = i * 0.01f, x = i * 0.37f, y = -i * 0.011f, z = i % 360, x1 = 1.5f, y1 = 0.25f, z1 = -i, x2 = 0.5f, y2 = 0.33f, z2 = i * 2.5f });
+        }
+
+        var text = written.ToString();
+        _ = new StageRecord(text);
+        StageRecord? read = null;
+        var bytes = Bytes(() => read = new StageRecord(text));
+
+        Assert.Equal(text, read!.ToString());
+        var kept = 3000 * (56 + 8);
+        Assert.True(bytes < kept + 4096, $"{bytes} bytes for 3000 samples (the samples and their list are about {kept})");
+    }
+
     private static long Bytes(Action run)
     {
         long start = GC.GetAllocatedBytesForCurrentThread();

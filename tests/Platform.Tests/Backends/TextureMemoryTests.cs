@@ -84,6 +84,48 @@ public sealed class TextureMemoryTests : IDisposable
     }
 
     /// <summary>
+    /// An atlas that grows a batch of letters at a time stays little taller than the rows its letters fill (a
+    /// quarter and a row at most, where doubling left up to half of it empty), and its height is never a power of
+    /// two, so that a software renderer samples every atlas through the same compiled shader.
+    /// </summary>
+    [DisplayFact]
+    public void A_growing_atlas_keeps_few_empty_rows_and_a_height_off_powers_of_two()
+    {
+        var heights = new List<int>();
+        var emptyRows = new List<int>();
+        Text? label = null;
+        using var host = new RaylibHost("atlas rows test", dataFolder, AssetsFolder()) { Width = 320, Height = 180, ScreenshotAfterFrames = 3, TargetFps = 0 };
+        host.FrameDrawn += h =>
+        {
+            if (h.FramesDrawn != 2)
+            {
+                return;
+            }
+
+            var face = label!.Face!;
+            var letters = Enumerable.Range(0x4E00, 3000).Where(face.HasGlyph).Take(240).ToList();
+            RaylibUiFonts.Atlas? atlas = null;
+            for (var i = 0; i < letters.Count; i += 12)
+            {
+                atlas = RaylibUiFonts.Get(face, 48, letters.Skip(i).Take(12).Select(c => new PlacedGlyph(c, Vector2.Zero)).ToList());
+                heights.Add(atlas.Size.Height);
+                emptyRows.Add(atlas.Size.Height - atlas.RowsInUse);
+            }
+        };
+        Platform.Scenes.Scenes.Register("Test", _ => label = InkOnPaper("口", 600));
+        Assert.Equal(0, host.Run("Test"));
+
+        Assert.True(heights.Distinct().Count() >= 3, $"the atlas grew: {string.Join(", ", heights)}");
+        Assert.All(heights, height => Assert.False(BitOperations.IsPow2(height), $"an atlas {height} rows high"));
+
+        // A row of 48 px letters is under 100 rows; growth adds a quarter, or the row, rounded up to 64 rows.
+        for (var i = 0; i < heights.Count; i++)
+        {
+            Assert.True(emptyRows[i] < (heights[i] / 4) + 100 + 64, $"{emptyRows[i]} of {heights[i]} rows empty");
+        }
+    }
+
+    /// <summary>
     /// The first screen's letters are laid out on a worker while the window opens, and what the first frame
     /// uploads of them reads back from the card byte for byte as the same letter rasterised on the window's thread.
     /// </summary>
