@@ -24,7 +24,7 @@ public static class OutcomeWarmup
     /// <summary>The types whose methods (and those of their nested closures and iterators) are compiled.</summary>
     internal static readonly Type[] Types =
     [
-        typeof(GameController), typeof(WinPanel), typeof(FailPanel), typeof(Rank), typeof(Item), typeof(NewResult),
+        typeof(GameController), typeof(WinPanel), typeof(FailPanel), typeof(Rank), typeof(RankAhead), typeof(Item), typeof(NewResult),
         typeof(GuidePanel), typeof(BestRuns), typeof(StageRecord), typeof(BikeSample), typeof(UserData), typeof(Game),
         typeof(AudioManager), typeof(AudioSource), typeof(Physics2DWorld), typeof(BlurEffect), typeof(ImageEffect),
         typeof(SceneObject), typeof(Component), typeof(Presentation.BikeController), typeof(Tables.StageRow),

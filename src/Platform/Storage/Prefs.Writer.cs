@@ -3,7 +3,7 @@ using Springbike.Platform.Logging;
 namespace Springbike.Platform.Storage;
 
 /// <summary>
-/// Saves handed to a writer thread, so that a frame that saves (a race's win saves twice) does not wait for the
+/// Saves handed to a writer (a thread of the pool), so that a frame that saves (a race's win saves twice) does not wait for the
 /// disk. The settings are taken on the caller's thread when <see cref="SaveSoon"/> is called; the writer writes
 /// the latest of them (each one holds every change before it), the same way <see cref="Save"/> does. A
 /// <see cref="Save"/>, <see cref="Open"/>, <see cref="SaveIfChanged"/> (the host's shutdown) and the process's
@@ -53,7 +53,8 @@ public static partial class Prefs
                     AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
                 }
 
-                new Thread(WriteHandedOver) { IsBackground = true, Name = "settings writer" }.Start();
+                // A pool thread: starting a thread of its own would cost the frame more than the save it spares.
+                ThreadPool.UnsafeQueueUserWorkItem(_ => WriteHandedOver(), null);
             }
         }
     }
