@@ -36,9 +36,12 @@ public static class RankLayout
         }
 
         var holder = Stack(AHEAD,
-            Label("Names", string.Concat(letters), Skin.RowText),
-            Label("Times", "0123456789.", Skin.RowFigure),
-            Label("Places", "0123456789", Skin.RowRank));
+            Label("Names", string.Concat(letters), Skin.RowText, out var names),
+            Label("Times", "0123456789.", Skin.RowFigure, out var times),
+            Label("Places", "0123456789", Skin.RowRank, out var places));
+
+        // At the rows' own sizes: these lines are never laid out, and shrunk to fit they would be got ready small.
+        names.ShrinkToFit = times.ShrinkToFit = places.ShrinkToFit = false;
         holder.SetActive(false);
         holder.Transform.SetParent(screen, worldPositionStays: false);
         return holder;
