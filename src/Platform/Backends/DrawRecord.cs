@@ -48,9 +48,6 @@ internal sealed class DrawRecord
         other.Length = 0;
     }
 
-    /// <summary>Bytes held (for memory figures).</summary>
-    public int Bytes => words.Length * sizeof(uint);
-
     private void Add(uint word)
     {
         if (Length == words.Length)
@@ -60,7 +57,4 @@ internal sealed class DrawRecord
 
         words[Length++] = word;
     }
-
-    /// <summary>The words, for tests.</summary>
-    internal ReadOnlySpan<uint> Words => words.AsSpan(0, Length);
 }
