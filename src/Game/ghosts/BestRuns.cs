@@ -129,7 +129,8 @@ public static class BestRuns
                     AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
                 }
 
-                new Thread(WriteWaiting) { IsBackground = true, Name = "best runs" }.Start();
+                // A pool thread: starting a thread of its own would cost the win's frame a good part of a millisecond.
+                ThreadPool.UnsafeQueueUserWorkItem(_ => WriteWaiting(), null);
             }
         }
 

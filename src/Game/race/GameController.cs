@@ -219,7 +219,17 @@ public sealed class GameController : Component
         curRecord.Reserve((int)Math.Clamp(expected, 0, 20000));
         WriteRecord();
         OutcomeWarmup.Start();
+        StartRoutine(RankRowsAhead());
         Trace.Event("race.started", "stage", StageId, "bike", Game.userData?.bikeId ?? 1);
+    }
+
+    /// <summary>The leaderboard's rows made ahead, one a frame (see <see cref="RankAhead"/>).</summary>
+    private static System.Collections.IEnumerator RankRowsAhead()
+    {
+        while (RankAhead.MakeOne(Rank.ROWS))
+        {
+            yield return null;
+        }
     }
 
     /// <summary>4 s after the stage loaded: the HUD gets ready, the physics bike and the boards are built.</summary>

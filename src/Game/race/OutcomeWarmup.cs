@@ -25,11 +25,11 @@ public static class OutcomeWarmup
     /// <summary>The types whose methods (and those of their nested closures and iterators) are compiled.</summary>
     internal static readonly Type[] Types =
     [
-        typeof(GameController), typeof(WinPanel), typeof(FailPanel), typeof(Rank), typeof(Item), typeof(NewResult),
+        typeof(GameController), typeof(WinPanel), typeof(FailPanel), typeof(Rank), typeof(RankAhead), typeof(Item), typeof(NewResult),
         typeof(GuidePanel), typeof(BestRuns), typeof(StageRecord), typeof(BikeSample), typeof(UserData), typeof(Game),
         typeof(AudioManager), typeof(AudioSource), typeof(Physics2DWorld), typeof(BlurEffect), typeof(ImageEffect),
         typeof(SceneObject), typeof(Component), typeof(Presentation.BikeController), typeof(Tables.StageRow),
-        typeof(Platform.Scenes.Scenes),
+        typeof(Platform.Scenes.Scenes), typeof(Platform.Storage.Prefs),
 
         // Collections first filled at the finish: the trigger's contacts, the best run waiting for the disk.
         typeof(HashSet<(Collider2D, Collider2D)>), typeof(Dictionary<string, (int Stage, string Text)>),

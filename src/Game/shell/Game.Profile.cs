@@ -126,7 +126,16 @@ public sealed partial class Game : Component
     private static string Shorten(string s) => s.Length <= 60 ? s : s[..57] + "...";
 
     /// <summary>Writes the profile under "UserData" and the stored settings to storage at once; nothing without a profile.</summary>
-    public static void SaveUserData()
+    public static void SaveUserData() => SaveUserData(soon: false);
+
+    /// <summary>
+    /// As <see cref="SaveUserData()"/>, the profile taken now and written by the settings' writer thread, so that
+    /// the frame does not wait for the disk (a failure is told to the player a frame or two later, see
+    /// <see cref="Update"/>). For the saves of a race's outcome.
+    /// </summary>
+    public static void SaveUserDataSoon() => SaveUserData(soon: true);
+
+    private static void SaveUserData(bool soon)
     {
         if (userData == null)
         {
@@ -134,10 +143,15 @@ public sealed partial class Game : Component
         }
 
         Prefs.SetString(UserDataJson.KEY, UserDataJson.Write(userData));
-        if (!Prefs.Save())
+        if (soon)
+        {
+            Prefs.SaveSoon();
+        }
+        else if (!Prefs.Save())
         {
             StartNotices.StorageProblem(Prefs.ProblemFolder);
         }
+
         if (userData.coins != tracedCoins)
         {
             Trace.Event("coins.changed", "from", tracedCoins, "to", userData.coins);
@@ -147,10 +161,19 @@ public sealed partial class Game : Component
         Trace.Event("profile.saved", ("stage", userData.stageId), ("stars", userData.TotalStar), ("coins", userData.coins), ("bike", userData.bikeId));
     }
 
+    /// <summary>A save the writer thread could not make is told to the player.</summary>
+    protected override void Update()
+    {
+        if (Prefs.TakeFailedSave(out var folder))
+        {
+            StartNotices.StorageProblem(folder);
+        }
+    }
+
     /// <summary>The coins as last written to the trace; every change of the coins is saved at once, so the save reports it.</summary>
     private static int tracedCoins;
 
-    /// <summary>Records a race result and saves. Keeping the best count is the caller's duty.</summary>
+    /// <summary>Records a race result and saves (through the writer thread: the win's frame). Keeping the best count is the caller's duty.</summary>
     public static void UpdateStage(int stageId, int star)
     {
         if (userData == null)
@@ -159,6 +182,6 @@ public sealed partial class Game : Component
         }
 
         userData.UpdateStage(stageId, star);
-        SaveUserData();
+        SaveUserDataSoon();
     }
 }

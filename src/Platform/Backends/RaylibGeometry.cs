@@ -14,11 +14,20 @@ namespace Springbike.Platform.Backends;
 /// </summary>
 internal static class RaylibGeometry
 {
+    /// <summary>While set, runs and vertices are written into this record instead of being drawn.</summary>
+    public static DrawRecord? Recording { get; set; }
+
     /// <summary>Starts a run of quads with one texture and one tint.</summary>
     public static void Begin(Texture2D texture, Color tint) => Begin(texture.Id, tint);
 
     public static void Begin(uint textureId, Color tint)
     {
+        if (Recording is { } record)
+        {
+            record.Begin(textureId, tint.R, tint.G, tint.B, tint.A);
+            return;
+        }
+
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -26,6 +35,11 @@ internal static class RaylibGeometry
 
     public static void End()
     {
+        if (Recording != null)
+        {
+            return;
+        }
+
         Rlgl.End();
         Rlgl.SetTexture(0);
         RaylibDrawCalls.Observe();
@@ -33,6 +47,12 @@ internal static class RaylibGeometry
 
     public static void Vertex(Vector2 p, float u, float v)
     {
+        if (Recording is { } record)
+        {
+            record.Vertex(p.X, p.Y, u, v);
+            return;
+        }
+
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
     }

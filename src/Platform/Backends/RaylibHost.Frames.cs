@@ -12,8 +12,11 @@ namespace Springbike.Platform.Backends;
 /// </summary>
 public sealed partial class RaylibHost
 {
-    /// <summary>A frame this much longer than the ordinary one is written to the trace with its parts, seconds.</summary>
-    private const double SlowFrameSeconds = 0.05;
+    /// <summary>
+    /// A frame at least this long is written to the trace with its parts, seconds: 50 ms, or what the environment's
+    /// SPRINGBIKE_SLOW_MS says (0 writes every frame, to follow the frames of one screen).
+    /// </summary>
+    private static readonly double SlowFrameSeconds = SlowFrameMilliseconds(Environment.GetEnvironmentVariable("SPRINGBIKE_SLOW_MS")) / 1000;
 
     private FrameParts current;
     private FrameParts longestParts;
@@ -52,12 +55,16 @@ public sealed partial class RaylibHost
                     ("ui", Ms(done.Ui)),
                     ("present", Ms(done.Present)),
                     ("step", done.WarmStep.ToString()),
-                    ("blurred", done.Blurred));
+                    ("blurred", done.Blurred),
+                    ("kept", done.BlurKept));
             }
         }
 
         current = new FrameParts { Frame = frame + 1, Mark = Stopwatch.GetTimestamp() };
     }
+
+    internal static double SlowFrameMilliseconds(string? setting) =>
+        double.TryParse(setting, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) && ms >= 0 ? ms : 50;
 
     private static double Ms(double seconds) => Math.Round(seconds * 1000, 1);
 
@@ -87,6 +94,9 @@ public sealed partial class RaylibHost
         public double Present;
         public RaylibWorldRenderer.WarmStep WarmStep;
         public bool Blurred;
+
+        /// <summary>Whether the blurred world was the frame before's (the world stood still).</summary>
+        public bool BlurKept;
 
         internal long Mark;
     }

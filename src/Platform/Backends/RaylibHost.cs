@@ -774,6 +774,7 @@ public sealed partial class RaylibHost : IDisposable
             EndPart(ref current.Warm);
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             current.Blurred = RaylibWorldRenderer.BlurredLastFrame;
+            current.BlurKept = current.Blurred && RaylibWorldRenderer.BlurReused;
             EndPart(ref current.World);
             RaylibUiRenderer.Draw();
             if (FramesDrawn == 0)
@@ -791,10 +792,7 @@ public sealed partial class RaylibHost : IDisposable
 
             var swapStart = RaylibGlTiming.On ? Stopwatch.GetTimestamp() : 0;
             Raylib.EndDrawing();
-            if (RaylibGlTiming.On)
-            {
-                RaylibGlTiming.EndFrame(Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds);
-            }
+            RaylibGlTiming.EndFrame(swapStart == 0 ? 0 : Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds);
 
             EndPart(ref current.Present);
             RaylibDrawCalls.EndFrame();

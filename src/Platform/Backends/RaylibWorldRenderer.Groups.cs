@@ -39,8 +39,21 @@ public static partial class RaylibWorldRenderer
             return 0;
         }
 
-        EnsureGroupTarget(size);
+        var toPicture = new Affine2D(1, 0, 0, 1, half - origin.X, half - origin.Y).Then(view);
+        var a = (byte)MathF.Round(group.Alpha * 255);
+        if (RaylibGeometry.Recording is { } record)
+        {
+            record.Note(0xC0000000u | (uint)size);
+            record.Note(origin.X);
+            record.Note(origin.Y);
+            record.Note(a);
+            return DrawGroupItems(group, items, toPicture, ppu, size);
+        }
+
+        // What is batched goes out first: making the group's picture binds and unbinds a framebuffer, and a
+        // batch sent after that would land in the window instead of the off-screen picture being drawn.
         Rlgl.DrawRenderBatchActive();
+        EnsureGroupTarget(size);
         Raylib.BeginTextureMode(groupTarget);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
 
@@ -49,7 +62,37 @@ public static partial class RaylibWorldRenderer
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, 1, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
-        var toPicture = new Affine2D(1, 0, 0, 1, half - origin.X, half - origin.Y).Then(view);
+        var drawn = DrawGroupItems(group, items, toPicture, ppu, size);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        if (worldTarget is { } target)
+        {
+            Raylib.BeginTextureMode(target);
+        }
+        else if (windowCorner is var (cw, ch))
+        {
+            SetWindowCorner(cw, ch);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(
+            groupTarget.Texture,
+            new Rectangle(0, 0, size, -size),
+            new Rectangle(origin.X - half, origin.Y - half, size, size),
+            Vector2.Zero,
+            0,
+            new Raylib_cs.Color(a, a, a, a));
+        RaylibDrawCalls.Observe();
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        return drawn;
+    }
+
+    /// <summary>The group's renderers drawn into its picture of <paramref name="size"/> pixels a side.</summary>
+    private static int DrawGroupItems(RenderGroup group, ReadOnlySpan<RenderItem> items, in Affine2D toPicture, float ppu, int size)
+    {
         var drawn = 0;
         foreach (ref readonly var item in items)
         {
@@ -67,31 +110,6 @@ public static partial class RaylibWorldRenderer
             drawn += ok ? 1 : 0;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        if (worldTarget is { } target)
-        {
-            Raylib.BeginTextureMode(target);
-        }
-        else if (windowCorner is var (cw, ch))
-        {
-            SetWindowCorner(cw, ch);
-        }
-
-        Rlgl.DisableBackfaceCulling();
-        var a = (byte)MathF.Round(group.Alpha * 255);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(
-            groupTarget.Texture,
-            new Rectangle(0, 0, size, -size),
-            new Rectangle(origin.X - half, origin.Y - half, size, size),
-            Vector2.Zero,
-            0,
-            new Raylib_cs.Color(a, a, a, a));
-        RaylibDrawCalls.Observe();
-        Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
         return drawn;
     }
 

@@ -74,6 +74,7 @@ public static partial class RaylibWorldRenderer
         }
 
         EnsureTargets(width, height, BlurEffect.DefaultDownsample);
+        ForgetBlurred();
         var step = warmStep;
         switch (step)
         {

@@ -70,29 +70,66 @@ public static partial class RaylibWorldRenderer
         EnsureTargets(width, height, Math.Clamp(effect.Downsample, 0, 4));
         var aw = blurA.Texture.Width;
         var ah = blurA.Texture.Height;
-        if (CopiesFromWindow)
+        var spread = Math.Max(effect.BlurSize, 0);
+        var iterations = Math.Clamp(effect.Iterations, 1, 8);
+        var timed = RaylibGlTiming.On;
+        if (timed)
         {
-            BeginWindowCorner(aw, ah);
-            DrawWorld(camera!, aw, ah, background);
-            EndWindowCorner(blurA, aw, ah);
+            RaylibGlTiming.Begin();
         }
-        else
+
+        // A world that draws exactly what it drew for the picture the blur holds (a result screen over a
+        // standing bike) is neither drawn nor blurred again: the picture is laid over the window as it is.
+        Queue.Collect();
+        RecordWorld(camera!, aw, ah, background, handle.Shader.Id, spread, iterations);
+        BlurReused = blurHolds && worldRecord.SameAs(blurredRecord);
+        if (!BlurReused)
         {
-            Raylib.BeginTextureMode(blurA);
-            worldTarget = blurA;
-            DrawWorld(camera!, aw, ah, background);
-            worldTarget = null;
-            Raylib.EndTextureMode();
+            if (CopiesFromWindow)
+            {
+                BeginWindowCorner(aw, ah);
+                DrawWorld(camera!, aw, ah, background, collect: false);
+                EndWindowCorner(blurA, aw, ah);
+            }
+            else
+            {
+                Raylib.BeginTextureMode(blurA);
+                worldTarget = blurA;
+                DrawWorld(camera!, aw, ah, background, collect: false);
+                worldTarget = null;
+                Raylib.EndTextureMode();
+            }
+
+            if (timed)
+            {
+                RaylibGlTiming.End($"blurred world {aw}x{ah}");
+                RaylibGlTiming.Begin();
+            }
         }
 
         // Copies ignore alpha: the world picture is opaque, whatever translucent sprites did to its alpha.
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        Passes(handle, Math.Max(effect.BlurSize, 0), Math.Clamp(effect.Iterations, 1, 8));
+        if (!BlurReused)
+        {
+            Passes(handle, spread, iterations);
+            blurredRecord.TakeFrom(worldRecord);
+            blurHolds = true;
+            if (timed)
+            {
+                RaylibGlTiming.End("blur passes");
+                RaylibGlTiming.Begin();
+            }
+        }
 
         Raylib.DrawTexturePro(blurA.Texture, new Rectangle(0, 0, aw, -ah), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
         RaylibDrawCalls.Observe();
         Raylib.EndBlendMode();
+        if (timed)
+        {
+            RaylibGlTiming.End(BlurReused ? "blurred world to the window (kept)" : "blurred world to the window");
+        }
+
         BlurredLastFrame = true;
     }
 
@@ -127,6 +164,7 @@ public static partial class RaylibWorldRenderer
         Raylib.BeginBlendMode(BlendMode.Custom);
         Passes(h, BlurEffect.DefaultBlurSize, BlurEffect.DefaultIterations);
         Raylib.EndBlendMode();
+        ForgetBlurred();
     }
 
     /// <summary>Frees the off-screen pictures and shaders (the window is closing).</summary>
@@ -138,6 +176,7 @@ public static partial class RaylibWorldRenderer
             Raylib.UnloadRenderTexture(blurB);
             targetDownsample = -1;
             blurPrepared = false;
+            ForgetBlurred();
         }
 
         foreach (var s in LoadedShaders)
@@ -155,9 +194,19 @@ public static partial class RaylibWorldRenderer
         ReleaseCorner();
     }
 
-    private static void DrawWorld(Camera camera, int width, int height, Raylib_cs.Color background)
+    /// <summary>
+    /// Draws the world's renderers in order; while <see cref="RaylibGeometry.Recording"/> is set, writes down what
+    /// would be drawn instead (and changes no OpenGL state). <paramref name="collect"/>: gather the renderers first
+    /// (false when this frame's are gathered already).
+    /// </summary>
+    private static void DrawWorld(Camera camera, int width, int height, Raylib_cs.Color background, bool collect = true)
     {
-        Queue.Collect();
+        if (collect)
+        {
+            Queue.Collect();
+        }
+
+        var record = RaylibGeometry.Recording;
         var centre = camera.Transform.Position;
         var ppu = camera.PixelsPerUnit(height);
 
@@ -183,23 +232,32 @@ public static partial class RaylibWorldRenderer
         // A sky that covers the whole view with opaque pixels needs no clear under it, nor blending.
         var covered = items.Length > 0 && CoversView(items[0], view, width, height);
         ClearedLastFrame = !covered;
-        if (!covered)
+        if (record != null)
         {
-            Raylib.ClearBackground(background);
+            record.Note(covered ? 1u : 0u);
+            record.Note((uint)background.R | ((uint)background.G << 8) | ((uint)background.B << 16) | ((uint)background.A << 24));
+        }
+        else
+        {
+            if (!covered)
+            {
+                Raylib.ClearBackground(background);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         var drawn = 0;
         frameStamp++;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            if (i == 0 && covered)
+            if (record == null && i == 0 && covered)
             {
                 Rlgl.DisableColorBlend();
             }
-            else if (i == 1 && covered)
+            else if (record == null && i == 1 && covered)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
@@ -229,9 +287,13 @@ public static partial class RaylibWorldRenderer
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableBackfaceCulling();
+        if (record == null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Rlgl.EnableBackfaceCulling();
+        }
+
         DrawnLastFrame = drawn;
     }
 
@@ -502,6 +564,7 @@ public static partial class RaylibWorldRenderer
         targetWidth = width;
         targetHeight = height;
         targetDownsample = downsample;
+        ForgetBlurred();
         blurA = Target(Math.Max(1, width >> downsample), Math.Max(1, height >> downsample));
         blurB = Target(Math.Max(1, width >> downsample), Math.Max(1, height >> downsample));
     }

@@ -23,7 +23,7 @@ namespace Springbike.Platform.Storage;
 /// <see cref="StorageProblem"/> says why and where.
 /// </para>
 /// </summary>
-public static class Prefs
+public static partial class Prefs
 {
     public const string FileName = "settings.json";
 
@@ -70,6 +70,7 @@ public static class Prefs
     /// <summary>Reads the settings of a data folder, replacing what is in memory. Never throws.</summary>
     public static void Open(string dataFolder)
     {
+        Flush();
         Version++;
         values.Clear();
         dirty = false;
@@ -137,6 +138,7 @@ public static class Prefs
     /// <summary>Forgets the file: settings live in memory only (tests, tools).</summary>
     public static void UseMemoryOnly()
     {
+        Flush();
         Version++;
         values.Clear();
         path = null;
@@ -192,26 +194,47 @@ public static class Prefs
         dirty = true;
     }
 
-    /// <summary>Writes the settings to storage now. Returns false (and logs) when the write failed.</summary>
+    /// <summary>
+    /// Writes the settings to storage now (after any write handed to the writer before, so that this one is the last
+    /// to land). Returns false (and logs) when the write failed.
+    /// </summary>
     public static bool Save()
     {
+        Flush();
         if (path == null)
         {
             dirty = false;
             return folder == null;
         }
 
+        var ok = Write(path, Snapshot());
+        dirty &= !ok;
+        return ok;
+    }
+
+    /// <summary>The settings as the file holds them: keys in order, indented.</summary>
+    private static byte[] Snapshot()
+    {
         var root = new JsonObject();
         foreach (var key in values.Keys.Order(StringComparer.Ordinal))
         {
             root[key] = values[key].DeepClone();
         }
 
-        var bytes = Utf8.GetBytes(root.ToJsonString(WriteOptions));
-        var dir = Path.GetDirectoryName(path)!;
+        return Utf8.GetBytes(root.ToJsonString(WriteOptions));
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the settings file at <paramref name="file"/>, the contents it replaces
+    /// kept as the last good copy. On the thread that saves: the main thread's <see cref="Save"/> or the writer,
+    /// never both at once.
+    /// </summary>
+    private static bool Write(string file, byte[] bytes)
+    {
+        var dir = Path.GetDirectoryName(file)!;
         try
         {
-            WriteNew(path + ".tmp", bytes);
+            WriteNew(file + ".tmp", bytes);
             if (lastGood != null && !lastGood.AsSpan().SequenceEqual(bytes))
             {
                 var backup = Path.Combine(dir, BackupFileName);
@@ -219,16 +242,15 @@ public static class Prefs
                 File.Move(backup + ".tmp", backup, overwrite: true);
             }
 
-            File.Move(path + ".tmp", path, overwrite: true);
+            File.Move(file + ".tmp", file, overwrite: true);
             lastGood = bytes;
-            dirty = false;
             StorageProblem = null;
             return true;
         }
         catch (Exception e) when (IsStorageError(e))
         {
             StorageProblem = $"the settings cannot be written to {dir} ({e.Message}); progress cannot be saved";
-            Log.Error($"Stored settings could not be written to {path}: {e.Message}");
+            Log.Error($"Stored settings could not be written to {file}: {e.Message}");
             return false;
         }
     }
@@ -239,6 +261,10 @@ public static class Prefs
         if (dirty)
         {
             Save();
+        }
+        else
+        {
+            Flush();
         }
     }
 

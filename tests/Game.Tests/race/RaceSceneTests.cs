@@ -36,11 +36,13 @@ public sealed class RaceSceneTests : IDisposable
             var c = world.Controller!;
             world.DismissGuides();
             world.Start();
+            var ahead = 0;
             var won = world.Ride(() => UI.winPanel!.IsShown, 40, speedCap: 12, eachFrame: () =>
             {
                 if (c.gaming)
                 {
                     c.timer = clock;
+                    ahead = Math.Max(ahead, Springbike.Screens.RankAhead.Count);
                 }
             });
 
@@ -64,6 +66,9 @@ public sealed class RaceSceneTests : IDisposable
             var board = SceneObject.FindWithTag(Springbike.Screens.Rank.ITEM_PARENT_TAG)!.Transform.Children
                 .Select(t => t.SceneObject.GetComponent<Springbike.Screens.Item>()!).ToList();
             Assert.Equal(9, board.Count);
+
+            // The rows were made while the bike was ridden, and the leaderboard took them all.
+            Assert.Equal((Springbike.Screens.Rank.ROWS, 0), (ahead, Springbike.Screens.RankAhead.Count));
             Assert.Equal(c.timer, Assert.Single(board, i => i.Change == Springbike.Screens.Item.SELF).Timer);
             Assert.DoesNotContain(Springbike.Platform.Logging.Log.Entries, e => e.Level == Springbike.Platform.Logging.LogLevel.Error);
             win.ButtonRestart_Click();

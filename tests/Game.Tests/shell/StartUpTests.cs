@@ -182,8 +182,11 @@ public sealed class StartUpTests
         }
     }
 
-    [Fact]
-    public void A_save_that_fails_during_play_is_told_to_the_player()
+    /// <summary>Whether the save is made at once or handed to the writer thread (the win's saves), the player is told.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_that_fails_during_play_is_told_to_the_player(bool soon)
     {
         var data = Path.Combine(Path.GetTempPath(), "springbike-lost-" + Guid.NewGuid().ToString("N"));
         try
@@ -195,9 +198,18 @@ public sealed class StartUpTests
             Directory.Delete(data, recursive: true);
             File.WriteAllText(data, "");
             ShellGame.userData!.coins += 5;
-            ShellGame.SaveUserData();
+            if (soon)
+            {
+                ShellGame.SaveUserDataSoon();
+                Prefs.Flush();
+                world.Settle();
+            }
+            else
+            {
+                ShellGame.SaveUserData();
+            }
 
-            Assert.Contains(StartNotices.Texts, t => t.StartsWith("无法保存进度：", StringComparison.Ordinal));
+            Assert.Contains(StartNotices.Texts, t => t.StartsWith("无法保存进度：", StringComparison.Ordinal) && t.Contains("springbike-lost-"));
         }
         finally
         {

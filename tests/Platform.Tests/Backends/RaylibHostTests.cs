@@ -167,7 +167,9 @@ public sealed partial class RaylibHostTests : IDisposable
     /// <summary>
     /// The blurred world drawn in the window's corner and copied out gives the picture that drawing it straight
     /// into the off-screen picture gives: same place, same way up, a fading group (drawn through a picture of its
-    /// own, after which drawing goes back to the corner) in its place too.
+    /// own, after which drawing goes back to the corner) in its place too. The picture is the first blurred
+    /// frame's (the next frame keeps it), the one on which the group's picture is made: what was drawn before the
+    /// group stays in the off-screen picture.
     /// </summary>
     [DisplayFact]
     public void The_blurred_world_copied_from_the_window_matches_the_one_drawn_off_screen()

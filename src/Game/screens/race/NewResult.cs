@@ -167,7 +167,7 @@ public sealed class NewResult : Component
         }
 
         profile.coins += n;
-        Game.SaveUserData();
+        Game.SaveUserDataSoon();
         SetText(UI.winPanel?.totalCoins, profile.coins.ToString(CultureInfo.InvariantCulture));
     }
 

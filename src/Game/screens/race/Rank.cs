@@ -17,6 +17,9 @@ public sealed class Rank
     [LookedUp(LookUp.Tag)]
     public const string ITEM_PARENT_TAG = "ItemParent";
 
+    /// <summary>The rows of the win screen's leaderboard (the player's and eight rivals').</summary>
+    public const int ROWS = 9;
+
     public Transform? itemParent;
     public Item? itemf;
     public List<Item> items = new();
@@ -42,7 +45,7 @@ public sealed class Rank
 
         for (var i = 0; i <= amount - 2; i++)
         {
-            var row = SceneObject.Instantiate(itemf, itemParent);
+            var row = RankAhead.Take(itemParent) ?? SceneObject.Instantiate(itemf, itemParent);
             items.Add(row);
             if (i == 0)
             {

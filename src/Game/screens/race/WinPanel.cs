@@ -222,7 +222,7 @@ public sealed class WinPanel : Panel
 
         profile.coins += award;
         SetText(awardCoins, award.ToString(CultureInfo.InvariantCulture));
-        Game.SaveUserData();
+        Game.SaveUserDataSoon();
     }
 
     private static void SetText(Text? label, string s)

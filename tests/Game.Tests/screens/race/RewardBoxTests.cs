@@ -36,6 +36,8 @@ public sealed class RewardBoxTests : IDisposable
     /// <summary>The coins of the profile as the settings file on disk holds them.</summary>
     private int StoredCoins()
     {
+        // The win's saves are written by the settings' writer: what it holds is on disk once it is done.
+        Assert.True(Prefs.Flush());
         var file = JsonNode.Parse(File.ReadAllText(Path.Combine(world.Host.DataFolder, Prefs.FileName)))!;
         Assert.True(UserDataJson.TryRead(file[UserDataJson.KEY]!.GetValue<string>(), out var stored));
         return stored!.coins;
