@@ -49,12 +49,8 @@ public static class ResourceStore
     public static T? Load<T>(string path)
         where T : class
     {
-        if (!IsSafe(path))
-        {
-            Log.Error($"Resource path '{path}' leaves the resource store and is refused.");
-            return null;
-        }
-
+        // What the cache holds (or held) was loaded from a path found safe, under the same root: a hit needs no
+        // second look at the path.
         var key = typeof(T).Name + ":" + path;
         if (cache.TryGetValue(key, out var hit))
         {
@@ -66,6 +62,12 @@ public static class ResourceStore
             cache[key] = alive;
             released.Remove(key);
             return alive;
+        }
+
+        if (!IsSafe(path))
+        {
+            Log.Error($"Resource path '{path}' leaves the resource store and is refused.");
+            return null;
         }
 
         object? asset;
@@ -170,10 +172,15 @@ public static class ResourceStore
     private static string? Inside(string path, string file)
     {
         string real;
+        var rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
         try
         {
             realRoot ??= RealPath(root);
-            real = RealPath(file);
+
+            // The folders down to the root lead where the root's real path says; only the rest is followed.
+            real = file.StartsWith(rootWithSep, StringComparison.Ordinal)
+                ? Follow(realRoot, file.AsSpan(rootWithSep.Length), 0)
+                : RealPath(file);
         }
         catch (IOException e)
         {
@@ -181,8 +188,8 @@ public static class ResourceStore
             return null;
         }
 
-        var rootWithSep = realRoot.EndsWith(Path.DirectorySeparatorChar) ? realRoot : realRoot + Path.DirectorySeparatorChar;
-        if (real.StartsWith(rootWithSep, StringComparison.Ordinal))
+        var realWithSep = realRoot.EndsWith(Path.DirectorySeparatorChar) ? realRoot : realRoot + Path.DirectorySeparatorChar;
+        if (real.StartsWith(realWithSep, StringComparison.Ordinal))
         {
             return file;
         }
@@ -200,10 +207,22 @@ public static class ResourceStore
             throw new IOException("too many links");
         }
 
-        var current = Path.GetPathRoot(full) ?? "/";
-        foreach (var part in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        var start = Path.GetPathRoot(full) ?? "/";
+        return Follow(start, full.AsSpan(start.Length), depth);
+    }
+
+    /// <summary>The real path of <paramref name="rest"/> (folders and a file) under the real folder <paramref name="current"/>.</summary>
+    private static string Follow(string current, ReadOnlySpan<char> rest, int depth)
+    {
+        foreach (var range in rest.Split(Path.DirectorySeparatorChar))
         {
-            var next = Path.Combine(current, part);
+            var part = rest[range];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
+
+            var next = Path.Join(current, part);
             current = new FileInfo(next).LinkTarget is { } target
                 ? RealPath(Path.GetFullPath(target, current), depth + 1)
                 : next;
@@ -220,9 +239,12 @@ public static class ResourceStore
             return false;
         }
 
-        if (path.Split('/').Any(p => p == ".."))
+        foreach (var part in path.AsSpan().Split('/'))
         {
-            return false;
+            if (path.AsSpan()[part] is "..")
+            {
+                return false;
+            }
         }
 
         var full = Path.GetFullPath(Path.Combine(root, path));
@@ -279,10 +301,16 @@ public static class ResourceStore
                 return null;
             }
 
-            var header = new byte[24];
-            using (var fs = File.OpenRead(file))
+            // Only the size is read now (the pixels when the picture is first drawn): read through the file's
+            // handle, without the 4 KB buffer a stream would allocate for each picture.
+            Span<byte> header = stackalloc byte[24];
+            using (var handle = File.OpenHandle(file))
             {
-                fs.ReadExactly(header);
+                for (var got = 0; got < header.Length;)
+                {
+                    var n = RandomAccess.Read(handle, header[got..], got);
+                    got += n > 0 ? n : throw new EndOfStreamException($"{file} ends before its picture header");
+                }
             }
 
             var (w, h) = Texture.PngSize(header);
