@@ -25,6 +25,10 @@ public static class ResourceStore
     private static string root = DefaultRoot();
     private static string? realRoot;
 
+    // The root and its real path with a separator at the end, made once for the many look-ups of a start-up.
+    private static string? rootWithSep;
+    private static string? realRootWithSep;
+
     /// <summary>Where pictures get their pivot, scale and borders; the default centres them at 100 pixels per unit.</summary>
     public static Func<string, SpriteSettings?> SpriteSettingsFor { get; set; } = _ => null;
 
@@ -36,6 +40,7 @@ public static class ResourceStore
         {
             root = Path.GetFullPath(value);
             realRoot = null;
+            rootWithSep = realRootWithSep = null;
             cache.Clear();
             released.Clear();
         }
@@ -127,12 +132,11 @@ public static class ResourceStore
     /// <summary>The full file path for a resource path, or null (no file, or the path is refused).</summary>
     public static string? FindFile(string path, string[]? extensions)
     {
-        if (!IsSafe(path))
+        if (SafeFullPath(path) is not { } full)
         {
             return null;
         }
 
-        var full = Path.GetFullPath(Path.Combine(root, path));
         var dir = Path.GetDirectoryName(full);
         if (dir == null || !Directory.Exists(dir))
         {
@@ -172,14 +176,14 @@ public static class ResourceStore
     private static string? Inside(string path, string file)
     {
         string real;
-        var rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        var below = RootWithSep;
         try
         {
             realRoot ??= RealPath(root);
 
             // The folders down to the root lead where the root's real path says; only the rest is followed.
-            real = file.StartsWith(rootWithSep, StringComparison.Ordinal)
-                ? Follow(realRoot, file.AsSpan(rootWithSep.Length), 0)
+            real = file.StartsWith(below, StringComparison.Ordinal)
+                ? Follow(realRoot, file.AsSpan(below.Length), 0)
                 : RealPath(file);
         }
         catch (IOException e)
@@ -188,8 +192,8 @@ public static class ResourceStore
             return null;
         }
 
-        var realWithSep = realRoot.EndsWith(Path.DirectorySeparatorChar) ? realRoot : realRoot + Path.DirectorySeparatorChar;
-        if (real.StartsWith(realWithSep, StringComparison.Ordinal))
+        realRootWithSep ??= WithSeparator(realRoot);
+        if (real.StartsWith(realRootWithSep, StringComparison.Ordinal))
         {
             return file;
         }
@@ -232,25 +236,32 @@ public static class ResourceStore
     }
 
     /// <summary>False for rooted paths, ".." parts, and anything that resolves outside the store.</summary>
-    public static bool IsSafe(string path)
+    public static bool IsSafe(string path) => SafeFullPath(path) != null;
+
+    /// <summary>The full path of a resource path that <see cref="IsSafe"/> lets through; null for any other.</summary>
+    private static string? SafeFullPath(string path)
     {
         if (string.IsNullOrWhiteSpace(path) || path.Contains('\0') || Path.IsPathRooted(path) || path.Contains('\\'))
         {
-            return false;
+            return null;
         }
 
         foreach (var part in path.AsSpan().Split('/'))
         {
             if (path.AsSpan()[part] is "..")
             {
-                return false;
+                return null;
             }
         }
 
         var full = Path.GetFullPath(Path.Combine(root, path));
-        var rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        return full.StartsWith(rootWithSep, StringComparison.Ordinal);
+        return full.StartsWith(RootWithSep, StringComparison.Ordinal) ? full : null;
     }
+
+    private static string RootWithSep => rootWithSep ??= WithSeparator(root);
+
+    private static string WithSeparator(string folder) =>
+        folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
 
     internal static void TickAsync()
     {
@@ -275,6 +286,7 @@ public static class ResourceStore
         pending.Clear();
         root = DefaultRoot();
         realRoot = null;
+        rootWithSep = realRootWithSep = null;
         SpriteSettingsFor = _ => null;
     }
 
