@@ -34,11 +34,14 @@ public sealed class RecordPlayer
     public bool IsValid => record != null && record.total > 0;
 
     /// <summary>Reads the run and makes the ghost under parentTFM; an empty or damaged run makes none.</summary>
-    public void Init(string recordStr, Transform parentTFM, string? sourceName = null)
+    public void Init(string recordStr, Transform parentTFM, string? sourceName = null) => Init(recordStr.AsSpan(), parentTFM, sourceName);
+
+    /// <inheritdoc cref="Init(string, Transform, string?)"/>
+    public void Init(ReadOnlySpan<char> recordText, Transform parentTFM, string? sourceName = null)
     {
         try
         {
-            record = new StageRecord(recordStr);
+            record = new StageRecord(recordText);
         }
         catch (FormatException e)
         {

@@ -34,8 +34,13 @@ public sealed class StageRecord
     /// </summary>
     /// <exception cref="FormatException">A number or sample that cannot be read (a damaged run file).</exception>
     public StageRecord(string s)
+        : this(s.AsSpan())
     {
-        var text = s.AsSpan();
+    }
+
+    /// <inheritdoc cref="StageRecord(string)"/>
+    public StageRecord(ReadOnlySpan<char> text)
+    {
         var first = text.IndexOf('#');
         var second = first < 0 ? -1 : text[(first + 1)..].IndexOf('#');
         if (second < 0)

@@ -36,11 +36,27 @@ public static class SpriteCatalog
         ResourceStore.SpriteSettingsFor = path => settings.GetValueOrDefault(path);
     }
 
+    /// <summary>
+    /// A catalogue read from its UTF-8 bytes as they are (a byte order mark skipped): no text of the whole file
+    /// is made on the way, and nothing collects what start-up leaves behind.
+    /// </summary>
+    private static JsonDocument ParseFile(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith("\uFEFF"u8))
+        {
+            json = json[3..];
+        }
+
+        return JsonDocument.Parse(json);
+    }
+
     private static void ReadSprites(string file)
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            using var doc = ParseFile(file);
             var ppu = doc.RootElement.TryGetProperty("pixelsPerUnit", out var p) ? p.GetSingle() : 100f;
             foreach (var s in doc.RootElement.GetProperty("sprites").EnumerateObject())
             {
@@ -65,7 +81,7 @@ public static class SpriteCatalog
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            using var doc = ParseFile(file);
             var list = doc.RootElement.TryGetProperty("slices", out var inner) ? inner : doc.RootElement;
             foreach (var s in list.EnumerateObject())
             {

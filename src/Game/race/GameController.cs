@@ -338,8 +338,13 @@ public sealed class GameController : Component
                 continue;
             }
 
+            // Read in place from a shared buffer: the run's text is not kept, and a restart reads all nine again.
             var player = new RecordPlayer { riderBikeId = Game.userData?.bikeId ?? 1 };
-            player.Init(text.Text, startPoint, path);
+            using (var run = text.ReadPooled())
+            {
+                player.Init(run.Span, startPoint, path);
+            }
+
             if (player.record != null && player.record.total > 0)
             {
                 playerList.Add(player);

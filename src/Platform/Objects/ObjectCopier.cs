@@ -18,8 +18,10 @@ internal static class ObjectCopier
 
     public static SceneObject Copy(SceneObject original, Transform? parent, out Dictionary<object, object> map)
     {
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
+        // Made at their final sizes: grown step by step, the outgrown arrays were most of what a copy left behind.
+        var (objects, components) = CountTree(original);
+        map = new Dictionary<object, object>((2 * objects) + components, ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>(components);
         var root = CopyTree(original, null, map, pairs);
 
         foreach (var (_, to) in pairs)
@@ -29,7 +31,7 @@ internal static class ObjectCopier
 
         foreach (var (from, to) in pairs)
         {
-            Lifecycle.Invoke(to, c => c.OnCopied(from), "OnCopied");
+            Lifecycle.Invoke(to, from, static (c, original) => c.OnCopied(original), "OnCopied");
         }
 
         // The copy was made among the templates; now it joins the live world and wakes up.
@@ -48,6 +50,32 @@ internal static class ObjectCopier
         }
 
         return root;
+    }
+
+    /// <summary>The objects and components (transforms aside) that <see cref="CopyTree"/> copies.</summary>
+    private static (int Objects, int Components) CountTree(SceneObject src)
+    {
+        var objects = 1;
+        var components = 0;
+        foreach (var c in src.Components)
+        {
+            if (c is not Transform && !c.DestroyRequested)
+            {
+                components++;
+            }
+        }
+
+        foreach (var child in src.Transform.Children)
+        {
+            if (!child.SceneObject.DestroyRequested)
+            {
+                var (o, n) = CountTree(child.SceneObject);
+                objects += o;
+                components += n;
+            }
+        }
+
+        return (objects, components);
     }
 
     private static SceneObject CopyTree(
@@ -194,7 +222,9 @@ internal static class ObjectCopier
             list.AddRange(x.GetFields(OwnFields));
         }
 
-        return fieldsByType.GetOrAdd(type, list.Where(f => !f.IsInitOnly || f.FieldType.IsClass).ToArray());
+        // Only fields that can hold a reference: a value held by a value-type field is never one of the tree's objects,
+        // and reading it through reflection would box it, once per field of every copied component.
+        return fieldsByType.GetOrAdd(type, list.Where(f => !f.FieldType.IsValueType && (!f.IsInitOnly || f.FieldType.IsClass)).ToArray());
     }
 
     private const BindingFlags OwnFields =

@@ -20,7 +20,43 @@ public sealed class TextAsset
     /// <summary>The bytes read as UTF-8 (a byte order mark is dropped).</summary>
     public string Text => new UTF8Encoding(false).GetString(Bytes).TrimStart('\uFEFF');
 
+    /// <summary>
+    /// <see cref="Text"/> in a shared buffer instead of a new string, for a reader that parses it in place and keeps
+    /// none of it (a text read at every stage start would otherwise leave its string behind each time). Dispose
+    /// gives the buffer back; the span is not to be used after that.
+    /// </summary>
+    public PooledText ReadPooled()
+    {
+        var chars = System.Buffers.ArrayPool<char>.Shared.Rent(Math.Max(1, Encoding.UTF8.GetMaxCharCount(Bytes.Length)));
+        var length = Encoding.UTF8.GetChars(Bytes, chars);
+        return new PooledText(chars, length);
+    }
+
     public override string ToString() => Name;
+}
+
+/// <summary>A text decoded into a buffer rented from the shared pool (<see cref="TextAsset.ReadPooled"/>).</summary>
+public readonly struct PooledText : IDisposable
+{
+    private readonly char[]? chars;
+    private readonly int length;
+
+    internal PooledText(char[] chars, int length)
+    {
+        this.chars = chars;
+        this.length = length;
+    }
+
+    /// <summary>The text, a byte order mark dropped as <see cref="TextAsset.Text"/> drops it.</summary>
+    public ReadOnlySpan<char> Span => chars.AsSpan(0, length).TrimStart('\uFEFF');
+
+    public void Dispose()
+    {
+        if (chars != null)
+        {
+            System.Buffers.ArrayPool<char>.Shared.Return(chars);
+        }
+    }
 }
 
 /// <summary>A picture file. The window backend uploads it to the graphics card when it is first drawn.</summary>

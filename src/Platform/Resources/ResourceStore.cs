@@ -25,6 +25,10 @@ public static class ResourceStore
     private static string root = DefaultRoot();
     private static string? realRoot;
 
+    // The root and its real path with a separator at the end, made once for the many look-ups of a start-up.
+    private static string? rootWithSep;
+    private static string? realRootWithSep;
+
     /// <summary>Where pictures get their pivot, scale and borders; the default centres them at 100 pixels per unit.</summary>
     public static Func<string, SpriteSettings?> SpriteSettingsFor { get; set; } = _ => null;
 
@@ -36,6 +40,7 @@ public static class ResourceStore
         {
             root = Path.GetFullPath(value);
             realRoot = null;
+            rootWithSep = realRootWithSep = null;
             cache.Clear();
             released.Clear();
         }
@@ -49,12 +54,8 @@ public static class ResourceStore
     public static T? Load<T>(string path)
         where T : class
     {
-        if (!IsSafe(path))
-        {
-            Log.Error($"Resource path '{path}' leaves the resource store and is refused.");
-            return null;
-        }
-
+        // What the cache holds (or held) was loaded from a path found safe, under the same root: a hit needs no
+        // second look at the path.
         var key = typeof(T).Name + ":" + path;
         if (cache.TryGetValue(key, out var hit))
         {
@@ -66,6 +67,12 @@ public static class ResourceStore
             cache[key] = alive;
             released.Remove(key);
             return alive;
+        }
+
+        if (!IsSafe(path))
+        {
+            Log.Error($"Resource path '{path}' leaves the resource store and is refused.");
+            return null;
         }
 
         object? asset;
@@ -125,12 +132,11 @@ public static class ResourceStore
     /// <summary>The full file path for a resource path, or null (no file, or the path is refused).</summary>
     public static string? FindFile(string path, string[]? extensions)
     {
-        if (!IsSafe(path))
+        if (SafeFullPath(path) is not { } full)
         {
             return null;
         }
 
-        var full = Path.GetFullPath(Path.Combine(root, path));
         var dir = Path.GetDirectoryName(full);
         if (dir == null || !Directory.Exists(dir))
         {
@@ -170,10 +176,15 @@ public static class ResourceStore
     private static string? Inside(string path, string file)
     {
         string real;
+        var below = RootWithSep;
         try
         {
             realRoot ??= RealPath(root);
-            real = RealPath(file);
+
+            // The folders down to the root lead where the root's real path says; only the rest is followed.
+            real = file.StartsWith(below, StringComparison.Ordinal)
+                ? Follow(realRoot, file.AsSpan(below.Length), 0)
+                : RealPath(file);
         }
         catch (IOException e)
         {
@@ -181,8 +192,8 @@ public static class ResourceStore
             return null;
         }
 
-        var rootWithSep = realRoot.EndsWith(Path.DirectorySeparatorChar) ? realRoot : realRoot + Path.DirectorySeparatorChar;
-        if (real.StartsWith(rootWithSep, StringComparison.Ordinal))
+        realRootWithSep ??= WithSeparator(realRoot);
+        if (real.StartsWith(realRootWithSep, StringComparison.Ordinal))
         {
             return file;
         }
@@ -200,10 +211,22 @@ public static class ResourceStore
             throw new IOException("too many links");
         }
 
-        var current = Path.GetPathRoot(full) ?? "/";
-        foreach (var part in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        var start = Path.GetPathRoot(full) ?? "/";
+        return Follow(start, full.AsSpan(start.Length), depth);
+    }
+
+    /// <summary>The real path of <paramref name="rest"/> (folders and a file) under the real folder <paramref name="current"/>.</summary>
+    private static string Follow(string current, ReadOnlySpan<char> rest, int depth)
+    {
+        foreach (var range in rest.Split(Path.DirectorySeparatorChar))
         {
-            var next = Path.Combine(current, part);
+            var part = rest[range];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
+
+            var next = Path.Join(current, part);
             current = new FileInfo(next).LinkTarget is { } target
                 ? RealPath(Path.GetFullPath(target, current), depth + 1)
                 : next;
@@ -213,22 +236,32 @@ public static class ResourceStore
     }
 
     /// <summary>False for rooted paths, ".." parts, and anything that resolves outside the store.</summary>
-    public static bool IsSafe(string path)
+    public static bool IsSafe(string path) => SafeFullPath(path) != null;
+
+    /// <summary>The full path of a resource path that <see cref="IsSafe"/> lets through; null for any other.</summary>
+    private static string? SafeFullPath(string path)
     {
         if (string.IsNullOrWhiteSpace(path) || path.Contains('\0') || Path.IsPathRooted(path) || path.Contains('\\'))
         {
-            return false;
+            return null;
         }
 
-        if (path.Split('/').Any(p => p == ".."))
+        foreach (var part in path.AsSpan().Split('/'))
         {
-            return false;
+            if (path.AsSpan()[part] is "..")
+            {
+                return null;
+            }
         }
 
         var full = Path.GetFullPath(Path.Combine(root, path));
-        var rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        return full.StartsWith(rootWithSep, StringComparison.Ordinal);
+        return full.StartsWith(RootWithSep, StringComparison.Ordinal) ? full : null;
     }
+
+    private static string RootWithSep => rootWithSep ??= WithSeparator(root);
+
+    private static string WithSeparator(string folder) =>
+        folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
 
     internal static void TickAsync()
     {
@@ -253,6 +286,7 @@ public static class ResourceStore
         pending.Clear();
         root = DefaultRoot();
         realRoot = null;
+        rootWithSep = realRootWithSep = null;
         SpriteSettingsFor = _ => null;
     }
 
@@ -279,10 +313,16 @@ public static class ResourceStore
                 return null;
             }
 
-            var header = new byte[24];
-            using (var fs = File.OpenRead(file))
+            // Only the size is read now (the pixels when the picture is first drawn): read through the file's
+            // handle, without the 4 KB buffer a stream would allocate for each picture.
+            Span<byte> header = stackalloc byte[24];
+            using (var handle = File.OpenHandle(file))
             {
-                fs.ReadExactly(header);
+                for (var got = 0; got < header.Length;)
+                {
+                    var n = RandomAccess.Read(handle, header[got..], got);
+                    got += n > 0 ? n : throw new EndOfStreamException($"{file} ends before its picture header");
+                }
             }
 
             var (w, h) = Texture.PngSize(header);

@@ -29,10 +29,11 @@ public sealed class SpriteCatalogTests : IDisposable
         Directory.Delete(root, recursive: true);
     }
 
-    private void Write(string relative, string json) => File.WriteAllText(Path.Combine(root, relative), json);
+    private void Write(string relative, string json, bool byteOrderMark = false) =>
+        File.WriteAllText(Path.Combine(root, relative), json, new System.Text.UTF8Encoding(byteOrderMark));
 
     [Fact]
-    public void Pivots_scales_and_panel_borders_come_from_the_catalogues_and_a_damaged_one_leaves_defaults()
+    public void Pivots_scales_and_panel_borders_come_from_the_catalogues_and_a_damaged_one_leaves_defaults() // one with a byte order mark too
     {
         Write("Sprites/Bikes/sprites.json", """
             { "pixelsPerUnit": 50, "sprites": {
@@ -45,7 +46,7 @@ public sealed class SpriteCatalogTests : IDisposable
                 "card": [10, 20, 30, 40],
                 "Sprites/UI/button": { "left": 1, "top": 2, "right": 3, "bottom": 4 },
                 "note": "not a border" } }
-            """);
+            """, byteOrderMark: true);
         Write("Sprites/Broken/sprites.json", "{ \"sprites\": { \"Sprites/Broken/x\": { \"width\": ");
 
         SpriteCatalog.Load();

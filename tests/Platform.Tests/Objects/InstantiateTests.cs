@@ -26,6 +26,55 @@ public sealed class InstantiateTests : IDisposable
         protected internal override void Awake() => awakeCount++;
     }
 
+    private sealed class Figures : Component
+    {
+        public float a = 1, b = 2, c = 3, d = 4, e = 5, f = 6, g = 7, h = 8;
+        public int i = 1, j = 2, k = 3, l = 4;
+        public bool m = true, n = true;
+        public Vector3 o = Vector3.One, p = Vector3.UnitX;
+        public Transform? link;
+    }
+
+    private sealed class Bare : Component
+    {
+        public Transform? link;
+    }
+
+    /// <summary>
+    /// The store builds its cards and a race its bikes by copying trees; nothing collects what a copy leaves
+    /// behind, so it stays in memory. Fields of value types are copied with the component and never looked at
+    /// again: a component with sixteen of them costs only its own bigger size.
+    /// </summary>
+    [Fact]
+    public void Copying_value_fields_leaves_no_garbage_behind()
+    {
+        long CopyCost<T>(Action<T, Transform> fill, Func<T, Transform?> link)
+            where T : Component, new()
+        {
+            var template = SceneObject.CreateTemplate("tree");
+            for (var i = 0; i < 100; i++)
+            {
+                var node = new SceneObject("node" + i);
+                node.Transform.SetParent(template.Transform);
+                fill(node.AddComponent<T>(), template.Transform);
+            }
+
+            SceneObject.Instantiate(template);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var copy = SceneObject.Instantiate(template);
+            var cost = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(copy.Transform, link(copy.Transform.Find("node7")!.SceneObject.GetComponent<T>()!));
+            return cost;
+        }
+
+        var bare = CopyCost<Bare>((c, root) => c.link = root, c => c.link);
+        var figures = CopyCost<Figures>((c, root) => c.link = root, c => c.link);
+
+        // The sixteen fields add 66 bytes to each of the 100 copied components (72 with alignment); boxed one by
+        // one they would add 16 allocations of 24 bytes or more each.
+        Assert.True(figures - bare <= 100 * 80, $"a tree of components with value fields cost {figures - bare} bytes more to copy");
+    }
+
     [Fact]
     public void Copy_is_deep_and_references_inside_the_tree_point_into_the_copy()
     {

@@ -70,4 +70,39 @@ public sealed class AssetFormatTests
 
         Assert.Equal((width, height), Texture.PngSize(b));
     }
+
+    private static readonly byte[] Mark = [0xEF, 0xBB, 0xBF];
+
+    public static TheoryData<byte[]> Texts => new(
+        Encoding.UTF8.GetBytes("4#12.5#0,1;"),
+        [.. Mark, .. Encoding.UTF8.GetBytes("弹簧摩托 run")],
+        [.. Mark, .. Mark, (byte)'x'],
+        [],
+        [(byte)'a', 0xC3, (byte)'b', 0xFF]);
+
+    /// <summary>
+    /// A text read in place (a ghost run at every stage start) is the same text as the string form, byte order
+    /// mark and broken bytes alike, and once the shared buffer is there reading it again costs nothing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void A_text_read_into_a_shared_buffer_is_the_text_and_leaves_nothing_behind(byte[] bytes)
+    {
+        var asset = new TextAsset("run", bytes);
+        using (var first = asset.ReadPooled())
+        {
+            Assert.Equal(asset.Text, first.Span.ToString());
+        }
+
+        var length = asset.Text.Length;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int read;
+        using (var again = asset.ReadPooled())
+        {
+            read = again.Span.Length;
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(length, read);
+    }
 }

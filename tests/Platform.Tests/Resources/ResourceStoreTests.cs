@@ -104,6 +104,41 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.True(SceneObject.Instantiate(t1).ActiveInHierarchy);
     }
 
+    /// <summary>
+    /// Start-up looks up some hundred pictures, and nothing collects what that leaves behind. Only a picture's size
+    /// is read then, through no stream buffer, and only the folders below the store's root are followed for
+    /// links; asking again for a cached resource costs no more than its key.
+    /// </summary>
+    [Fact]
+    public void Looking_up_pictures_allocates_little_beyond_what_is_kept()
+    {
+        var deep = Path.Combine(root, "Sprites", "UI", "Icons");
+        Directory.CreateDirectory(deep);
+        for (var i = 0; i < 50; i++)
+        {
+            File.Copy(Path.Combine(root, "pic.png"), Path.Combine(deep, $"p{i}.png"));
+        }
+
+        Assert.NotNull(ResourceStore.Load<Sprite>("pic"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Assert.Equal(2, ResourceStore.Load<Sprite>($"Sprites/UI/Icons/p{i}")!.Texture.Height);
+        }
+
+        var perPicture = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
+        Assert.True(perPicture < 3000 + (12 * root.Length), $"{perPicture} bytes per picture looked up");
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            ResourceStore.Load<Sprite>("Sprites/UI/Icons/p7");
+        }
+
+        var perHit = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
+        Assert.True(perHit <= 96, $"{perHit} bytes per cached look-up");
+    }
+
     [Fact]
     public void Released_resources_are_found_again_while_referenced()
     {

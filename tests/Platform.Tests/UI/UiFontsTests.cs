@@ -40,6 +40,27 @@ public sealed class UiFontsTests : IDisposable
         Assert.Same(face, UiFonts.Load("Fonts/Face"));
     }
 
+    /// <summary>
+    /// Nothing collects the start-up's garbage, so what reading a face leaves behind stays in memory for the run:
+    /// the character map is made at its size, not grown through a string of outgrown arrays.
+    /// </summary>
+    [Fact]
+    public void Reading_a_face_allocates_little_beyond_its_character_map()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(RepositoryFonts(), "NotoSansSC-Regular.otf"));
+        var warm = FontFace.Parse("Face", bytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var face = FontFace.Parse("Face", bytes);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(warm.Codepoints.Order(), face.Codepoints.Order());
+        Assert.True(face.Codepoints.Count > 3000, $"{face.Codepoints.Count} characters");
+
+        // An entry of the map takes 16 bytes and a bucket 4, at a capacity a little over the count; the advances 2 a glyph.
+        long map = 20L * face.Codepoints.Count;
+        Assert.True(allocated < (map * 5 / 4) + (2L * face.GlyphCount) + 16384, $"{allocated} bytes for a map of {face.Codepoints.Count} characters");
+    }
+
     /// <summary>Ways a font file on a player's disk can be damaged.</summary>
     public static TheoryData<string> Damages => new() { "empty", "cut short", "not a font", "table beyond the end", "no units per em", "no character map" };
 

@@ -155,7 +155,9 @@ public sealed class FontFace
         }
 
         Require(best >= 0, "no Unicode character map of format 4 or 12");
-        var map = new Dictionary<int, int>();
+        // Counted first, so that the map is made at its size once: grown by doubling, a CJK font's map of some
+        // thousands of characters leaves a third of a megabyte of outgrown arrays behind.
+        var map = new Dictionary<int, int>(bestRank == 2 ? ReadFormat12(cmap[best..], numGlyphs, null) : ReadFormat4(cmap[best..], numGlyphs, null));
         if (bestRank == 2)
         {
             ReadFormat12(cmap[best..], numGlyphs, map);
@@ -168,8 +170,11 @@ public sealed class FontFace
         return map;
     }
 
-    private static void ReadFormat4(ReadOnlySpan<byte> t, int numGlyphs, Dictionary<int, int> map)
+    /// <summary>Puts the characters of a format 4 map into <paramref name="map"/> (or only counts them when it is null);
+    /// returns how many were found.</summary>
+    private static int ReadFormat4(ReadOnlySpan<byte> t, int numGlyphs, Dictionary<int, int>? map)
     {
+        var found = 0;
         Require(t.Length >= 14, "short format 4 map");
         int segCount = BinaryPrimitives.ReadUInt16BigEndian(t[6..]) / 2;
         var ends = 14;
@@ -208,14 +213,22 @@ public sealed class FontFace
 
                 if (glyph != 0 && glyph < numGlyphs)
                 {
-                    map[c] = glyph;
+                    found++;
+                    if (map != null)
+                    {
+                        map[c] = glyph;
+                    }
                 }
             }
         }
+
+        return found;
     }
 
-    private static void ReadFormat12(ReadOnlySpan<byte> t, int numGlyphs, Dictionary<int, int> map)
+    /// <summary>As <see cref="ReadFormat4"/>, for a format 12 map.</summary>
+    private static int ReadFormat12(ReadOnlySpan<byte> t, int numGlyphs, Dictionary<int, int>? map)
     {
+        var found = 0;
         Require(t.Length >= 16, "short format 12 map");
         var groups = (int)BinaryPrimitives.ReadUInt32BigEndian(t[12..]);
         Require(groups >= 0 && 16 + (12L * groups) <= t.Length, "short format 12 map");
@@ -231,10 +244,16 @@ public sealed class FontFace
                 var gi = glyph + (c - start);
                 if (gi != 0 && gi < numGlyphs)
                 {
-                    map[(int)c] = (int)gi;
+                    found++;
+                    if (map != null)
+                    {
+                        map[(int)c] = (int)gi;
+                    }
                 }
             }
         }
+
+        return found;
     }
 
     private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> data, Dictionary<string, (int Offset, int Length)> tables, string tag, int minLength)
