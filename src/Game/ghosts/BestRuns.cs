@@ -21,15 +21,8 @@ public static class BestRuns
 
     private static readonly Dictionary<int, string> memory = new();
 
-    // The writer's queue: files in the order first asked for, and the latest text of each (under Gate).
-    private static readonly object Gate = new();
-    private static readonly Queue<string> order = new();
-    private static readonly Dictionary<string, (int Stage, string Text)> waiting = new();
-    private static readonly ManualResetEventSlim idle = new(true);
-    private static bool exitHooked;
-
-    /// <summary>How long <see cref="Flush"/> waits for the disk before giving up (logged).</summary>
-    private static readonly TimeSpan FlushLimit = TimeSpan.FromSeconds(30);
+    // Runs are written by a thread of the pool, the latest of each stage's file, so that the win's frame does not wait for the disk.
+    private static readonly BackgroundWriter<string> writer = new("Best runs", Write);
 
     /// <summary>The folder of the kept runs, or null when the settings have no file.</summary>
     public static string? Folder =>
@@ -47,15 +40,7 @@ public static class BestRuns
         }
 
         var path = FileOf(folder, stage);
-        lock (Gate)
-        {
-            if (waiting.ContainsKey(path))
-            {
-                return true;
-            }
-        }
-
-        return File.Exists(path);
+        return writer.TryGetWaiting(path, out _) || File.Exists(path);
     }
 
     /// <summary>The kept best run of a stage, or null when there is none or it cannot be read (logged as a warning).</summary>
@@ -111,28 +96,7 @@ public static class BestRuns
             return true;
         }
 
-        var path = FileOf(folder, stage);
-        lock (Gate)
-        {
-            if (!waiting.ContainsKey(path))
-            {
-                order.Enqueue(path);
-            }
-
-            waiting[path] = (stage, text);
-            if (idle.IsSet)
-            {
-                idle.Reset();
-                if (!exitHooked)
-                {
-                    exitHooked = true;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
-                }
-
-                // A pool thread: starting a thread of its own would cost the win's frame a good part of a millisecond.
-                ThreadPool.UnsafeQueueUserWorkItem(_ => WriteWaiting(), null);
-            }
-        }
+        writer.Hand(FileOf(folder, stage), text);
 
         Trace.Event("best.kept", "stage", stage, "time", run.total);
         return true;
@@ -142,50 +106,9 @@ public static class BestRuns
     /// Waits until every run asked for is written (or its failure logged). Returns false when the disk did not
     /// answer in time.
     /// </summary>
-    public static bool Flush()
-    {
-        if (idle.Wait(FlushLimit))
-        {
-            return true;
-        }
+    public static bool Flush() => writer.Flush();
 
-        Log.Error($"Best runs still waiting for the disk after {FlushLimit.TotalSeconds:0} s; they may be lost.");
-        return false;
-    }
-
-    /// <summary>The writer thread: each waiting file in order, with the latest text asked for it, until none waits.</summary>
-    private static void WriteWaiting()
-    {
-        while (true)
-        {
-            string path;
-            (int Stage, string Text) job;
-            lock (Gate)
-            {
-                if (order.Count == 0)
-                {
-                    idle.Set();
-                    return;
-                }
-
-                path = order.Peek();
-                job = waiting[path];
-            }
-
-            Write(path, job.Stage, job.Text);
-            lock (Gate)
-            {
-                // A newer run asked for meanwhile stays first in the queue and is written next.
-                if (ReferenceEquals(waiting[path].Text, job.Text))
-                {
-                    waiting.Remove(path);
-                    order.Dequeue();
-                }
-            }
-        }
-    }
-
-    private static void Write(string path, int stage, string text)
+    private static void Write(string path, string text)
     {
         var folder = Path.GetDirectoryName(path)!;
         var tmp = path + ".tmp";
@@ -205,7 +128,7 @@ public static class BestRuns
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Best run of stage {stage} could not be written to {path}: {e.Message}");
+            Log.Error($"Best run could not be written to {path}: {e.Message}");
         }
     }
 
@@ -230,12 +153,9 @@ public static class BestRuns
 
         var path = FileOf(folder, stage);
         source = path;
-        lock (Gate)
+        if (writer.TryGetWaiting(path, out var waiting))
         {
-            if (waiting.TryGetValue(path, out var job))
-            {
-                return job.Text;
-            }
+            return waiting;
         }
 
         if (!File.Exists(path))

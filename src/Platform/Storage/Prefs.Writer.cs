@@ -1,5 +1,3 @@
-using Springbike.Platform.Logging;
-
 namespace Springbike.Platform.Storage;
 
 /// <summary>
@@ -13,13 +11,8 @@ namespace Springbike.Platform.Storage;
 /// </summary>
 public static partial class Prefs
 {
-    /// <summary>How long a wait for the writer lasts before giving up (logged).</summary>
-    private static readonly TimeSpan FlushLimit = TimeSpan.FromSeconds(30);
-
-    private static readonly object writerGate = new();
-    private static readonly ManualResetEventSlim writerIdle = new(true);
-    private static (string File, byte[] Bytes)? handedOver;
-    private static bool writerHooked;
+    private static readonly BackgroundWriter<byte[]> writer = new("Stored settings", WriteHandedOver);
+    private static readonly object failedGate = new();
     private static int failedWrites;
     private static int failedTold;
     private static string? failedFolder;
@@ -39,37 +32,13 @@ public static partial class Prefs
             return;
         }
 
-        var job = (path, Snapshot());
+        var bytes = Snapshot();
         dirty = false;
-        lock (writerGate)
-        {
-            handedOver = job;
-            if (writerIdle.IsSet)
-            {
-                writerIdle.Reset();
-                if (!writerHooked)
-                {
-                    writerHooked = true;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
-                }
-
-                // A pool thread: starting a thread of its own would cost the frame more than the save it spares.
-                ThreadPool.UnsafeQueueUserWorkItem(_ => WriteHandedOver(), null);
-            }
-        }
+        writer.Hand(path, bytes);
     }
 
     /// <summary>Waits until what was handed to the writer is written (or its failure logged); false when the disk did not answer in time.</summary>
-    public static bool Flush()
-    {
-        if (writerIdle.Wait(FlushLimit))
-        {
-            return true;
-        }
-
-        Log.Error($"Stored settings still waiting for the disk after {FlushLimit.TotalSeconds:0} s; the last changes may be lost.");
-        return false;
-    }
+    public static bool Flush() => writer.Flush();
 
     /// <summary>
     /// True once for each time writes by the writer failed since the last call, with the data folder they were
@@ -85,7 +54,7 @@ public static partial class Prefs
         }
 
         failedTold = failed;
-        lock (writerGate)
+        lock (failedGate)
         {
             dataFolder = failedFolder;
         }
@@ -93,42 +62,22 @@ public static partial class Prefs
         return true;
     }
 
-    /// <summary>The writer thread: the latest settings handed over, until none waits.</summary>
-    private static void WriteHandedOver()
+    /// <summary>One write on the writer thread; a failed one is kept for <see cref="TakeFailedSave"/>.</summary>
+    private static void WriteHandedOver(string file, byte[] bytes)
     {
-        while (true)
+        HoldWrites?.Wait();
+        var written = false;
+        try
         {
-            (string File, byte[] Bytes) job;
-            lock (writerGate)
-            {
-                if (handedOver is not { } next)
-                {
-                    writerIdle.Set();
-                    return;
-                }
-
-                job = next;
-                handedOver = null;
-            }
-
-            HoldWrites?.Wait();
-            bool written;
-            try
-            {
-                written = Write(job.File, job.Bytes);
-            }
-            catch (Exception e)
-            {
-                // Whatever the write met, the writer goes on and the waits for it end.
-                Log.Error($"Stored settings could not be written to {job.File}: {e.Message}");
-                written = false;
-            }
-
+            written = Write(file, bytes);
+        }
+        finally
+        {
             if (!written)
             {
-                lock (writerGate)
+                lock (failedGate)
                 {
-                    failedFolder = Path.GetDirectoryName(job.File);
+                    failedFolder = Path.GetDirectoryName(file);
                 }
 
                 // Unsaved still: the host's shutdown tries again.
