@@ -804,8 +804,10 @@ public sealed partial class RaylibHost : IDisposable
                 SetIcon(pendingIcon);
                 pendingIcon = null;
 
-                // The sound card opens now, on a worker; the voices asked for so far start once it is open.
+                // The sound card opens now, on a worker; the voices asked for so far start once it is open. The
+                // settings' writing gets ready beside it (the start only read them).
                 audio.BeginOpening();
+                Prefs.PrepareWriting();
                 Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio.IsAudible ? "on" : audio.IsOpening ? "opening" : "off")}.");
                 firstPictureJit = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
                 firstPictureJitHere = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
