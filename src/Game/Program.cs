@@ -67,6 +67,7 @@ int Play()
 
     // The window comes up first, on this thread (on a software renderer it takes most of a tenth of a second);
     // meanwhile a worker sets the host up and starts loading the first scene.
+    RaylibHost.UseComposeCache(DataFolderName);
     var setUp = Task.Run(() => SetUp(size));
     RaylibHost.OpenWindowAhead(Title, size?.Width ?? RaylibHost.DefaultWidth, size?.Height ?? RaylibHost.DefaultHeight);
     using var host = setUp.GetAwaiter().GetResult();

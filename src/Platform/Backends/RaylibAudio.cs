@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Springbike.Platform.Audio;
@@ -10,7 +11,9 @@ namespace Springbike.Platform.Backends;
 /// The sound card through Raylib. Short effects are decoded once into a sound and each voice plays an alias
 /// of it (so one clip can overlap itself); Ogg files and anything longer than
 /// <see cref="StreamAboveSeconds"/> are streamed as music, decoded on the fly from a native copy of the clip's
-/// bytes. When no card can be opened every call does nothing, and the log says so once.
+/// bytes. When no card can be opened every call does nothing, and the log says so once. A device made by
+/// <see cref="OpenLater"/> opens its card on a worker when asked (the card's opening takes a while and holds up
+/// other start-up work beside it); the voices asked for meanwhile wait and start once it is open.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 {
@@ -22,22 +25,49 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> finished = new();
     private readonly List<AudioClip> decoded = new();
+    private readonly PendingVoices pending = new();
     private int nextHandle = 1;
     private bool disposed;
+
+    // Opened later: voices wait in the queue until the opening (on a worker once begun) has ended.
+    private bool waiting;
+    private Task<bool>? opening;
 
     private RaylibAudio(bool audible) => IsAudible = audible;
 
     public bool IsAudible { get; private set; }
 
     /// <summary>Opens the default sound card; without one, a device that stays silent.</summary>
-    public static RaylibAudio Open()
+    public static RaylibAudio Open() => new(OpenCard());
+
+    /// <summary>
+    /// A device whose card is opened only once <see cref="BeginOpening"/> is called, on a worker. Until the opening
+    /// has ended, voices are queued (each with its handle); then the ones still worth hearing start late, from
+    /// their beginning (see <see cref="PendingVoices"/>), or all are dropped when there is no card.
+    /// </summary>
+    public static RaylibAudio OpenLater() => new(audible: false) { waiting = true };
+
+    /// <summary>True from <see cref="OpenLater"/> until the card's opening has ended and the queue was handed over.</summary>
+    public bool IsOpening => waiting;
+
+    /// <summary>Starts the card's opening on a worker (once; nothing for a device opened at once).</summary>
+    public void BeginOpening()
+    {
+        if (waiting && opening == null && !disposed)
+        {
+            opening = Task.Run(OpenCard);
+        }
+    }
+
+    private static bool OpenCard()
     {
         // Raylib's and ALSA's own complaints about a missing card would repeat what the one line below says.
         SilenceAlsaErrors();
         RaylibHost.QuietlyOnThisThread(Raylib.InitAudioDevice);
+        Timing.StartupMarks.Mark("sound");
         if (Raylib.IsAudioDeviceReady())
         {
-            return new RaylibAudio(audible: true);
+            return true;
         }
 
         if (!silenceReported)
@@ -46,20 +76,40 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             Log.Warning("No sound device could be opened: the game runs silently (sources still keep time by the clock).");
         }
 
-        return new RaylibAudio(audible: false);
+        return false;
     }
 
     public int Start(AudioClip clip, bool loop, float volume)
     {
+        if (waiting)
+        {
+            var queued = nextHandle++;
+            pending.Add(queued, clip, loop, volume, Seconds());
+            return queued;
+        }
+
         if (!IsAudible)
         {
             return 0;
         }
 
+        var handle = nextHandle;
+        if (!Play(clip, loop, volume, handle))
+        {
+            return 0;
+        }
+
+        nextHandle++;
+        return handle;
+    }
+
+    /// <summary>Starts a clip as the voice <paramref name="handle"/>; false when it cannot play.</summary>
+    private bool Play(AudioClip clip, bool loop, float volume, int handle)
+    {
         var data = Decode(clip);
         if (data == null)
         {
-            return 0;
+            return false;
         }
 
         Voice voice;
@@ -68,7 +118,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             var music = LoadMusic(data.FileType, data.Bytes, data.Size);
             if (!Raylib.IsMusicValid(music))
             {
-                return 0;
+                return false;
             }
 
             music.Looping = loop;
@@ -84,13 +134,17 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             voice = new Voice(default, alias, IsMusic: false, loop);
         }
 
-        var handle = nextHandle++;
         voices[handle] = voice;
-        return handle;
+        return true;
     }
 
     public void Stop(int voice)
     {
+        if (waiting && pending.Remove(voice))
+        {
+            return;
+        }
+
         if (voices.Remove(voice, out var v))
         {
             Free(v);
@@ -99,6 +153,11 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
+        if (waiting && pending.SetVolume(voice, volume))
+        {
+            return;
+        }
+
         if (voices.TryGetValue(voice, out var v))
         {
             if (v.IsMusic)
@@ -114,6 +173,16 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     public void Update()
     {
+        if (waiting)
+        {
+            if (opening is not { IsCompleted: true })
+            {
+                return;
+            }
+
+            StartQueued();
+        }
+
         if (voices.Count == 0)
         {
             return;
@@ -158,6 +227,15 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         }
 
         disposed = true;
+        if (waiting)
+        {
+            // A card still opening is waited for, so that an open one is closed below.
+            ((IAsyncResult?)opening)?.AsyncWaitHandle.WaitOne();
+            waiting = false;
+            pending.Clear();
+            IsAudible = opening is { IsCompletedSuccessfully: true, Result: true };
+        }
+
         foreach (var v in voices.Values)
         {
             Free(v);
@@ -188,6 +266,29 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             IsAudible = false;
         }
     }
+
+    /// <summary>Once the card's opening has ended: the queued voices still worth hearing start, the rest are dropped.</summary>
+    private void StartQueued()
+    {
+        waiting = false;
+        IsAudible = opening is { IsCompletedSuccessfully: true, Result: true };
+        if (!IsAudible)
+        {
+            pending.Clear();
+            return;
+        }
+
+        var queued = pending.Count;
+        var due = pending.TakeDue(Seconds());
+        foreach (var p in due)
+        {
+            Play(p.Clip, p.Loop, p.Volume, p.Handle);
+        }
+
+        Log.Info($"Sound on: {due.Count} of {queued} voices asked for while it opened started late.");
+    }
+
+    private static double Seconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     private static void Free(Voice v)
     {

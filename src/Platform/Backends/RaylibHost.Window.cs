@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Springbike.Platform.Input;
 using Springbike.Platform.Logging;
@@ -25,6 +26,54 @@ public sealed partial class RaylibHost
 
     /// <summary>Give the window the size, place and full-screen state of the last run (off for fixed-size runs).</summary>
     public bool RememberWindow { get; set; } = true;
+
+    /// <summary>
+    /// Lets libX11 keep the locale's compose table (dead keys and compose sequences, for typing) in a cache folder
+    /// of the user's own, <c>$XDG_CACHE_HOME/{appFolder}/compose</c>: each input method libX11 opens reads that
+    /// table, and the window's opening opens two (GLFW asks to hear of input methods, and libX11 opens one to see
+    /// whether there is one before GLFW opens its own), each parsing some thousand lines of rules. With the cache
+    /// the second reuses the first's table, and a start within a day of the cache's writing maps it ready-made.
+    /// The table and so typing stay the same. Nothing is changed when the user has a cache already (the
+    /// environment names one, or libX11's own folders exist), for root (libX11 keeps no cache for root), off X11,
+    /// or when the folder cannot be made. Call before the window opens and before other threads start.
+    /// </summary>
+    public static unsafe void UseComposeCache(string appFolder)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.IsPrivilegedProcess || Environment.GetEnvironmentVariable("XCOMPOSECACHE") != null)
+        {
+            return;
+        }
+
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home) || Directory.Exists("/var/cache/libx11/compose") || Directory.Exists(Path.Combine(home, ".compose-cache")))
+        {
+            return;
+        }
+
+        var cacheHome = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var folder = Path.Combine(string.IsNullOrEmpty(cacheHome) ? Path.Combine(home, ".cache") : cacheHome, appFolder, "compose");
+        try
+        {
+            // libX11 only uses a folder that only its owner can write to.
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        // libX11 reads its environment through the C library, which the runtime's own copy does not reach.
+        if (NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, "setenv", out var setenv))
+        {
+            var name = "XCOMPOSECACHE\0"u8;
+            var value = System.Text.Encoding.UTF8.GetBytes(folder + "\0");
+            fixed (byte* n = name)
+            fixed (byte* v = value)
+            {
+                ((delegate* unmanaged<byte*, byte*, int, int>)setenv)(n, v, 0);
+            }
+        }
+    }
 
     /// <summary>The stored window of the last run, when it is whole and sensible; null otherwise.</summary>
     public static (int X, int Y, int Width, int Height, bool FullScreen)? StoredWindow()

@@ -303,11 +303,10 @@ public sealed partial class RaylibHost : IDisposable
         {
             // The window is what the caller hears about; the scene's own trouble, if any, is in the log.
             ((IAsyncResult)l.Building).AsyncWaitHandle.WaitOne();
-            var audio = l.Audio ?? l.Opened();
             Console.Error.WriteLine($"{Title}: the window could not be opened (see the messages above).");
             AudioDevice.Current = null!;
-            audio?.Dispose();
-            if (l.Icon is { } unused)
+            l.Audio.Dispose();
+            if (l.LoadedIcon() is { } unused)
             {
                 Raylib.UnloadImage(unused);
             }
@@ -321,9 +320,10 @@ public sealed partial class RaylibHost : IDisposable
 
     /// <summary>
     /// Starts the loading that needs no window on workers, on any thread and before <see cref="Run(string?, Action?)"/>:
-    /// the sound card's opening and the window icon's decoding, <paramref name="prepare"/> (registering the scenes,
-    /// say), then the first scene's building once the sound card is there (it starts its music) and the decoding
-    /// of its pictures and letters. Once per host; <see cref="Run(string?, Action?)"/> waits for it.
+    /// the window icon's decoding, <paramref name="prepare"/> (registering the scenes, say), then the first scene's
+    /// building and the decoding of its pictures and letters. The sound card opens only after the first picture
+    /// (its opening slows the window's beside it): the voices the scene starts (its music) wait for it and start
+    /// then. Once per host; <see cref="Run(string?, Action?)"/> waits for it.
     /// </summary>
     public unsafe void StartLoading(string? firstScene, Action? prepare = null)
     {
@@ -360,15 +360,10 @@ public sealed partial class RaylibHost : IDisposable
         // The first frame then only uploads.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibMessage);
-        l.Sound = Task.Run(() =>
-        {
-            l.Icon = LoadIcon();
-            return RaylibAudio.Open();
-        });
+        l.Icon = Task.Run(LoadIcon);
         l.Building = Task.Run(() =>
         {
             prepare?.Invoke();
-            l.Audio = l.Sound.GetAwaiter().GetResult();
             AudioDevice.Current = l.Audio;
             if (firstScene != null)
             {
@@ -381,7 +376,7 @@ public sealed partial class RaylibHost : IDisposable
         loading = l;
     }
 
-    /// <summary>What <see cref="StartLoading"/> set going, and what it brings: the sound card, the window icon.</summary>
+    /// <summary>What <see cref="StartLoading"/> set going, and what it brings: the sound card (opened later), the window icon.</summary>
     private sealed class Loading(string? firstScene, (int X, int Y, int Width, int Height, bool FullScreen)? stored)
     {
         public string? FirstScene { get; } = firstScene;
@@ -389,19 +384,17 @@ public sealed partial class RaylibHost : IDisposable
         /// <summary>The last run's window, read before the window opens (its full-screen state is set then).</summary>
         public (int X, int Y, int Width, int Height, bool FullScreen)? Stored { get; } = stored;
 
-        public Task<RaylibAudio> Sound { get; set; } = null!;
-
         public Task Building { get; set; } = Task.CompletedTask;
 
-        public Image? Icon { get; set; }
+        public Task<Image?> Icon { get; set; } = Task.FromResult<Image?>(null);
 
-        public RaylibAudio? Audio { get; set; }
+        public RaylibAudio Audio { get; } = RaylibAudio.OpenLater();
 
-        /// <summary>The sound card once its opening has ended, null when it failed.</summary>
-        public RaylibAudio? Opened()
+        /// <summary>The icon once its decoding has ended, null when there is none or it failed.</summary>
+        public Image? LoadedIcon()
         {
-            ((IAsyncResult)Sound).AsyncWaitHandle.WaitOne();
-            return Sound.IsCompletedSuccessfully ? Sound.Result : null;
+            ((IAsyncResult)Icon).AsyncWaitHandle.WaitOne();
+            return Icon.IsCompletedSuccessfully ? Icon.Result : null;
         }
     }
 
@@ -422,9 +415,9 @@ public sealed partial class RaylibHost : IDisposable
 
             // What the first picture does not need (the icon, the display's rate: each a few round trips to the
             // window system) waits until it is shown.
-            pendingIcon = l.Icon;
-            l.Icon = null;
-            Loop(l.Audio!);
+            pendingIcon = l.LoadedIcon();
+            l.Icon = Task.FromResult<Image?>(null);
+            Loop(l.Audio);
         }
         finally
         {
@@ -438,7 +431,7 @@ public sealed partial class RaylibHost : IDisposable
             KeepWindow();
             Engine.Shutdown();
             AudioDevice.Current = null!;
-            (l.Audio ?? l.Opened())?.Dispose();
+            l.Audio.Dispose();
             loading = null;
             input.Close();
             RaylibWorldRenderer.Release();
@@ -724,6 +717,7 @@ public sealed partial class RaylibHost : IDisposable
             if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())
             {
                 Thread.Sleep(50);
+                audio.BeginOpening();
                 audio.Update();
                 Raylib.PollInputEvents();
                 last = nextFrame = clock.Elapsed.TotalSeconds;
@@ -809,7 +803,12 @@ public sealed partial class RaylibHost : IDisposable
                 RefreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
                 SetIcon(pendingIcon);
                 pendingIcon = null;
-                Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio.IsAudible ? "on" : "off")}.");
+
+                // The sound card opens now, on a worker; the voices asked for so far start once it is open. The
+                // settings' writing gets ready beside it (the start only read them).
+                audio.BeginOpening();
+                Prefs.PrepareWriting();
+                Log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} open on {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, display {(RefreshRate > 0 ? $"{RefreshRate} Hz" : "rate unknown")}; sound {(audio.IsAudible ? "on" : audio.IsOpening ? "opening" : "off")}.");
                 firstPictureJit = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
                 firstPictureJitHere = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
             }

@@ -35,11 +35,6 @@ public static partial class Prefs
 
     private static readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    private static readonly JsonSerializerOptions WriteOptions = new()
-    {
-        WriteIndented = true,
-        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
 
     private static string? path;
     private static string? folder;
@@ -221,7 +216,24 @@ public static partial class Prefs
             root[key] = values[key].DeepClone();
         }
 
-        return Utf8.GetBytes(root.ToJsonString(WriteOptions));
+        return Utf8.GetBytes(root.ToJsonString(Writing.Options));
+    }
+
+    /// <summary>
+    /// Gets the writing of the file ready on a worker (its text encoder builds its tables of letters the first
+    /// time), so that neither the start, which only reads, nor the first save waits for it. Safe to skip: the
+    /// first save then does it.
+    /// </summary>
+    public static void PrepareWriting() => Task.Run(() => new JsonObject { ["ready"] = "是" }.ToJsonString(Writing.Options));
+
+    // Made on first use: the start reads the file but need not wait for what writing it takes.
+    private static class Writing
+    {
+        public static readonly JsonSerializerOptions Options = new()
+        {
+            WriteIndented = true,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
     }
 
     /// <summary>
