@@ -30,11 +30,6 @@ public sealed class Bench(Options options)
 
     private bool hasNative;
 
-    /// <summary>The baseline's native build, where its checkout can be built that way.</summary>
-    private string BaselineNative => Path.Combine(work, "native-before/Springbike");
-
-    private bool hasBaselineNative;
-
     /// <summary>The bare program built the same native way, so that the native game has a like-for-like bare figure beside it.</summary>
     private string BareNative => Path.Combine(work, "bare-native/Springbike.Compare");
 
@@ -121,13 +116,6 @@ public sealed class Bench(Options options)
             return false;
         }
 
-        hasBaselineNative = Baseline != null && hasNative
-            && Exec("dotnet", $"publish {Quote(Path.Combine(options.Baseline!, "src/Game"))} -c Release -r linux-x64 -p:PublishAot=true -p:CppCompilerAndLinker=gcc -o {Quote(Path.Combine(work, "native-before"))}");
-        if (Baseline != null && hasNative && !hasBaselineNative)
-        {
-            Console.Error.WriteLine("the baseline's native build could not be made: its native rows have no \"before\"");
-        }
-
         if (HasPeer)
         {
             // Its first start builds a level database: keep that out of the start-up figures.
@@ -167,11 +155,6 @@ public sealed class Bench(Options options)
             {
                 Add("start.before.r2r", FirstPicture(BaselineReadyToRun, $"--data-dir {Fresh()} {size}"));
             }
-
-            if (hasBaselineNative)
-            {
-                Add("start.before.native", FirstPicture(BaselineNative, $"--data-dir {Fresh()} {size}"));
-            }
         }
 
         Add("start.bare", FirstPicture(Environment.ProcessPath!, $"{OwnDll()}--bare-child 1 {options.Width} {options.Height} 0"));
@@ -199,11 +182,6 @@ public sealed class Bench(Options options)
         if (hasNative)
         {
             Race("native", Native, capped: true);
-        }
-
-        if (hasBaselineNative)
-        {
-            Race("nativeBefore", BaselineNative, capped: true);
         }
 
         if (hasBareNative)
@@ -527,12 +505,12 @@ public sealed class Bench(Options options)
             new[] { "first picture, s: dotnet run", Cell("start.before.run", "0.00"), Cell("start.now.run", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), "–", Ratio("start.now.run", "start.peer") },
             new[] { "first picture, s: Release binary", Cell("start.before.bin", "0.000"), Cell("start.now.bin", "0.000"), Cell("start.bare", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.bin", "start.bare"), Ratio("start.now.bin", "start.peer") },
             new[] { "first picture, s: self-contained ReadyToRun", Cell("start.before.r2r", "0.000"), Cell("start.now.r2r", "0.000"), Cell("start.bare", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.r2r", "start.bare"), Ratio("start.now.r2r", "start.peer") },
-            new[] { "first picture, s: self-contained native", Cell("start.before.native", "0.000"), Cell("start.now.native", "0.000"), Cell("start.bare", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.native", "start.bare"), Ratio("start.now.native", "start.peer") },
-            new[] { "first picture, s: self-contained native, beside the bare program built native", Cell("start.before.native", "0.000"), Cell("start.now.native", "0.000"), Cell("start.bareNative", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.native", "start.bareNative"), Ratio("start.now.native", "start.peer") },
+            new[] { "first picture, s: self-contained native", "–", Cell("start.now.native", "0.000"), Cell("start.bare", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.native", "start.bare"), Ratio("start.now.native", "start.peer") },
+            new[] { "first picture, s: self-contained native, beside the bare program built native", "–", Cell("start.now.native", "0.000"), Cell("start.bareNative", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.native", "start.bareNative"), Ratio("start.now.native", "start.peer") },
             new[] { $"peak RSS over a {s} s race, MiB", Before("rss"), Cell("rss.now.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.now.capped", "rss.bare.capped"), Ratio("rss.now.capped", "rss.peer") },
-            new[] { $"peak RSS over a {s} s race, MiB: the installable (native) build", Cell("rss.nativeBefore.capped"), Cell("rss.native.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.native.capped", "rss.bare.capped"), Ratio("rss.native.capped", "rss.peer") },
-            new[] { $"peak RSS over a {s} s race, MiB: the native build, beside the bare program built native", Cell("rss.nativeBefore.capped"), Cell("rss.native.capped"), Cell("rss.bareNative.capped"), Cell("rss.peer"), Ratio("rss.native.capped", "rss.bareNative.capped"), Ratio("rss.native.capped", "rss.peer") },
-            new[] { "longest frame in the race, ms: the native build", Cell("longestFrameMs.nativeBefore.capped"), Cell("longestFrameMs.native.capped"), "–", "–", "–", "–" },
+            new[] { $"peak RSS over a {s} s race, MiB: the installable (native) build", "–", Cell("rss.native.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.native.capped", "rss.bare.capped"), Ratio("rss.native.capped", "rss.peer") },
+            new[] { $"peak RSS over a {s} s race, MiB: the native build, beside the bare program built native", "–", Cell("rss.native.capped"), Cell("rss.bareNative.capped"), Cell("rss.peer"), Ratio("rss.native.capped", "rss.bareNative.capped"), Ratio("rss.native.capped", "rss.peer") },
+            new[] { "longest frame in the race, ms: the native build", "–", Cell("longestFrameMs.native.capped"), "–", "–", "–", "–" },
             new[] { "bytes allocated per frame in the race", Before("allocatedPerFrame", "0"), Cell("allocatedPerFrame.now.capped", "0"), "–", "–", "–", "–" },
             new[] { "gen-2 collections in the race", Before("gen2", "0"), Cell("gen2.now.capped", "0"), "–", "–", "–", "–" },
             new[] { "longest frame in the race, ms", Before("longestFrameMs"), Cell("longestFrameMs.now.capped"), "–", "–", "–", "–" },
