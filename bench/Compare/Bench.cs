@@ -197,20 +197,7 @@ public sealed class Bench(Options options)
 
         // The installable build is the native one: its memory and longest frame at the default cap, beside the
         // bare program built the same way.
-        if (hasNative)
-        {
-            Race("native", Native, capped: true);
-        }
-
-        if (hasBaselineNative)
-        {
-            Race("nativeBefore", BaselineNative, capped: true);
-        }
-
-        if (hasBareNative)
-        {
-            Bare(capped: true, native: true);
-        }
+        NativeRaces();
 
         if (HasPeer)
         {
