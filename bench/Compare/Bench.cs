@@ -33,7 +33,14 @@ public sealed class Bench(Options options)
     /// <summary>The bare program built the same native way, so that the native game has a like-for-like bare figure beside it.</summary>
     private string BareNative => Path.Combine(work, "bare-native/Springbike.Compare");
 
+    /// <summary>The baseline's native build, for the "before" column of the native build's rows.</summary>
+    private string BaselineNative => Path.Combine(work, "native-before/Springbike");
+
     private bool hasBareNative;
+    private bool hasBaselineNative;
+
+    /// <summary>Whether this run races the native builds (the races part or the native one).</summary>
+    private bool RacesNative => options.Only.Length == 0 || options.Only.Split(',').Contains("races") || options.Only.Split(',').Contains("native");
 
     private string? Baseline => options.Baseline == null ? null : Path.Combine(options.Baseline, "src/Game/bin/Release/net10.0/Springbike");
 
@@ -53,6 +60,13 @@ public sealed class Bench(Options options)
             Part("races", Races);
             Part("physics", Physics);
             Part("headless", Headless);
+
+            // Only when named: the native build, the baseline's and the bare program built native, raced alone
+            // (the races part races them too, among the rest).
+            if (options.Only.Split(',').Contains("native"))
+            {
+                NativeRaces();
+            }
 
             // Not in the default run: the ReadyToRun build raced beside the native one, capped and uncapped (two minutes a round).
             if (options.Only.Split(',').Contains("shipped"))
@@ -115,6 +129,10 @@ public sealed class Bench(Options options)
         {
             return false;
         }
+
+        // The baseline's native build, where the native rows are raced; one that cannot be made leaves its cells empty.
+        hasBaselineNative = Baseline != null && hasNative && RacesNative
+            && Exec("dotnet", $"publish {Quote(Path.Combine(options.Baseline!, "src/Game"))} -c Release -r linux-x64 -p:PublishAot=true -o {Quote(Path.Combine(work, "native-before"))}");
 
         if (HasPeer)
         {
@@ -179,15 +197,7 @@ public sealed class Bench(Options options)
 
         // The installable build is the native one: its memory and longest frame at the default cap, beside the
         // bare program built the same way.
-        if (hasNative)
-        {
-            Race("native", Native, capped: true);
-        }
-
-        if (hasBareNative)
-        {
-            Bare(capped: true, native: true);
-        }
+        NativeRaces();
 
         if (HasPeer)
         {
@@ -203,6 +213,25 @@ public sealed class Bench(Options options)
             {
                 Console.Error.WriteLine("the peer ended early; this round is left out.");
             }
+        }
+    }
+
+    /// <summary>The installable (native) build's race at the default cap, the baseline's, and the bare program built native.</summary>
+    private void NativeRaces()
+    {
+        if (hasNative)
+        {
+            Race("native", Native, capped: true);
+        }
+
+        if (hasBaselineNative)
+        {
+            Race("nativeBefore", BaselineNative, capped: true);
+        }
+
+        if (hasBareNative)
+        {
+            Bare(capped: true, native: true);
         }
     }
 
@@ -508,9 +537,11 @@ public sealed class Bench(Options options)
             new[] { "first picture, s: self-contained native", "–", Cell("start.now.native", "0.000"), Cell("start.bare", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.native", "start.bare"), Ratio("start.now.native", "start.peer") },
             new[] { "first picture, s: self-contained native, beside the bare program built native", "–", Cell("start.now.native", "0.000"), Cell("start.bareNative", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.native", "start.bareNative"), Ratio("start.now.native", "start.peer") },
             new[] { $"peak RSS over a {s} s race, MiB", Before("rss"), Cell("rss.now.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.now.capped", "rss.bare.capped"), Ratio("rss.now.capped", "rss.peer") },
-            new[] { $"peak RSS over a {s} s race, MiB: the installable (native) build", "–", Cell("rss.native.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.native.capped", "rss.bare.capped"), Ratio("rss.native.capped", "rss.peer") },
-            new[] { $"peak RSS over a {s} s race, MiB: the native build, beside the bare program built native", "–", Cell("rss.native.capped"), Cell("rss.bareNative.capped"), Cell("rss.peer"), Ratio("rss.native.capped", "rss.bareNative.capped"), Ratio("rss.native.capped", "rss.peer") },
-            new[] { "longest frame in the race, ms: the native build", "–", Cell("longestFrameMs.native.capped"), "–", "–", "–", "–" },
+            new[] { $"peak RSS over a {s} s race, MiB: the installable (native) build", Cell("rss.nativeBefore.capped"), Cell("rss.native.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.native.capped", "rss.bare.capped"), Ratio("rss.native.capped", "rss.peer") },
+            new[] { $"peak RSS over a {s} s race, MiB: the native build, beside the bare program built native", Cell("rss.nativeBefore.capped"), Cell("rss.native.capped"), Cell("rss.bareNative.capped"), Cell("rss.peer"), Ratio("rss.native.capped", "rss.bareNative.capped"), Ratio("rss.native.capped", "rss.peer") },
+            new[] { "longest frame in the race, ms: the native build", Cell("longestFrameMs.nativeBefore.capped"), Cell("longestFrameMs.native.capped"), "–", "–", "–", "–" },
+            new[] { "managed heap at the end of the race, MiB: the native build", Cell("gcHeapMiB.nativeBefore.capped"), Cell("gcHeapMiB.native.capped"), "–", "–", "–", "–" },
+            new[] { "gen-2 collections in the race: the native build", Cell("gen2.nativeBefore.capped", "0"), Cell("gen2.native.capped", "0"), "–", "–", "–", "–" },
             new[] { "bytes allocated per frame in the race", Before("allocatedPerFrame", "0"), Cell("allocatedPerFrame.now.capped", "0"), "–", "–", "–", "–" },
             new[] { "gen-2 collections in the race", Before("gen2", "0"), Cell("gen2.now.capped", "0"), "–", "–", "–", "–" },
             new[] { "longest frame in the race, ms", Before("longestFrameMs"), Cell("longestFrameMs.now.capped"), "–", "–", "–", "–" },

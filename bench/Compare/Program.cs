@@ -7,8 +7,10 @@ using Springbike.Platform.Backends;
 // and, when it is installed, the genre's open-source peer (a Debian package, run as a black box for its
 // start-up time and memory only). Run under xvfb-run -a -s "-screen 0 1920x1080x24":
 //   dotnet run -c Release --project bench/Compare -- [--runs 3] [--seconds 30] [--baseline DIR] [--no-publish]
-//     [--only startup,races,physics,headless,shipped]
+//     [--only startup,races,physics,headless,shipped,native]
 // shipped (only when named): the self-contained ReadyToRun and native builds raced side by side, capped and uncapped.
+// native (only when named): the native build, the baseline's native build and the bare program built native, each
+// in one capped race a round (the native rows of the table; the races part races them too).
 // --baseline DIR: another checkout of the game (built in Release) whose figures fill the "before" column.
 var c = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0] == "--bare-child")

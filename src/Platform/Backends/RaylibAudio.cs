@@ -10,10 +10,12 @@ namespace Springbike.Platform.Backends;
 /// <summary>
 /// The sound card through Raylib. Short effects are decoded once into a sound and each voice plays an alias
 /// of it (so one clip can overlap itself); Ogg files and anything longer than
-/// <see cref="StreamAboveSeconds"/> are streamed as music, decoded on the fly from a native copy of the clip's
-/// bytes. When no card can be opened every call does nothing, and the log says so once. A device made by
-/// <see cref="OpenLater"/> opens its card on a worker when asked (the card's opening takes a while and holds up
-/// other start-up work beside it); the voices asked for meanwhile wait and start once it is open.
+/// <see cref="StreamAboveSeconds"/> are streamed as music, decoded on the fly from the clip's file (or from a
+/// native copy of the bytes of a clip made from bytes). A clip in a file is read by Raylib itself, so none of
+/// its bytes pass through the managed heap. When no card can be opened every call does nothing (no clip is
+/// read), and the log says so once. A device made by <see cref="OpenLater"/> opens its card on a worker when
+/// asked (the card's opening takes a while and holds up other start-up work beside it); the voices asked for
+/// meanwhile wait and start once it is open.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 {
@@ -115,7 +117,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         Voice voice;
         if (data.Streamed)
         {
-            var music = LoadMusic(data.FileType, data.Bytes, data.Size);
+            var music = data.File != null ? Raylib.LoadMusicStream(data.File) : LoadMusic(data.FileType, data.Bytes, data.Size);
             if (!Raylib.IsMusicValid(music))
             {
                 return false;
@@ -246,7 +248,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         {
             if (clip.Native is DecodedClip d)
             {
-                if (d.Streamed)
+                if (d.Streamed && d.File == null)
                 {
                     NativeMemory.Free((void*)d.Bytes);
                 }
@@ -316,7 +318,23 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         var length = AudioClips.Duration(clip);
         var streamed = fileType == ".ogg" || length > StreamAboveSeconds;
         DecodedClip result;
-        if (streamed)
+        if (streamed && clip.File is { } file)
+        {
+            var probe = Raylib.LoadMusicStream(file);
+            var valid = Raylib.IsMusicValid(probe);
+            if (valid)
+            {
+                if (clip.Length <= 0)
+                {
+                    clip.Length = Raylib.GetMusicTimeLength(probe);
+                }
+
+                Raylib.UnloadMusicStream(probe);
+            }
+
+            result = new DecodedClip(fileType, IntPtr.Zero, 0, default, Streamed: true, Failed: !valid) { File = file };
+        }
+        else if (streamed)
         {
             // A music stream reads the file while it plays, so the bytes must stay put: copy them out of the managed heap.
             var size = clip.Bytes.Length;
@@ -341,7 +359,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         }
         else
         {
-            var wave = Raylib.LoadWaveFromMemory(fileType, clip.Bytes);
+            var wave = clip.File is { } path ? Raylib.LoadWave(path) : Raylib.LoadWaveFromMemory(fileType, clip.Bytes);
             if (Raylib.IsWaveValid(wave))
             {
                 if (clip.Length <= 0 && wave.SampleRate > 0)
@@ -409,5 +427,9 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     private readonly record struct Voice(Music Music, Sound Sound, bool IsMusic, bool Loop);
 
-    private sealed record DecodedClip(string FileType, IntPtr Bytes, int Size, Sound Sound, bool Streamed, bool Failed);
+    private sealed record DecodedClip(string FileType, IntPtr Bytes, int Size, Sound Sound, bool Streamed, bool Failed)
+    {
+        /// <summary>The file a music stream reads while it plays; null when it plays from <see cref="Bytes"/>.</summary>
+        public string? File { get; init; }
+    }
 }

@@ -11,6 +11,9 @@ public static partial class RaylibWorldRenderer
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
 
+    /// <summary>The group picture's side grows in steps of this many pixels.</summary>
+    private const int PictureStep = 32;
+
     private static RenderTexture2D groupTarget;
     private static int groupSize;
     private static int frameStamp;
@@ -32,7 +35,7 @@ public static partial class RaylibWorldRenderer
 
         var origin = view.Apply(group.Transform.Position.X, group.Transform.Position.Y);
         origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
-        var size = Math.Clamp((int)MathF.Ceiling(2 * group.Reach * ppu), 16, 2048);
+        var size = PictureSide(MathF.Min(group.Reach * ppu, ReachOnScreen(group, items, view, origin, ppu)));
         var half = size / 2f;
         if (origin.X + half < 0 || origin.X - half > width || origin.Y + half < 0 || origin.Y - half > height)
         {
@@ -88,6 +91,54 @@ public static partial class RaylibWorldRenderer
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         return drawn;
+    }
+
+    /// <summary>
+    /// The side of the group's square picture for pictures reaching <paramref name="reach"/> screen pixels from
+    /// its origin: whole steps of <see cref="PictureStep"/> pixels, an odd number of them (a side that is a power
+    /// of two would have a software renderer build other programs for it), and never less than the picture in
+    /// use: one picture serves every group, so it is made again only when a group needs a larger one.
+    /// </summary>
+    private static int PictureSide(float reach)
+    {
+        var steps = (int)MathF.Ceiling(Math.Clamp(2 * (reach + 2), 16, 2048) / PictureStep) | 1;
+        return Math.Max(steps * PictureStep, groupSize);
+    }
+
+    /// <summary>How far from <paramref name="origin"/> (screen pixels) the group's sprites and lines reach, whichever way they turn.</summary>
+    private static float ReachOnScreen(RenderGroup group, ReadOnlySpan<RenderItem> items, in Affine2D view, Vector2 origin, float ppu)
+    {
+        var reach = 0f;
+        foreach (ref readonly var item in items)
+        {
+            if (item.Group != group)
+            {
+                continue;
+            }
+
+            if (item.Renderer is SpriteRenderer { Sprite: { } sprite } s)
+            {
+                // A flip mirrors the picture about its pivot: the rectangle on the pivot's farther side each way covers both.
+                var size = s.DrawnSize;
+                var hx = MathF.Max(sprite.Pivot.X, 1 - sprite.Pivot.X) * size.X;
+                var hy = MathF.Max(sprite.Pivot.Y, 1 - sprite.Pivot.Y) * size.Y;
+                var m = view.Then(item.World);
+                reach = MathF.Max(reach, MathF.Max(
+                    MathF.Max(Vector2.Distance(m.Apply(-hx, -hy), origin), Vector2.Distance(m.Apply(hx, -hy), origin)),
+                    MathF.Max(Vector2.Distance(m.Apply(-hx, hy), origin), Vector2.Distance(m.Apply(hx, hy), origin))));
+            }
+            else if (item.Renderer is LineRenderer l)
+            {
+                var m = l.UseWorldSpace ? view : view.Then(item.World);
+                var halfWidth = l.DrawnWidth * 0.5f * ppu;
+                foreach (var p in l.Points)
+                {
+                    reach = MathF.Max(reach, Vector2.Distance(m.Apply(p.X, p.Y), origin) + halfWidth);
+                }
+            }
+        }
+
+        return reach;
     }
 
     /// <summary>The group's renderers drawn into its picture of <paramref name="size"/> pixels a side.</summary>

@@ -19,7 +19,10 @@ public sealed class RenderGroup : Component
         set => alpha = float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0;
     }
 
-    /// <summary>How far from the group's origin its pictures reach, world units: the off-screen picture covers this much around it.</summary>
+    /// <summary>
+    /// How far from the group's origin its pictures may reach, world units: the off-screen picture covers at most
+    /// this much around it (less where the group's sprites and lines reach less).
+    /// </summary>
     public float Reach { get; set; } = 3;
 
     /// <summary>The frame in which the renderer last drew the group (so it is drawn once per frame).</summary>

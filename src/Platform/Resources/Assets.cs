@@ -153,15 +153,33 @@ public sealed class Sprite
     public override string ToString() => Name;
 }
 
-/// <summary>A sound file; the audio backend decodes it when first played.</summary>
+/// <summary>
+/// A sound file; the audio backend decodes it when first played. A clip read from the resource store stays in
+/// its file (<see cref="File"/>): nothing of it is held in memory until a sound card plays it, and the backend
+/// reads the file itself then.
+/// </summary>
 public sealed class AudioClip
 {
+    /// <summary>How much of a WAV file's start is read for its length: the format and data chunks' headers.</summary>
+    private const int WavHeadBytes = 4096;
+
+    private readonly byte[]? bytes;
+
     public AudioClip(string name, string extension, byte[] bytes)
     {
         Name = name;
         Extension = extension;
-        Bytes = bytes;
+        this.bytes = bytes;
         Length = WavSeconds(bytes);
+    }
+
+    /// <summary>A clip that stays in <paramref name="file"/>; its length comes from the WAV header read now.</summary>
+    public AudioClip(string name, string extension, string file)
+    {
+        Name = name;
+        Extension = extension;
+        File = file;
+        Length = WavSeconds(file);
     }
 
     public string Name { get; }
@@ -169,7 +187,14 @@ public sealed class AudioClip
     /// <summary>".wav" or ".ogg".</summary>
     public string Extension { get; }
 
-    public byte[] Bytes { get; }
+    /// <summary>The file the clip stays in; null for a clip made from bytes.</summary>
+    public string? File { get; }
+
+    /// <summary>
+    /// The file's bytes. A clip that stays in its file reads them at each call and keeps nothing: hold them only
+    /// as long as they are needed.
+    /// </summary>
+    public byte[] Bytes => bytes ?? System.IO.File.ReadAllBytes(File!);
 
     /// <summary>Duration in seconds when known from the header (WAV), else 0 until the backend decodes it.</summary>
     public float Length { get; set; }
@@ -178,9 +203,25 @@ public sealed class AudioClip
 
     public override string ToString() => Name;
 
-    private static float WavSeconds(byte[] b)
+    /// <summary>The length from a WAV file's headers, read from its start (the whole file only when its data chunk lies further in).</summary>
+    private static float WavSeconds(string file)
     {
-        if (b.Length < 44 || Encoding.ASCII.GetString(b, 0, 4) != "RIFF" || Encoding.ASCII.GetString(b, 8, 4) != "WAVE")
+        using var handle = System.IO.File.OpenHandle(file);
+        var length = RandomAccess.GetLength(handle);
+        Span<byte> head = stackalloc byte[(int)Math.Min(length, WavHeadBytes)];
+        var got = 0;
+        while (got < head.Length && RandomAccess.Read(handle, head[got..], got) is var n and > 0)
+        {
+            got += n;
+        }
+
+        var seconds = WavSeconds(head[..got]);
+        return seconds > 0 || length <= got ? seconds : WavSeconds(System.IO.File.ReadAllBytes(file));
+    }
+
+    private static float WavSeconds(ReadOnlySpan<byte> b)
+    {
+        if (b.Length < 44 || !b[..4].SequenceEqual("RIFF"u8) || !b.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
             return 0;
         }
@@ -188,19 +229,25 @@ public sealed class AudioClip
         int byteRate = 0, dataSize = 0, pos = 12;
         while (pos + 8 <= b.Length)
         {
-            var id = Encoding.ASCII.GetString(b, pos, 4);
-            var size = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(pos + 4, 4));
-            if (id == "fmt " && pos + 20 <= b.Length)
+            var id = b.Slice(pos, 4);
+            var size = BinaryPrimitives.ReadInt32LittleEndian(b.Slice(pos + 4, 4));
+            if (id.SequenceEqual("fmt "u8) && pos + 20 <= b.Length)
             {
-                byteRate = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(pos + 16, 4));
+                byteRate = BinaryPrimitives.ReadInt32LittleEndian(b.Slice(pos + 16, 4));
             }
-            else if (id == "data")
+            else if (id.SequenceEqual("data"u8))
             {
                 dataSize = size;
                 break;
             }
 
-            pos += 8 + Math.Max(size, 0) + (size & 1);
+            var next = pos + 8L + Math.Max(size, 0) + (size & 1);
+            if (next > b.Length)
+            {
+                break;
+            }
+
+            pos = (int)next;
         }
 
         return byteRate > 0 ? dataSize / (float)byteRate : 0;

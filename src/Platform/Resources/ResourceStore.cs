@@ -343,7 +343,7 @@ public static class ResourceStore
         if (t == typeof(AudioClip))
         {
             var file = FindFile(path, SoundExtensions);
-            return file == null ? null : new AudioClip(Path.GetFileName(path), Path.GetExtension(file), File.ReadAllBytes(file));
+            return file == null ? null : new AudioClip(Path.GetFileName(path), Path.GetExtension(file), file);
         }
 
         if (t == typeof(ShaderSource))

@@ -155,6 +155,40 @@ public sealed class AudioSourceTests
         Assert.Equal(1.5f, clip.Length, 3);
     }
 
+    /// <summary>
+    /// The tone fixture laid out as a long file: its pages as they are, pages moved far apart (the first and the
+    /// last read alone), and a long file whose end holds no page (read whole).
+    /// </summary>
+    [Theory]
+    [InlineData("as it is", 0, false)]
+    [InlineData("first and last page far apart", 300_000, true)]
+    [InlineData("an end with no page", 300_000, false)]
+    public void An_ogg_clip_that_stays_in_its_file_has_the_length_of_its_bytes(string what, int gap, bool lastPageAtTheEnd)
+    {
+        var tone = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone-1.5s.ogg"));
+        var lastPage = tone.AsSpan().LastIndexOf("OggS"u8);
+        byte[] bytes = lastPageAtTheEnd
+            ? [.. tone.AsSpan(0, lastPage), .. new byte[gap], .. tone.AsSpan(lastPage)]
+            : [.. tone, .. new byte[gap]];
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(file, bytes);
+            var clip = new AudioClip("tone", ".ogg", file);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(Math.Abs(1.5f - AudioClips.Duration(clip)) < 1e-3f, what);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(1.5f, clip.Length, 3);
+
+            // A short file, or one whose end does not tell, is read whole; a long one only at its first and last pages.
+            Assert.True(lastPageAtTheEnd ? allocated < 4096 : allocated >= bytes.Length, $"{what}: {allocated} bytes allocated");
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { (byte)'O', (byte)'g', (byte)'g', (byte)'S' })]

@@ -45,13 +45,28 @@ public sealed class AssetFormatTests
         { "a chunk that claims more than the file holds", Wav(Format(16000), Chunk("LIST", 4, declared: 100000)), 0f },
         { "a format chunk cut short by the end of the file", Wav(Chunk("LIST", 20), Chunk("fmt ", 4, declared: 16)), 0f },
         { "not a wave file", Encoding.ASCII.GetBytes("OggS and then some more bytes than a wave header has"), 0f },
+        { "a long chunk before the sound", Wav(Format(16000), Chunk("LIST", 9000), Chunk("data", 24000)), 1.5f },
+        { "a long file with no sound chunk", Wav(Format(16000), Chunk("LIST", 9000)), 0f },
     };
 
+    /// <summary>A clip that stays in its file reads only the file's start for its length, and tells the same length.</summary>
     [Theory]
     [MemberData(nameof(Sounds))]
     public void A_wave_files_length_comes_from_its_format_and_sound_chunks(string what, byte[] bytes, float seconds)
     {
         Assert.True(Math.Abs(seconds - new AudioClip("clip", ".wav", bytes).Length) < 1e-5f, what);
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(file, bytes);
+            var clip = new AudioClip("clip", ".wav", file);
+            Assert.True(Math.Abs(seconds - clip.Length) < 1e-5f, $"{what}, in a file: {clip.Length}");
+            Assert.Equal(bytes, clip.Bytes);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Theory]
