@@ -39,8 +39,8 @@ public sealed class Bench(Options options)
     private bool hasBareNative;
     private bool hasBaselineNative;
 
-    /// <summary>Whether this run races the native builds (the races part or the native one).</summary>
-    private bool RacesNative => options.Only.Length == 0 || options.Only.Split(',').Contains("races") || options.Only.Split(',').Contains("native");
+    /// <summary>Whether this run races or starts the native builds (the races, native or startup part).</summary>
+    private bool UsesNative => new[] { "races", "native", "startup" }.Any(Runs);
 
     private string? Baseline => options.Baseline == null ? null : Path.Combine(options.Baseline, "src/Game/bin/Release/net10.0/Springbike");
 
@@ -80,9 +80,11 @@ public sealed class Bench(Options options)
         return 0;
     }
 
+    private bool Runs(string part) => options.Only.Length == 0 || options.Only.Split(',').Contains(part);
+
     private void Part(string name, Action measure)
     {
-        if (options.Only.Length == 0 || options.Only.Split(',').Contains(name))
+        if (Runs(name))
         {
             measure();
         }
@@ -130,8 +132,8 @@ public sealed class Bench(Options options)
             return false;
         }
 
-        // The baseline's native build, where the native rows are raced; one that cannot be made leaves its cells empty.
-        hasBaselineNative = Baseline != null && hasNative && RacesNative
+        // The baseline's native build, where the native rows are raced or started; one that cannot be made leaves its cells empty.
+        hasBaselineNative = Baseline != null && hasNative && UsesNative
             && Exec("dotnet", $"publish {Quote(Path.Combine(options.Baseline!, "src/Game"))} -c Release -r linux-x64 -p:PublishAot=true -o {Quote(Path.Combine(work, "native-before"))}");
 
         if (HasPeer)
@@ -172,6 +174,11 @@ public sealed class Bench(Options options)
             if (options.Publish)
             {
                 Add("start.before.r2r", FirstPicture(BaselineReadyToRun, $"--data-dir {Fresh()} {size}"));
+            }
+
+            if (hasBaselineNative)
+            {
+                Add("start.before.native", FirstPicture(BaselineNative, $"--data-dir {Fresh()} {size}"));
             }
         }
 
@@ -534,8 +541,8 @@ public sealed class Bench(Options options)
             new[] { "first picture, s: dotnet run", Cell("start.before.run", "0.00"), Cell("start.now.run", "0.00"), Cell("start.bare", "0.00"), Cell("start.peer", "0.00"), "–", Ratio("start.now.run", "start.peer") },
             new[] { "first picture, s: Release binary", Cell("start.before.bin", "0.000"), Cell("start.now.bin", "0.000"), Cell("start.bare", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.bin", "start.bare"), Ratio("start.now.bin", "start.peer") },
             new[] { "first picture, s: self-contained ReadyToRun", Cell("start.before.r2r", "0.000"), Cell("start.now.r2r", "0.000"), Cell("start.bare", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.r2r", "start.bare"), Ratio("start.now.r2r", "start.peer") },
-            new[] { "first picture, s: self-contained native", "–", Cell("start.now.native", "0.000"), Cell("start.bare", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.native", "start.bare"), Ratio("start.now.native", "start.peer") },
-            new[] { "first picture, s: self-contained native, beside the bare program built native", "–", Cell("start.now.native", "0.000"), Cell("start.bareNative", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.native", "start.bareNative"), Ratio("start.now.native", "start.peer") },
+            new[] { "first picture, s: self-contained native", Cell("start.before.native", "0.000"), Cell("start.now.native", "0.000"), Cell("start.bare", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.native", "start.bare"), Ratio("start.now.native", "start.peer") },
+            new[] { "first picture, s: self-contained native, beside the bare program built native", Cell("start.before.native", "0.000"), Cell("start.now.native", "0.000"), Cell("start.bareNative", "0.000"), Cell("start.peer", "0.000"), Ratio("start.now.native", "start.bareNative"), Ratio("start.now.native", "start.peer") },
             new[] { $"peak RSS over a {s} s race, MiB", Before("rss"), Cell("rss.now.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.now.capped", "rss.bare.capped"), Ratio("rss.now.capped", "rss.peer") },
             new[] { $"peak RSS over a {s} s race, MiB: the installable (native) build", Cell("rss.nativeBefore.capped"), Cell("rss.native.capped"), Cell("rss.bare.capped"), Cell("rss.peer"), Ratio("rss.native.capped", "rss.bare.capped"), Ratio("rss.native.capped", "rss.peer") },
             new[] { $"peak RSS over a {s} s race, MiB: the native build, beside the bare program built native", Cell("rss.nativeBefore.capped"), Cell("rss.native.capped"), Cell("rss.bareNative.capped"), Cell("rss.peer"), Ratio("rss.native.capped", "rss.bareNative.capped"), Ratio("rss.native.capped", "rss.peer") },
