@@ -156,10 +156,12 @@ public static partial class RaylibUiRenderer
     /// </summary>
     public static void PrepareHidden(double budgetSeconds)
     {
-        if (--prepareCountdown <= 0)
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var look = --prepareCountdown <= 0;
+        PrepareShownSoon(screen, budgetSeconds, keep: look);
+        if (look)
         {
             prepareCountdown = PrepareEveryFrames;
-            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             canvases.Clear();
             canvases.AddRange(Canvas.Sorted);
             foreach (var canvas in canvases)
