@@ -42,7 +42,8 @@ public static class RankAhead
         }
 
         // A rival's bike is drawn now, so that its picture is on the card by the win. The last row made is taken
-        // first, for the player, and gets the player's bike; the first one made is taken only when every row is.
+        // first, for the player, and gets the player's bike and look; the first one made is taken only when every
+        // row is.
         var row = SceneObject.Instantiate(template, holder);
 
         // The three medals too: every board shows them, and the win gives each row its place again.
@@ -50,6 +51,7 @@ public static class RankAhead
         if (rows.Count == count - 1)
         {
             row.BikeName = Rank.PlayerBike;
+            row.Change = Item.SELF;
         }
         else if (rows.Count > 0)
         {
