@@ -11,6 +11,7 @@ using Springbike.Platform.Rendering;
 using Springbike.Platform.Resources;
 using Springbike.Platform.Timing;
 using Springbike.Platform.Tweening;
+using Springbike.Platform.UI;
 using Springbike.Presentation;
 using Springbike.Screens;
 using Springbike.Shell;
@@ -109,6 +110,17 @@ public sealed class GameController : Component
 
     // Set up on the first frame, once every object of the stage scene (the camera among them) is awake.
     protected override void Start() => SetUp();
+
+    // Out of the race, the win screen is no longer the likely next one.
+    protected override void OnDestroy()
+    {
+        if (UI.winPanel is { } win)
+        {
+            ShownSoon.Forget(win.SceneObject);
+        }
+
+        base.OnDestroy();
+    }
 
     // ---- Set-up ------------------------------------------------------------------------------------------
 
@@ -220,6 +232,13 @@ public sealed class GameController : Component
         WriteRecord();
         OutcomeWarmup.Start();
         StartRoutine(RankRowsAhead());
+
+        // The win screen (and the reward box over it) is got ready while the race is ridden.
+        if (UI.winPanel is { } win)
+        {
+            ShownSoon.Mark(win.SceneObject);
+        }
+
         Trace.Event("race.started", "stage", StageId, "bike", Game.userData?.bikeId ?? 1);
     }
 

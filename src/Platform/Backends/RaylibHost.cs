@@ -766,6 +766,10 @@ public sealed partial class RaylibHost : IDisposable
             }
 
             EndPart(ref current.Warm);
+
+            // The interface's elements first: the world leaves out what its opaque panels cover.
+            RaylibUiRenderer.Collect();
+            EndPart(ref current.Ui);
             RaylibWorldRenderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             current.Blurred = RaylibWorldRenderer.BlurredLastFrame;
             current.BlurKept = current.Blurred && RaylibWorldRenderer.BlurReused;

@@ -83,6 +83,9 @@ internal static partial class RaylibUiFonts
         }
     }
 
+    /// <summary>Letters rasterised because a frame about to be drawn lacked them (not got ready ahead).</summary>
+    internal static int RasterisedAtDraw { get; private set; }
+
     /// <summary>Rasterises what <see cref="Gather"/> noted, on worker threads when there is much of it, and packs it in.</summary>
     public static unsafe void RasteriseGathered()
     {
@@ -90,6 +93,8 @@ internal static partial class RaylibUiFonts
         {
             return;
         }
+
+        RasterisedAtDraw += gathered.Count;
 
         // Work in pieces of a few characters of one atlas each, so that the workers share it evenly.
         var pieces = new List<(Atlas Atlas, int[] Codepoints)>();

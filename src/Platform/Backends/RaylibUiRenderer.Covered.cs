@@ -19,8 +19,17 @@ public static partial class RaylibUiRenderer
     /// <summary>Opaque shapes smaller than this (pixels) are not worth the bands.</summary>
     private const int SmallestCover = 96 * 96;
 
+    /// <summary>The covers an element is drawn around, at most.</summary>
+    private const int MostCovers = 3;
+
     private static readonly List<(int Order, Box Box)> covers = new();
-    private static readonly Box[] bands = new Box[4];
+    private static readonly Box[] over = new Box[MostCovers];
+    private static readonly Box[] bands = new Box[MostBands];
+    private static readonly Box[] windowCovers = new Box[MostCovers];
+    private static int overCount;
+
+    /// <summary>The window's pixels, as the frame's covers were found for it.</summary>
+    private static Box window;
 
     /// <summary>Whether what opaque shapes cover is left out (off only to compare the pictures in tests).</summary>
     internal static bool LeavesOutCovered { get; set; } = true;
@@ -31,13 +40,12 @@ public static partial class RaylibUiRenderer
     private static int leftOut;
     private static int banded;
 
-    // The element being drawn (its place in the frame's order), its own scissor and the cover over it, if any.
+    // The element being drawn (its place in the frame's order) and its own scissor; the covers over it are in over.
     private static int drawOrder;
     private static Box? itemClip;
-    private static Box? cover;
 
     /// <summary>Window pixels [Left, Right) × [Top, Bottom), y down.</summary>
-    private readonly record struct Box(int Left, int Top, int Right, int Bottom)
+    internal readonly record struct Box(int Left, int Top, int Right, int Bottom)
     {
         public bool IsEmpty => Right <= Left || Bottom <= Top;
 
@@ -51,6 +59,7 @@ public static partial class RaylibUiRenderer
     {
         covers.Clear();
         leftOut = banded = 0;
+        window = new Box(0, 0, (int)screen.X, (int)screen.Y);
         if (!LeavesOutCovered)
         {
             return;
@@ -121,25 +130,51 @@ public static partial class RaylibUiRenderer
         return box.Area >= SmallestCover ? box : null;
     }
 
-    /// <summary>The largest opaque shape drawn after the element of the given order; null for none.</summary>
-    private static Box? CoverAfter(int order)
+    /// <summary>
+    /// The opaque shapes drawn after the element of the given order, largest first (at most
+    /// <see cref="MostCovers"/>), into <see cref="over"/>; false when there is none.
+    /// </summary>
+    private static bool CoversAfter(int order)
     {
-        Box? best = null;
+        overCount = 0;
         for (var i = covers.Count - 1; i >= 0 && covers[i].Order > order; i--)
         {
-            if (best == null || covers[i].Box.Area > best.Value.Area)
-            {
-                best = covers[i].Box;
-            }
+            AddLargest(over, ref overCount, covers[i].Box);
         }
 
-        return best;
+        return overCount > 0;
     }
 
-    /// <summary>Where in the window polygons with these bounds (pixels) are to be drawn: all, none, or bands.</summary>
+    /// <summary>Keeps the <see cref="MostCovers"/> largest boxes in <paramref name="into"/>, largest first.</summary>
+    private static void AddLargest(Box[] into, ref int count, Box box)
+    {
+        var at = count;
+        while (at > 0 && into[at - 1].Area < box.Area)
+        {
+            at--;
+        }
+
+        if (at >= MostCovers)
+        {
+            return;
+        }
+
+        for (var k = Math.Min(count, MostCovers - 1); k > at; k--)
+        {
+            into[k] = into[k - 1];
+        }
+
+        into[at] = box;
+        count = Math.Min(count + 1, MostCovers);
+    }
+
+    /// <summary>
+    /// Where in the window polygons with these bounds (pixels) are to be drawn: all (-1), none (0), or the
+    /// returned number of <see cref="bands"/> around the covers over them.
+    /// </summary>
     private static int BandsFor(float left, float top, float right, float bottom)
     {
-        if (cover is not { } over || right <= over.Left || left >= over.Right || bottom <= over.Top || top >= over.Bottom)
+        if (overCount == 0)
         {
             return -1;
         }
@@ -149,46 +184,147 @@ public static partial class RaylibUiRenderer
             return 0;
         }
 
-        var around = new Box((int)MathF.Floor(left), (int)MathF.Floor(top), (int)MathF.Ceiling(right), (int)MathF.Ceiling(bottom));
+        var around = new Box((int)MathF.Floor(left), (int)MathF.Floor(top), (int)MathF.Ceiling(right), (int)MathF.Ceiling(bottom)).Intersect(window);
         if (itemClip is { } clip)
         {
             around = around.Intersect(clip);
         }
 
+        // The largest cover over the polygons, and others only where they hide a good part of them: each band is
+        // drawn on its own.
+        Span<Box> chosen = stackalloc Box[MostCovers];
         var n = 0;
-        Span<Box> candidates =
-        [
-            new(around.Left, around.Top, around.Right, over.Top),
-            new(around.Left, over.Bottom, around.Right, around.Bottom),
-            new(around.Left, over.Top, over.Left, over.Bottom),
-            new(over.Right, over.Top, around.Right, over.Bottom),
-        ];
-        foreach (var band in candidates)
+        for (var i = 0; i < overCount; i++)
         {
-            var b = band.Intersect(around);
-            if (!b.IsEmpty)
+            var hidden = over[i].Intersect(around).Area;
+            if (hidden > 0 && (n == 0 || hidden * 8 >= around.Area))
             {
-                bands[n++] = b;
+                chosen[n++] = over[i];
             }
         }
 
+        if (n == 0)
+        {
+            return -1;
+        }
+
         banded++;
-        return n;
+        return Uncovered(around, chosen[..n], bands);
     }
 
     /// <summary>
-    /// True (and counted) when polygons with these bounds lie wholly inside the cover: a pixel is filled when its
+    /// Where the world, drawn under the whole interface, is to be laid over the window of the given size: -1 for
+    /// all of it (nothing opaque covers a good part), else the number of boxes around the largest covers of the
+    /// frame that <see cref="Collect"/> gathered, into <paramref name="into"/> (room for <see cref="MostBands"/>).
+    /// Pixels inside the boxes left out are set by the interface whatever lies under them.
+    /// </summary>
+    internal static int WindowBands(int width, int height, Span<Box> into)
+    {
+        var whole = new Box(0, 0, width, height);
+        if (!collected || covers.Count == 0 || whole != window)
+        {
+            return -1;
+        }
+
+        Span<Box> largest = stackalloc Box[MostCovers];
+        var n = 0;
+        var kept = windowCovers;
+        foreach (var (_, box) in covers)
+        {
+            AddLargest(kept, ref n, box);
+        }
+
+        var chosen = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (kept[i].Intersect(whole).Area * 8 >= whole.Area)
+            {
+                largest[chosen++] = kept[i].Intersect(whole);
+            }
+        }
+
+        return chosen == 0 ? -1 : Uncovered(whole, largest[..chosen], into);
+    }
+
+    /// <summary>The most boxes <see cref="WindowBands"/> and an element's bands come to.</summary>
+    internal const int MostBands = ((2 * MostCovers) + 1) * (MostCovers + 1);
+
+    /// <summary>
+    /// True (and counted) when polygons with these bounds lie wholly inside one cover: a pixel is filled when its
     /// centre is inside a polygon, so bounds within the cover's edges touch no pixel outside it.
     /// </summary>
     private static bool Hidden(float left, float top, float right, float bottom)
     {
-        if (cover is { } over && left >= over.Left && right <= over.Right && top >= over.Top && bottom <= over.Bottom)
+        for (var i = 0; i < overCount; i++)
         {
-            leftOut++;
-            return true;
+            var o = over[i];
+            if (left >= o.Left && right <= o.Right && top >= o.Top && bottom <= o.Bottom)
+            {
+                leftOut++;
+                return true;
+            }
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// What of <paramref name="area"/> none of the boxes takes, as disjoint boxes into <paramref name="into"/>
+    /// (room for (2 × boxes + 1) × (boxes + 1) of them), row by row from the top; returns how many.
+    /// </summary>
+    internal static int Uncovered(Box area, ReadOnlySpan<Box> boxes, Span<Box> into)
+    {
+        // The rows between two horizontal edges: in each, the boxes that take it span it from top to bottom.
+        Span<int> edges = stackalloc int[(2 * boxes.Length) + 2];
+        var e = 0;
+        edges[e++] = area.Top;
+        edges[e++] = area.Bottom;
+        foreach (var b in boxes)
+        {
+            edges[e++] = Math.Clamp(b.Top, area.Top, area.Bottom);
+            edges[e++] = Math.Clamp(b.Bottom, area.Top, area.Bottom);
+        }
+
+        var ys = edges[..e];
+        ys.Sort();
+        Span<(int Left, int Right)> taken = stackalloc (int, int)[boxes.Length];
+        var n = 0;
+        for (var r = 0; r + 1 < ys.Length; r++)
+        {
+            var (y0, y1) = (ys[r], ys[r + 1]);
+            if (y1 <= y0)
+            {
+                continue;
+            }
+
+            var t = 0;
+            foreach (var b in boxes)
+            {
+                if (b.Top <= y0 && b.Bottom >= y1 && b.Right > area.Left && b.Left < area.Right && b.Right > b.Left)
+                {
+                    taken[t++] = (Math.Max(b.Left, area.Left), Math.Min(b.Right, area.Right));
+                }
+            }
+
+            taken[..t].Sort();
+            var x = area.Left;
+            for (var i = 0; i < t; i++)
+            {
+                if (taken[i].Left > x)
+                {
+                    into[n++] = new Box(x, y0, taken[i].Left, y1);
+                }
+
+                x = Math.Max(x, taken[i].Right);
+            }
+
+            if (x < area.Right)
+            {
+                into[n++] = new Box(x, y0, area.Right, y1);
+            }
+        }
+
+        return n;
     }
 
     /// <summary>Limits the drawing to a band (the element's own scissor is already in it).</summary>

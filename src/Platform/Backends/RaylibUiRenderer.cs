@@ -36,6 +36,10 @@ public static partial class RaylibUiRenderer
     private static Vector4 scissor;
     private static bool scissorOn;
 
+    // Whether this frame's elements are gathered (Collect), and for which window size.
+    private static bool collected;
+    private static Vector2 collectedFor;
+
     // The texture of the element drawn last (for the timing diagnostic's lines).
     private static Texture2D lastTexture;
 
@@ -44,40 +48,25 @@ public static partial class RaylibUiRenderer
 
     public static void Draw()
     {
-        DrawnLastFrame = 0;
-        RaylibUiFonts.UploadStaged();
-        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        // A copy: drawing must not see a canvas enabled or disabled meanwhile (and a reused one allocates nothing).
-        canvases.Clear();
-        foreach (var canvas in Canvas.Sorted)
+        if (!collected)
         {
-            if (canvas.IsActiveAndEnabled)
-            {
-                canvases.Add(canvas);
-            }
+            Collect();
         }
 
-        // Every canvas's elements before any is drawn: what a panel drawn later covers is then known.
-        for (var c = 0; c < canvases.Count; c++)
-        {
-            if (frameItems.Count <= c)
-            {
-                frameItems.Add(new List<UiDrawItem>());
-            }
-
-            UiTraversal.Collect(canvases[c], frameItems[c]);
-            PrepareNew(frameItems[c]);
-            RasteriseNew(canvases[c], frameItems[c], screen);
-        }
-
-        FindCovers(frameItems, canvases, screen);
+        collected = false;
+        var screen = collectedFor;
         drawOrder = 0;
         for (var c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
             foreach (var item in frameItems[c])
             {
-                cover = covers.Count > 0 ? CoverAfter(drawOrder) : null;
+                overCount = 0;
+                if (covers.Count > 0)
+                {
+                    CoversAfter(drawOrder);
+                }
+
                 drawOrder++;
                 SetClip(canvas, screen, item);
                 var map = Map(canvas, screen, item);
@@ -110,7 +99,7 @@ public static partial class RaylibUiRenderer
             scissorOn = false;
         }
 
-        cover = null;
+        overCount = 0;
         itemClip = null;
         for (var c = 0; c < canvases.Count; c++)
         {
@@ -121,6 +110,45 @@ public static partial class RaylibUiRenderer
     }
 
     /// <summary>
+    /// Gathers the frame's elements of every shown canvas and finds what opaque shapes among them cover, ahead of
+    /// <see cref="Draw"/> (which gathers them itself when this was not called): the world drawn before the
+    /// interface then leaves out what the interface covers (<see cref="WindowBands"/>). Call on the window's
+    /// thread once a frame, between BeginDrawing and <see cref="Draw"/>.
+    /// </summary>
+    public static void Collect()
+    {
+        collected = true;
+        DrawnLastFrame = 0;
+        RaylibUiFonts.UploadStaged();
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        collectedFor = screen;
+        // A copy: drawing must not see a canvas enabled or disabled meanwhile (and a reused one allocates nothing).
+        canvases.Clear();
+        foreach (var canvas in Canvas.Sorted)
+        {
+            if (canvas.IsActiveAndEnabled)
+            {
+                canvases.Add(canvas);
+            }
+        }
+
+        // Every canvas's elements before any is drawn: what a panel drawn later covers is then known.
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            if (frameItems.Count <= c)
+            {
+                frameItems.Add(new List<UiDrawItem>());
+            }
+
+            UiTraversal.Collect(canvases[c], frameItems[c]);
+            PrepareNew(frameItems[c]);
+            RasteriseNew(canvases[c], frameItems[c], screen);
+        }
+
+        FindCovers(frameItems, canvases, screen);
+    }
+
+    /// <summary>
     /// Gets the letters of hidden screens ready, so that a screen shown later (a result screen) finds its
     /// characters in the atlases: about once a second the texts under hidden objects of every canvas queue their
     /// characters at the size they would have at rest (the canvas's scale), and each call rasterises queued
@@ -128,10 +156,12 @@ public static partial class RaylibUiRenderer
     /// </summary>
     public static void PrepareHidden(double budgetSeconds)
     {
-        if (--prepareCountdown <= 0)
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var look = --prepareCountdown <= 0;
+        PrepareShownSoon(screen, budgetSeconds, keep: look);
+        if (look)
         {
             prepareCountdown = PrepareEveryFrames;
-            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             canvases.Clear();
             canvases.AddRange(Canvas.Sorted);
             foreach (var canvas in canvases)
@@ -467,7 +497,7 @@ public static partial class RaylibUiRenderer
 
         var c = Bytes(color);
         var pad = atlas.Padding;
-        if (c.A == 0 || (cover != null && GlyphsHidden(layout, atlas, map, unitsPerPixel, shift)))
+        if (c.A == 0 || (overCount > 0 && GlyphsHidden(layout, atlas, map, unitsPerPixel, shift)))
         {
             return;
         }
@@ -555,7 +585,7 @@ public static partial class RaylibUiRenderer
         var mirrored = Cross(map.X, map.Y) > 0;
         var kept = KeptRows(picture);
         var bandCount = -1;
-        if (cover != null)
+        if (overCount > 0)
         {
             var (lo, hi) = Bounds(map);
             bandCount = BandsFor(lo.X, lo.Y, hi.X, hi.Y);

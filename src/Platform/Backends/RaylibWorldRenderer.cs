@@ -122,8 +122,7 @@ public static partial class RaylibWorldRenderer
             }
         }
 
-        Raylib.DrawTexturePro(blurA.Texture, new Rectangle(0, 0, aw, -ah), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
-        RaylibDrawCalls.Observe();
+        LayOver(width, height, aw, ah);
         Raylib.EndBlendMode();
         if (timed)
         {
@@ -132,6 +131,37 @@ public static partial class RaylibWorldRenderer
 
         BlurredLastFrame = true;
     }
+
+    /// <summary>
+    /// The blurred picture stretched over the window, but not where an opaque panel of the interface will set every
+    /// pixel anyway: there it is drawn through the boxes around the panels (the same pixels elsewhere, as the same
+    /// quad is cut by the scissor only).
+    /// </summary>
+    private static void LayOver(int width, int height, int aw, int ah)
+    {
+        Span<RaylibUiRenderer.Box> around = stackalloc RaylibUiRenderer.Box[RaylibUiRenderer.MostBands];
+        var n = RaylibUiRenderer.LeavesOutCovered ? RaylibUiRenderer.WindowBands(width, height, around) : -1;
+        for (var i = 0; i < (n < 0 ? 1 : n); i++)
+        {
+            if (n > 0)
+            {
+                var b = around[i];
+                Raylib.BeginScissorMode(b.Left, b.Top, b.Right - b.Left, b.Bottom - b.Top);
+            }
+
+            Raylib.DrawTexturePro(blurA.Texture, new Rectangle(0, 0, aw, -ah), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            RaylibDrawCalls.Observe();
+            if (n > 0)
+            {
+                Raylib.EndScissorMode();
+            }
+        }
+
+        LaidOverBands = Math.Max(n, 0);
+    }
+
+    /// <summary>Boxes the last blurred world was laid over the window through (0: over all of it).</summary>
+    public static int LaidOverBands { get; private set; }
 
     /// <summary>
     /// Gets the default blur ready before a screen first asks for it: the shader compiled, the off-screen pictures

@@ -70,6 +70,14 @@ public sealed class RaceSceneTests : IDisposable
             // The rows were made while the bike was ridden, and the leaderboard took them all.
             Assert.Equal((Springbike.Screens.Rank.ROWS, 0), (ahead, Springbike.Screens.RankAhead.Count));
             Assert.Equal(c.timer, Assert.Single(board, i => i.Change == Springbike.Screens.Item.SELF).Timer);
+
+            // Each row shows the bike drawn for it (the rivals' drawn as the rows were made), the player's row the player's own.
+            Assert.All(board, i =>
+            {
+                Assert.Matches("^bike[1-9]$", i.BikeName);
+                Assert.EndsWith(i.BikeName, i.bike!.Sprite!.Name);
+            });
+            Assert.Equal(Springbike.Screens.Rank.PlayerBike, Assert.Single(board, i => i.Change == Springbike.Screens.Item.SELF).BikeName);
             Assert.DoesNotContain(Springbike.Platform.Logging.Log.Entries, e => e.Level == Springbike.Platform.Logging.LogLevel.Error);
             win.ButtonRestart_Click();
             world.Host.Frames(2);

@@ -612,28 +612,33 @@ public sealed partial class RaylibHostTests : IDisposable
     /// A popup over a screen: a sky, a rounded button and a text partly under the panel, a text wholly under it,
     /// a masked picture reaching under it, a dim layer, then an opaque rounded panel with a border at a place and
     /// size that fall between pixels. Drawn with what the panel covers left out and then with everything drawn,
-    /// the two pictures are the same, byte for byte.
+    /// the two pictures are the same, byte for byte. Over a blurred world (no sky), with a second panel beside the
+    /// first that the dim also lies under, the world is laid over the window only around the panels.
     /// </summary>
-    [DisplayFact]
-    public void What_an_opaque_panel_covers_is_left_out_and_the_picture_stays_the_same()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_an_opaque_panel_covers_is_left_out_and_the_picture_stays_the_same(bool overBlurredWorld)
     {
-        (FramePicture Picture, (int LeftOut, int Banded) Covered) Draw(bool leaveOut)
+        (FramePicture Picture, (int LeftOut, int Banded) Covered, int WorldBands) Draw(bool leaveOut)
         {
             RaylibUiRenderer.LeavesOutCovered = leaveOut;
             var covered = (0, 0);
+            var worldBands = 0;
             using var host = new RaylibHost("covered test", dataFolder, AssetsFolder()) { Width = 641, Height = 361, ScreenshotAfterFrames = 2, RememberWindow = false };
-            host.FrameDrawn += h => covered = RaylibUiRenderer.CoveredLastFrame;
-            Platform.Scenes.Scenes.Register("Popup", _ => Popup());
+            host.FrameDrawn += h => (covered, worldBands) = (RaylibUiRenderer.CoveredLastFrame, RaylibWorldRenderer.LaidOverBands);
+            Platform.Scenes.Scenes.Register("Popup", _ => Popup(overBlurredWorld));
             Assert.Equal(0, host.Run("Popup"));
-            return (host.Screenshot!, covered);
+            return (host.Screenshot!, covered, worldBands);
         }
 
         try
         {
-            var (left, covered) = Draw(leaveOut: true);
-            var (whole, none) = Draw(leaveOut: false);
-            Assert.Equal((0, 0), none);
+            var (left, covered, bands) = Draw(leaveOut: true);
+            var (whole, none, noBands) = Draw(leaveOut: false);
+            Assert.Equal((0, 0, 0), (none.LeftOut, none.Banded, noBands));
             Assert.True(covered.LeftOut >= 2 && covered.Banded >= 3, $"the texts under the panel are left out and the rest drawn around it: {covered}");
+            Assert.True(overBlurredWorld == bands > 4, $"the world laid over through {bands} boxes");
             var differing = Enumerable.Range(0, whole.Rgba.Length / 4).Count(i => left.Rgba.AsSpan(i * 4, 4).SequenceCompareTo(whole.Rgba.AsSpan(i * 4, 4)) != 0);
             Assert.Equal(0, differing);
         }
@@ -643,12 +648,19 @@ public sealed partial class RaylibHostTests : IDisposable
         }
     }
 
-    private static void Popup()
+    private static void Popup(bool overBlurredWorld)
     {
         var canvas = new SceneObject("canvas", rect: true).AddComponent<Springbike.Platform.UI.Canvas>();
-        var sky = new Texture(Path.Combine(AssetsFolder(), "Sprites", "Backdrops", "meadow", "sky.png"), 16, 512);
-        UI.UiBuilder.Panel(canvas, "sky", Vector2.Zero, new Vector2(4000, 4000)).Sprite =
-            new Sprite("sky", sky, new SpriteSettings(new Vector2(0.5f, 0.5f), 1, Vector4.Zero));
+        if (overBlurredWorld)
+        {
+            BuildScene().SceneObject.AddComponent<BlurEffect>();
+        }
+        else
+        {
+            var sky = new Texture(Path.Combine(AssetsFolder(), "Sprites", "Backdrops", "meadow", "sky.png"), 16, 512);
+            UI.UiBuilder.Panel(canvas, "sky", Vector2.Zero, new Vector2(4000, 4000)).Sprite =
+                new Sprite("sky", sky, new SpriteSettings(new Vector2(0.5f, 0.5f), 1, Vector4.Zero));
+        }
 
         var button = UI.UiBuilder.Panel(canvas, "button", new Vector2(-350.3f, 40.7f), new Vector2(300, 160));
         button.Color = Blue;
@@ -669,6 +681,14 @@ public sealed partial class RaylibHostTests : IDisposable
         panel.BorderWidth = 6;
         panel.BorderColor = Ink;
         Label(canvas, "title", new Vector2(0, 150), "口");
+        if (overBlurredWorld)
+        {
+            var side = UI.UiBuilder.Panel(canvas, "side", new Vector2(-690.4f, 100.6f), new Vector2(480.2f, 700.7f));
+            side.Color = White;
+            side.CornerRadius = 24;
+            side.BorderWidth = 6;
+            side.BorderColor = Ink;
+        }
     }
 
     private static void Label(Springbike.Platform.UI.Canvas canvas, string name, Vector2 centre, string value)

@@ -50,6 +50,9 @@ public sealed class Item : Component
         }
     }
 
+    /// <summary>Whether a rival's bike was drawn when the row was made ahead (see <see cref="RankAhead"/>).</summary>
+    public bool BikeDrawnAhead { get; set; }
+
     public string BikeName
     {
         get => bikeName;

@@ -24,6 +24,12 @@ public sealed class Rank
     public Item? itemf;
     public List<Item> items = new();
 
+    /// <summary>The picture name of the player's bike.</summary>
+    public static string PlayerBike => "bike" + (Game.userData?.bikeId ?? 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A rival's bike, drawn at random among the nine.</summary>
+    public static string RivalBike() => "bike" + Random.Shared.Next(1, 10).ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Builds amount − 1 rows around the player's time.</summary>
     public void InitItem(int amount, float selfTime)
     {
@@ -50,7 +56,7 @@ public sealed class Rank
             if (i == 0)
             {
                 row.Timer = selfTime;
-                row.BikeName = "bike" + (Game.userData?.bikeId ?? 1).ToString(CultureInfo.InvariantCulture);
+                row.BikeName = PlayerBike;
                 row.Change = Item.SELF;
             }
             else
@@ -58,7 +64,10 @@ public sealed class Rank
                 // A real-number draw that includes both ends: −0.5 to 0.5.
                 var step = (float)((Random.Shared.NextDouble() * 1.0000001) - 0.5);
                 row.Timer = items[i - 1].Timer + Math.Clamp(step, -0.5f, 0.5f);
-                row.BikeName = "bike" + Random.Shared.Next(1, 10).ToString(CultureInfo.InvariantCulture);
+                if (!row.BikeDrawnAhead)
+                {
+                    row.BikeName = RivalBike();
+                }
             }
         }
 

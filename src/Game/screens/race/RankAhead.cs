@@ -9,6 +9,8 @@ namespace Springbike.Screens;
 /// copying the win screen's nine at the win cost that frame about 1.5 ms; made one a frame from the race's start,
 /// they wait, hidden, under the win screen (<see cref="RankLayout.BuildAhead"/>), beside hidden lines of every
 /// letter a rider's name can have and of the figures, which the interface gets ready as it does any hidden text.
+/// The rivals' bikes are drawn and the medals put on as the rows are made, so that the win screen, got ready while
+/// it is hidden (<see cref="Platform.UI.ShownSoon"/>), has their pictures on the card.
 /// <see cref="Rank.InitItem"/> takes them; a row taken is one it would otherwise have copied, unused still.
 /// </summary>
 public static class RankAhead
@@ -39,7 +41,25 @@ public static class RankAhead
             return false;
         }
 
-        rows.Push(SceneObject.Instantiate(template, holder));
+        // A rival's bike is drawn now, so that its picture is on the card by the win. The last row made is taken
+        // first, for the player, and gets the player's bike and look; the first one made is taken only when every
+        // row is.
+        var row = SceneObject.Instantiate(template, holder);
+
+        // The three medals too: every board shows them, and the win gives each row its place again.
+        row.Rank = (rows.Count % 3) + 1;
+        if (rows.Count == count - 1)
+        {
+            row.BikeName = Rank.PlayerBike;
+            row.Change = Item.SELF;
+        }
+        else if (rows.Count > 0)
+        {
+            row.BikeName = Rank.RivalBike();
+            row.BikeDrawnAhead = true;
+        }
+
+        rows.Push(row);
         return rows.Count < count;
     }
 

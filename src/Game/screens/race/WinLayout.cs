@@ -51,10 +51,23 @@ public static class WinLayout
                         Column(Rank.ITEM_PARENT_TAG, 6).Align(Anchor.Top).Size(580, 700).Tagged(Rank.ITEM_PARENT_TAG))))
                 .Align(Anchor.Top)
                 .At(Anchor.Centre),
-            NewResultLayout.Build(out _).Out(out panel.newresult))
+            NewResultLayout.Build(out _).Out(out panel.newresult),
+            HintLetters())
             .FocusLayer(panel.ButtonBack_Click)
             .Hidden();
         return panel;
+    }
+
+    /// <summary>
+    /// A hidden line of every letter the hint under the time can show, at the hint's size: the hint is set at the
+    /// win, and its letters are then ready, as any hidden text's are.
+    /// </summary>
+    private static SceneObject HintLetters()
+    {
+        var line = Label("HintLetters", string.Concat(new SortedSet<char>(WinPanel.PERFECT_HINT + WinPanel.THREE_STARS_HINT + WinPanel.TWO_STARS_HINT + "0123456789.")), Skin.Strong, out var text);
+        text.ShrinkToFit = false;
+        line.SetActive(false);
+        return line;
     }
 
     /// <summary>A star's place: the empty star, with the won star over it.</summary>

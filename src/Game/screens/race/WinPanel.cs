@@ -26,6 +26,11 @@ public sealed class WinPanel : Panel
     [LookedUp]
     public const string NEXT_TARGET_PATH = CARDS + "/" + FRAME + "/" + BODY + "/" + NEXT_TARGET;
 
+    /// <summary>The hint under the time: after a perfect run, and the time the next star needs.</summary>
+    public const string PERFECT_HINT = "恭喜你完美过关！";
+    public const string THREE_STARS_HINT = "获得3颗星需要达到：";
+    public const string TWO_STARS_HINT = "获得2颗星需要达到：";
+
     public const int FIRST_WIN_COINS = 30;
     public const int COINS_PER_STAR = 5;
 
@@ -68,17 +73,17 @@ public sealed class WinPanel : Panel
         switch (star)
         {
             case 3:
-                SetText(hintText, "恭喜你完美过关！");
+                SetText(hintText, PERFECT_HINT);
                 frameText?.SetActive(false);
                 newresult?.SetActive(true);
                 break;
             case 2:
                 adNum += 1;
-                SetText(hintText, "获得3颗星需要达到：" + Plain(star3t));
+                SetText(hintText, THREE_STARS_HINT + Plain(star3t));
                 break;
             case 1:
                 adNum += 1;
-                SetText(hintText, "获得2颗星需要达到：" + Plain(star2t));
+                SetText(hintText, TWO_STARS_HINT + Plain(star2t));
                 break;
         }
 

@@ -15,6 +15,43 @@ public static class Layouts
         }
     }
 
+    /// <summary>
+    /// Lays out a hidden element's subtree as it will be when it is shown: the element counts as active, the
+    /// elements under it as they are. A hidden element under it that is placed by itself (free of a layout group,
+    /// or in a stack, which places each child alone; a popup over its screen) is laid out the same way, for when
+    /// it is shown too.
+    /// </summary>
+    public static void ArrangeAsShown(RectTransform rt)
+    {
+        ArrangeOwn(rt);
+        ArrangeHiddenUnder(rt);
+    }
+
+    private static void ArrangeHiddenUnder(RectTransform rt)
+    {
+        var group = rt.SceneObject.GetComponent<LayoutGroup>() is { Enabled: true } g ? g : null;
+        var children = rt.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i] is not RectTransform c)
+            {
+                continue;
+            }
+
+            if (!c.SceneObject.ActiveSelf && group is null or StackLayout)
+            {
+                if (c.SceneObject.GetComponent<LayoutElement>() is not { IgnoreLayout: true })
+                {
+                    (group as StackLayout)?.PlaceOne(rt, c);
+                }
+
+                ArrangeOwn(c);
+            }
+
+            ArrangeHiddenUnder(c);
+        }
+    }
+
     /// <summary>The size an element asks for under its rules, before a group gives it any share of space.</summary>
     public static Vector2 Measure(RectTransform rt)
     {
@@ -88,11 +125,15 @@ public static class Layouts
     /// <summary>Lays out an element's subtree: its own group places its children; plain objects pass through.</summary>
     internal static void Arrange(RectTransform rt)
     {
-        if (!rt.SceneObject.ActiveSelf)
+        if (rt.SceneObject.ActiveSelf)
         {
-            return;
+            ArrangeOwn(rt);
         }
+    }
 
+    /// <summary>As <see cref="Arrange"/>, whether or not the element itself is active.</summary>
+    private static void ArrangeOwn(RectTransform rt)
+    {
         if (rt.SceneObject.GetComponent<LayoutGroup>() is { Enabled: true } group)
         {
             group.ArrangeChildren(rt);

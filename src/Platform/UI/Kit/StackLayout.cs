@@ -31,18 +31,32 @@ public sealed class StackLayout : LayoutGroup
         var inner = new Vector2(MathF.Max(0, size.X - Padding.Horizontal), MathF.Max(0, size.Y - Padding.Vertical));
         for (var i = 0; i < laid.Count; i++)
         {
-            var child = laid[i];
-            var m = Layouts.Measure(child);
-            var w = Layouts.WidthRule(child) == SizeRule.Fill ? inner.X : m.X;
-            var h = Layouts.HeightRule(child) == SizeRule.Fill ? inner.Y : m.Y;
-            var place = (child.SceneObject.GetComponent<LayoutElement>()?.Place ?? ChildAnchor).Fraction();
-            var min = new Vector2(Padding.Left, Padding.Bottom) + ((inner - new Vector2(w, h)) * place);
-            Layouts.Place(child, min, new Vector2(w, h));
+            PlaceChild(laid[i], inner);
         }
 
         for (var i = 0; i < laid.Count; i++)
         {
             Layouts.Arrange(laid[i]);
         }
+    }
+
+    /// <summary>
+    /// Places one child where <see cref="ArrangeChildren"/> puts it, whether or not it is active: a stack places
+    /// each child by itself, so a hidden one's place is the one it gets when shown.
+    /// </summary>
+    internal void PlaceOne(RectTransform self, RectTransform child)
+    {
+        var size = self.Size;
+        PlaceChild(child, new Vector2(MathF.Max(0, size.X - Padding.Horizontal), MathF.Max(0, size.Y - Padding.Vertical)));
+    }
+
+    private void PlaceChild(RectTransform child, Vector2 inner)
+    {
+        var m = Layouts.Measure(child);
+        var w = Layouts.WidthRule(child) == SizeRule.Fill ? inner.X : m.X;
+        var h = Layouts.HeightRule(child) == SizeRule.Fill ? inner.Y : m.Y;
+        var place = (child.SceneObject.GetComponent<LayoutElement>()?.Place ?? ChildAnchor).Fraction();
+        var min = new Vector2(Padding.Left, Padding.Bottom) + ((inner - new Vector2(w, h)) * place);
+        Layouts.Place(child, min, new Vector2(w, h));
     }
 }
