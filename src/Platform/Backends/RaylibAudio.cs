@@ -63,9 +63,14 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     private static bool OpenCard()
     {
-        // Raylib's and ALSA's own complaints about a missing card would repeat what the one line below says.
-        SilenceAlsaErrors();
-        RaylibHost.QuietlyOnThisThread(Raylib.InitAudioDevice);
+        // Where nothing could play, the sound libraries are not asked (what they load to find that out stays loaded).
+        if (!OperatingSystem.IsLinux() || SoundOutputs.MayExistHere())
+        {
+            // Raylib's and ALSA's own complaints about a missing card would repeat what the one line below says.
+            SilenceAlsaErrors();
+            RaylibHost.QuietlyOnThisThread(Raylib.InitAudioDevice);
+        }
+
         Timing.StartupMarks.Mark("sound");
         if (Raylib.IsAudioDeviceReady())
         {

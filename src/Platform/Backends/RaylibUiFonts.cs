@@ -551,8 +551,9 @@ internal static partial class RaylibUiFonts
         {
             if (texture.Id == 0 && staged == null)
             {
+                // Room for four letters a row at first: a row spans the width, and an atlas grows down before it widens.
                 var side = 64;
-                while (side < 8 * (requestedSize + (2 * Pad)) && side < 1024)
+                while (side < 4 * (requestedSize + (2 * Pad)) && side < 1024)
                 {
                     side *= 2;
                 }
@@ -562,20 +563,40 @@ internal static partial class RaylibUiFonts
 
             while (true)
             {
+                // A row of glyphs of about this height; failing that, the lowest taller row with room: a new row
+                // spans the whole width, and most atlases hold a few dozen letters of many heights (digits, signs,
+                // Chinese), which would leave most of each row empty.
+                Shelf? row = null;
                 foreach (var s in shelves)
                 {
-                    if (h <= s.Height && h * 4 >= s.Height * 3 && s.Used + w <= Width)
+                    if (h > s.Height || s.Used + w > Width)
                     {
-                        x = s.Used;
-                        y = s.Top;
-                        s.Used += w;
-                        return true;
+                        continue;
                     }
+
+                    if (h * 4 >= s.Height * 3)
+                    {
+                        row = s;
+                        break;
+                    }
+
+                    if (row == null || s.Height < row.Height)
+                    {
+                        row = s;
+                    }
+                }
+
+                if (row != null)
+                {
+                    x = row.Used;
+                    y = row.Top;
+                    row.Used += w;
+                    return true;
                 }
 
                 var top = shelves.Count == 0 ? 0 : shelves[^1].Top + shelves[^1].Height;
 
-                // A row a little taller than this glyph, so that most glyphs of the size share it.
+                // A row a little row than this glyph, so that most glyphs of the size share it.
                 var rowHeight = Math.Max(h, Math.Min(requestedSize + (2 * Pad), h * 4 / 3));
                 if (top + rowHeight <= Height && w <= Width)
                 {

@@ -126,6 +126,40 @@ public sealed class TextureMemoryTests : IDisposable
     }
 
     /// <summary>
+    /// A big size holding a handful of letters of many heights (a score: digits, a sign, a dot, a Chinese word)
+    /// packs them on one row of a narrow atlas: a row of its own for each height left each row nearly
+    /// empty across the whole width (such atlases held 1.5 of the race's 3.6 MiB for a few dozen letters).
+    /// </summary>
+    [DisplayFact]
+    public void A_few_letters_of_many_heights_share_the_rows_of_a_narrow_atlas()
+    {
+        var (glyphs, rows, width) = (0, 0, 0);
+        Text? label = null;
+        using var host = new RaylibHost("atlas packing test", dataFolder, AssetsFolder()) { Width = 320, Height = 180, ScreenshotAfterFrames = 3, TargetFps = 0 };
+        host.FrameDrawn += h =>
+        {
+            if (h.FramesDrawn == 2)
+            {
+                // One letter at a time, as texts bring them.
+                RaylibUiFonts.Atlas? atlas = null;
+                foreach (var c in "口7+:,-.")
+                {
+                    atlas = RaylibUiFonts.Get(label!.Face!, 80, [new PlacedGlyph(c, Vector2.Zero)]);
+                }
+
+                (glyphs, rows, width) = (atlas!.GlyphCount, atlas.RowsInUse, atlas.Size.Width);
+            }
+        };
+        Platform.Scenes.Scenes.Register("Test", _ => label = InkOnPaper("口", 600));
+        Assert.Equal(0, host.Run("Test"));
+
+        var row = 80 * 3 / 2;
+        Assert.Equal(7, glyphs);
+        Assert.True(rows <= row, $"{rows} rows in use");
+        Assert.True(width <= 512, $"{width} wide");
+    }
+
+    /// <summary>
     /// The first screen's letters are laid out on a worker while the window opens, and what the first frame
     /// uploads of them reads back from the card byte for byte as the same letter rasterised on the window's thread.
     /// </summary>
